@@ -1,0 +1,106 @@
+namespace Gearwall.Engine;
+
+/// <summary>A clip written in code: it applies itself to the animated object at a time within its length.</summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length, Action<Animator, float> apply, bool loop = false)
+    {
+        if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), "a clip needs a positive length");
+        Name = name;
+        Length = length;
+        Apply = apply;
+        Loop = loop;
+    }
+
+    public string Name { get; }
+    public float Length { get; }
+    public bool Loop { get; }
+    /// <summary>Sets the object's look at a time in seconds (0 … Length).</summary>
+    public Action<Animator, float> Apply { get; }
+}
+
+/// <summary>
+/// Plays named states, each a code-defined clip, and holds float parameters. Playing a state takes effect at the
+/// animator's next update; when a non-looping clip reaches its end, <see cref="ClipEnded"/> is raised once.
+/// Runs in game time unless <see cref="UnscaledTime"/> is set.
+/// </summary>
+public sealed class Animator : Component
+{
+    private Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private string? _pending;
+    private AnimationClip? _current;
+    private float _time;
+    private bool _endRaised;
+
+    public bool UnscaledTime { get; set; }
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>State name played when the animator begins, if any.</summary>
+    public string? DefaultState { get; set; }
+
+    public string? CurrentState => _current?.Name;
+    public float StateTime => _time;
+
+    /// <summary>Raised with the state's name when a non-looping clip ends.</summary>
+    public event Action<string>? ClipEnded;
+
+    public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
+
+    public bool HasState(string name) => _clips.ContainsKey(name);
+
+    public override void OnCreate()
+    {
+        // Copies share nothing mutable with their template.
+        _clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal);
+        _floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+    }
+
+    public override void OnBegin()
+    {
+        if (_current is null && _pending is null && DefaultState is not null) _pending = DefaultState;
+    }
+
+    /// <summary>Starts a state from its beginning at the next update.</summary>
+    public void Play(string state)
+    {
+        if (!_clips.ContainsKey(state)) throw new ArgumentException($"animator on '{Name}' has no state '{state}'");
+        _pending = state;
+    }
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public override void Tick()
+    {
+        if (_pending is not null)
+        {
+            _current = _clips[_pending];
+            _pending = null;
+            _time = 0f;
+            _endRaised = false;
+            _current.Apply(this, 0f);
+            return;
+        }
+        if (_current is null) return;
+        float dt = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
+        _time += dt;
+        if (_current.Loop)
+        {
+            _current.Apply(this, Mathf.Repeat(_time, _current.Length));
+            return;
+        }
+        if (_time >= _current.Length)
+        {
+            _time = _current.Length;
+            _current.Apply(this, _time);
+            if (!_endRaised)
+            {
+                _endRaised = true;
+                ClipEnded?.Invoke(_current.Name);
+            }
+            return;
+        }
+        _current.Apply(this, _time);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Gearwall.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Lifecycle, in order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, as soon as the component exists; for an instantiated tree, after the whole tree exists
+/// and before the instantiating code continues.</item>
+/// <item><see cref="OnBegin"/> once, at the start of the first frame in which the component is enabled on an active object.</item>
+/// <item><see cref="Tick"/> every frame while enabled on an active object (creation order), then timed routines,
+/// then <see cref="PhysicsTick"/> per fixed step with zone events, then pointer events and <see cref="OnDebugGui"/>.</item>
+/// <item><see cref="OnRemoved"/> at the end of the frame in which the component or its object was destroyed.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool _created;
+    internal bool _begun;
+    internal bool _destroyPending;
+    internal bool _destroyed;
+    internal List<Routine>? _routines;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>The host running this component (the current thread's host for a template).</summary>
+    public GameHost Host => SceneObject.Host ?? GameHost.Current;
+
+    /// <summary>The host's clock.</summary>
+    protected Clock Time => Host.Time;
+
+    /// <summary>A disabled component gets no <see cref="Tick"/>; its routines keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            OnEnabledChanged();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !_destroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>False once removed at the end of the frame in which it was destroyed.</summary>
+    public bool Exists => !_destroyed;
+
+    public virtual void OnCreate() { }
+    public virtual void OnBegin() { }
+    public virtual void Tick() { }
+    public virtual void PhysicsTick() { }
+    public virtual void OnRemoved() { }
+    public virtual void OnZoneEnter(Collider2D other) { }
+    public virtual void OnZoneExit(Collider2D other) { }
+    public virtual void OnDebugGui() { }
+    public virtual void PointerClicked(PointerEvent e) { }
+    public virtual void PointerEntered(PointerEvent e) { }
+    public virtual void PointerExited(PointerEvent e) { }
+    public virtual void PointerPressed(PointerEvent e) { }
+    public virtual void PointerReleased(PointerEvent e) { }
+
+    /// <summary>Engine components react to their own switching (colliders leave zones, emitters stop).</summary>
+    internal virtual void OnEnabledChanged() { }
+
+    /// <summary>The component joined a live object (engine components register with their services here).</summary>
+    internal virtual void OnAttachedToLiveObject() { }
+
+    /// <summary>The component left the scene (engine components unregister here).</summary>
+    internal virtual void OnDetachedFromLiveObject() { }
+
+    /// <summary>Clears engine state that a copy must not share with its original.</summary>
+    internal virtual void ResetForClone() { }
+
+    /// <summary>The object or one of its ancestors was switched on or off.</summary>
+    internal virtual void OnActiveInHierarchyChanged(bool active) { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a timed routine: its first step runs now, later steps from the frames its waits resume at.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Ends every routine of this component; other components' routines go on.</summary>
+    public void StopAllRoutines()
+    {
+        if (_routines is null) return;
+        for (int i = 0; i < _routines.Count; i++) _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds of game time (negative counts as 0).</summary>
+    public Routine CallAfter(float delay, Action action) => StartRoutine(Routine.Delayed(delay, action));
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, float rotation = 0f, Transform? parent = null) =>
+        Host.Instantiate(template, position, rotation, parent);
+
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Host.Instantiate(template, parent);
+
+    /// <summary>Deferred: the object is removed at the end of this frame.</summary>
+    public static void Destroy(SceneObject? obj) => obj?.Host?.Destroy(obj);
+
+    /// <summary>Deferred: the component is removed at the end of this frame.</summary>
+    public static void Destroy(Component? component) => component?.SceneObject.Host?.Destroy(component);
+
+    public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
+}
+
+/// <summary>Which pointer button an interface event was made with.</summary>
+public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
+
+/// <summary>A pointer event on an interface widget: the button and the pointer's screen position.</summary>
+public readonly record struct PointerEvent(PointerButton Button, Vector2 Position);

@@ -1,0 +1,166 @@
+namespace Gearwall.Engine;
+
+/// <summary>
+/// A node of the scene graph: a name, a tag, a physics layer, an active flag, a transform and components.
+/// An object made with <c>new</c> is a template: it belongs to no scene, runs no hooks and is only cloned.
+/// Live objects come from <see cref="Scene.CreateObject"/> or <see cref="GameHost.Instantiate(SceneObject, System.Numerics.Vector3, float, Transform?)"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> _components = new(2);
+    private bool _activeSelf = true;
+    internal bool _destroyPending;
+    internal bool _destroyed;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer 0–31.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene this object lives in; none for a template.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool IsTemplate => Scene is null;
+
+    /// <summary>The host that runs this object; none for a template.</summary>
+    public GameHost? Host => Scene?.Host;
+
+    /// <summary>Order of creation within the host: the order in which components tick and sprites of equal sorting draw.</summary>
+    public long CreationIndex { get; internal set; }
+
+    /// <summary>False once the object has been removed at the end of the frame in which it was destroyed.</summary>
+    public bool Exists => !_destroyed;
+
+    /// <summary>Destroy was asked this frame; the object still exists until the frame ends.</summary>
+    public bool IsDestroyPending => _destroyPending;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.SceneObject._activeSelf) return false;
+            }
+            return true;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        if (Host is { } host && wasActive != ActiveInHierarchy) host.OnActivationChanged(this, !wasActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    /// <summary>Attaches a component by its class at run time (the class needs a public parameterless constructor).</summary>
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component class");
+        var component = (Component?)Activator.CreateInstance(type)
+            ?? throw new ArgumentException($"{type.Name} cannot be created");
+        return Attach(component);
+    }
+
+    private Component Attach(Component component)
+    {
+        if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
+        component.SceneObject = this;
+        _components.Add(component);
+        Host?.RegisterNewComponent(component, callCreate: true);
+        return component;
+    }
+
+    internal void AttachCloned(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T t && !list[i]._destroyed) return t;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+        {
+            if (type.IsInstanceOfType(c) && !c._destroyed) return c;
+        }
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed) results.Add(t);
+        }
+    }
+
+    /// <summary>This object's component of type T, else the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>This object's component of type T, else the first found depth-first among its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!includeInactive && !child._activeSelf) continue;
+            var c = child.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(results);
+        foreach (var child in Transform._children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Gearwall.Engine;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise) and scale of a scene object, relative to its parent.
+/// World values are computed through the parent chain on demand.
+/// </summary>
+public sealed class Transform
+{
+    internal readonly List<Transform> _children = new(0);
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public string Name => SceneObject.Name;
+
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Changed(); }
+    }
+
+    /// <summary>Rotation about z in degrees, relative to the parent.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Changed(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Changed(); }
+    }
+
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Changed(); }
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get => _parent is null ? _localRotation : _parent.Rotation + _localRotation;
+        set { _localRotation = _parent is null ? value : value - _parent.Rotation; Changed(); }
+    }
+
+    public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
+
+    /// <summary>The object's local +y axis in world space.</summary>
+    public Vector3 Up => Mathf.Rotate(Vector2.UnitY, Rotation).ToVector3();
+
+    /// <summary>The object's local +x axis in world space.</summary>
+    public Vector3 Right => Mathf.Rotate(Vector2.UnitX, Rotation).ToVector3();
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var r = Mathf.Rotate(new Vector2(local.X * _localScale.X, local.Y * _localScale.Y), _localRotation);
+        var q = new Vector3(_localPosition.X + r.X, _localPosition.Y + r.Y, _localPosition.Z + local.Z * _localScale.Z);
+        return _parent is null ? q : _parent.TransformPoint(q);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var q = _parent is null ? world : _parent.InverseTransformPoint(world);
+        var r = Mathf.Rotate(new Vector2(q.X - _localPosition.X, q.Y - _localPosition.Y), -_localRotation);
+        return new Vector3(
+            _localScale.X == 0 ? 0 : r.X / _localScale.X,
+            _localScale.Y == 0 ? 0 : r.Y / _localScale.Y,
+            _localScale.Z == 0 ? 0 : (q.Z - _localPosition.Z) / _localScale.Z);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, float rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (none = the scene root).</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
+        }
+        if (parent is not null && parent.SceneObject.Scene != SceneObject.Scene)
+            throw new InvalidOperationException($"'{Name}' and '{parent.Name}' belong to different scenes");
+        bool wasActive = SceneObject.ActiveInHierarchy;
+        Vector3 worldPos = Position;
+        float worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+        if (_parent is not null) _parent._children.Remove(this);
+        else SceneObject.Scene?.RemoveRoot(SceneObject);
+        _parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else SceneObject.Scene?.AddRoot(SceneObject);
+        if (worldPositionStays)
+        {
+            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _localRotation = parent is null ? worldRot : worldRot - parent.Rotation;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+        }
+        Changed();
+        if (SceneObject.Host is { } host && wasActive != SceneObject.ActiveInHierarchy)
+            host.OnActivationChanged(SceneObject, !wasActive);
+    }
+
+    /// <summary>Parents without touching the local values (used while cloning).</summary>
+    internal void AttachChildRaw(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+    }
+
+    internal void DetachFromParentRaw()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (_parent is not null) return _parent._children.IndexOf(this);
+        return SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>The direct child with this name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!._children)
+            {
+                if (c.Name == part) { next = c; break; }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (t == other) return true;
+        }
+        return false;
+    }
+
+    private void Changed()
+    {
+        if (SceneObject.Scene is null) return;
+        NotifyMoved();
+    }
+
+    private void NotifyMoved()
+    {
+        var comps = SceneObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider2D c) c.OnTransformChanged();
+        }
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();
+    }
+
+    public override string ToString() => Name;
+}
