@@ -71,6 +71,13 @@ public sealed partial class GameHost : IDisposable
     public TweenService Tweens { get; }
     public AudioSystem Audio { get; }
     public PlatformServices Platform { get; }
+    public SpriteLibrary Sprites { get; } = new();
+
+    /// <summary>What the interface wants drawn, filled each frame by the interface and immediate-mode passes.</summary>
+    public UiDrawList UiDraw { get; } = new();
+
+    /// <summary>Measures text for interface layout; the program replaces the estimate with its real font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
 
     /// <summary>The scene now running (an empty one until a scene is loaded).</summary>
     public Scene ActiveScene { get; private set; } = null!;
