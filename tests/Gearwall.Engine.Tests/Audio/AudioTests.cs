@@ -158,6 +158,30 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Advancing_and_reading_playing_sources_allocates_nothing()
+    {
+        using var host = NewHost();
+        for (int i = 0; i < 40; i++)
+        {
+            var s = NewSource(host, OneSecondClip("c" + i), i % 2 == 0 ? "SFX" : "Music");
+            s.Loop = true;
+            s.Play();
+        }
+        host.Step();
+        host.Audio.CollectVoices();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int voices = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            host.Audio.Update();
+            voices += host.Audio.CollectVoices().Length;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40_000, voices);
+    }
+
+    [Fact]
     public void Playing_without_a_clip_does_nothing_and_warns_once()
     {
         using var host = NewHost();
