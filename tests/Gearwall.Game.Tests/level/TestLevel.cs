@@ -60,19 +60,22 @@ internal sealed class TestLevel : IDisposable
         Camera = live.GetComponent<RecordingCamera>()!;
     }
 
-    /// <summary>A path through <paramref name="waypoints"/> with the three trailing children a path object has, and, when
-    /// <paramref name="generator"/> is given, a wave generator configured by it as the path's child at the first waypoint.</summary>
+    /// <summary>A path through <paramref name="waypoints"/> with the three trailing children a path object has; when
+    /// <paramref name="generator"/> is given, the first of them is a wave generator at the first waypoint, configured by it.</summary>
     public Waypoints AddPath(Vector3[] waypoints, Action<WaveGenerator>? generator = null, int difficulty = 1)
     {
         var template = new SceneObject("path");
         foreach (var p in waypoints) Child(template, "waypoint", p);
-        for (int i = 0; i < Waypoints.TrailingChildren; i++) Child(template, "decor", Vector3.Zero);
-        template.AddComponent<Waypoints>();
+        // The children after the waypoints are the path's generators, one per difficulty; unused slots stay empty.
+        int trailing = 0;
         if (generator is not null)
         {
             var g = Child(template, "generator", waypoints[0]).AddComponent<WaveGenerator>();
             generator(g);
+            trailing++;
         }
+        for (; trailing < Waypoints.TrailingChildren; trailing++) Child(template, "empty slot", Vector3.Zero);
+        template.AddComponent<Waypoints>();
         var path = Host.Instantiate(template, Vector3.Zero).GetComponent<Waypoints>()!;
         if (generator is not null)
         {
