@@ -24,6 +24,9 @@ public sealed class ClassRegistry
         return r;
     }
 
+    /// <summary>The registry a host uses: one set on the host (tools and tests add their own classes), else the game's.</summary>
+    public static ClassRegistry For(GameHost host) => host.GetInstance<ClassRegistry>() ?? Game;
+
     /// <summary>Adds a class under its own name (the name content uses).</summary>
     public ClassRegistry Register<T>() where T : Component, new()
     {

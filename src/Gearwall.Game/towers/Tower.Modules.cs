@@ -11,7 +11,7 @@ public partial class Tower
     {
         if (insertIndex < 0) modules.Add(newUpgrade);
         else modules.Insert(insertIndex, newUpgrade);
-        if (newUpgrade.script.Length != 0 && !ClassRegistry.Game.TryAttach(SceneObject, newUpgrade.script, out _))
+        if (newUpgrade.script.Length != 0 && !ClassRegistry.For(Host).TryAttach(SceneObject, newUpgrade.script, out _))
             Host.Log.Error($"Module '{newUpgrade.name}': no module effect class named '{newUpgrade.script}'");
         if (newUpgrade.projectile is not null) ChangeProjectile(newUpgrade.projectile);
         ResetStats();

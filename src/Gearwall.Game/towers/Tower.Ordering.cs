@@ -82,5 +82,5 @@ public partial class Tower
     }
 
     // Compared as floats against the float pivot, as the pivot is returned.
-    private static float Strength(EnemyAi[] arr, int index) => arr[index].enemyTemplate.difficultyLevel;
+    private static float Strength(EnemyAi[] arr, int index) => arr[index].enemyTemplate?.difficultyLevel ?? 0;
 }

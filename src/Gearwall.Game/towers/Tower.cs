@@ -141,7 +141,7 @@ public partial class Tower : Component
                 break;
             case TargetSelectionOption.Strongest:
                 QuickSortByStrenght(_visible, 0, n - 1);
-                if (_visible[0].enemyTemplate.difficultyLevel == _visible[n - 1].enemyTemplate.difficultyLevel)
+                if (Strength(_visible, 0) == Strength(_visible, n - 1))
                     QuickSortByLenght(_visible, 0, n - 1);
                 PickFromTheEnd(n, m);
                 break;

@@ -38,9 +38,6 @@ public class TowerManager : Component
     /// <summary>Particles shown where the player clicks empty ground; taken from the level when it provides them.</summary>
     public ParticleEmitter? hitEffect;
 
-    /// <summary>The classes a kind's script may name.</summary>
-    public ClassRegistry classes = ClassRegistry.Game;
-
     public void SetInstances()
     {
         _gameManager ??= GameManager.instance;
@@ -167,7 +164,7 @@ public class TowerManager : Component
         var template = kind.specialPrefab ?? towerPrefab
             ?? throw new InvalidOperationException($"tower kind '{kind.name}' has no object template and the level sets no default");
         var obj = Instantiate(template, Transform.Position);
-        if (classes.Attach(obj, kind.script) is not Tower tower)
+        if (ClassRegistry.For(Host).Attach(obj, kind.script) is not Tower tower)
             throw new InvalidOperationException($"tower kind '{kind.name}': '{kind.script}' is not a tower class");
         _currTowerGhost = tower;
         tower.PopulateInfo(kind);

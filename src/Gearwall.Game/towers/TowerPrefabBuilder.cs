@@ -80,7 +80,7 @@ public static class TowerPrefabBuilder
     public static Tower PlaceTower(GameHost host, SceneObject template, TowerTemplate kind, Vector3 position, ClassRegistry? classes = null)
     {
         var obj = host.Instantiate(kind.specialPrefab ?? template, position);
-        if ((classes ?? ClassRegistry.Game).Attach(obj, kind.script) is not Tower tower)
+        if ((classes ?? ClassRegistry.For(host)).Attach(obj, kind.script) is not Tower tower)
             throw new InvalidOperationException($"tower kind '{kind.name}': '{kind.script}' is not a tower class");
         tower.PopulateInfo(kind);
         tower.isBuilding = false;
