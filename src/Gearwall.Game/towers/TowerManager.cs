@@ -241,7 +241,7 @@ public class TowerManager : Component
     }
 
     /// <summary>Touch 0 and the mouse share the one pointer the interface tracks.</summary>
-    public bool IsMouseOverUI() => Host.Ui.IsPointerOverWidget;
+    public virtual bool IsMouseOverUI() => Host.Ui.IsPointerOverWidget;
 
     /// <summary>Rebuilds a saved tower at its position and level, without payment, sound or effect.</summary>
     public Tower BuildTowerByState(int index, Vector3 position, int level)

@@ -16,7 +16,7 @@ internal sealed class TowerScene : IDisposable
     public Camera Camera { get; }
     public SceneObject TowerTemplateObject { get; } = TowerPrefabBuilder.BuildTower();
 
-    public TowerScene(int money = 1000, bool ground = true)
+    public TowerScene(int money = 1000, bool ground = true, TowerManager? manager = null)
     {
         Camera = Host.CreateObject("Camera").AddComponent<Camera>();
         var level = Host.CreateObject("Level");
@@ -29,7 +29,7 @@ internal sealed class TowerScene : IDisposable
         MoneyAnim = level.AddComponent<Animator>();
         MoneyAnim.AddClip(new AnimationClip("nomoney", 0.5f, static (_, _) => { }));
         Game.moneyAnim = MoneyAnim;
-        Manager = level.AddComponent<TowerManager>();
+        Manager = manager is null ? level.AddComponent<TowerManager>() : (TowerManager)level.AddComponent(manager.GetType());
         Manager.towerPrefab = TowerTemplateObject;
         Manager.buildingLayers = 1 << GroundLayer;
         if (ground)
