@@ -183,8 +183,10 @@ public class EnemyAiTests
         var enemy = level.Spawn(TestLevel.Kind("runner", speed: 2f), path);
         var strong = level.Host.CreateObject("strong").AddComponent<SlowTower>();
         strong.slowPercentage = 0.5f;
+        strong.damage = 50f;
         var mild = level.Host.CreateObject("mild").AddComponent<SlowTower>();
         mild.slowPercentage = 0.8f;
+        mild.damage = 20f;
         enemy.slows.Add(strong);
         enemy.slows.Add(mild);
 
