@@ -194,17 +194,18 @@ internal static class ContentRules
             check.Vector2(path.Waypoints[i], $"{p}.waypoints[{i}]");
             pointsOk &= before == 2;
         }
-        if (pointsOk && grid.CellSize > 0) CheckPathAvoidsBuildableCells(check, path, p, grid);
         for (int i = 0; i < path.Portals.Count; i++)
         {
             var portal = path.Portals[i];
             var pp = $"{p}.portals[{i}]";
             check.Vector2(portal.Position, pp + ".position");
             check.Vector2(portal.Exit, pp + ".exit");
+            pointsOk &= portal.Exit.Count == 2;
             check.Positive(portal.Radius, pp + ".radius");
             if (portal.NextPoint < 1 || portal.NextPoint >= path.Waypoints.Count)
                 check.Error(pp + ".nextPoint", $"must be the index of a waypoint after the first, 1 to {path.Waypoints.Count - 1} (got {portal.NextPoint})");
         }
+        if (pointsOk && grid.CellSize > 0) CheckPathAvoidsBuildableCells(check, path, p, grid);
         CheckGenerators(check, path.Generators, p + ".generators");
     }
 
@@ -212,17 +213,15 @@ internal static class ContentRules
     private static void CheckPathAvoidsBuildableCells(ContentChecker check, PathDef path, string p, GridDef grid)
     {
         const float step = 0.05f;
-        for (int i = 1; i < path.Waypoints.Count; i++)
+        foreach (var (a, b, into) in PathShape.WalkedSegments(path))
         {
-            var a = ContentConvert.ToVector2(path.Waypoints[i - 1]);
-            var b = ContentConvert.ToVector2(path.Waypoints[i]);
             int samples = Math.Max(1, (int)MathF.Ceiling(System.Numerics.Vector2.Distance(a, b) / step));
             for (int s = 0; s <= samples; s++)
             {
                 var q = System.Numerics.Vector2.Lerp(a, b, s / (float)samples);
                 if (LevelGrid.IsBuildable(grid, q, out int cx, out int cy))
                 {
-                    check.Error($"{p}.waypoints[{i}]", $"the segment from waypoint {i - 1} runs over the buildable cell ({cx}, {cy}); mark it '{OpenCell}' or move the path");
+                    check.Error($"{p}.waypoints[{into}]", $"the path into waypoint {into} runs over the buildable cell ({cx}, {cy}); mark it '{OpenCell}' or move the path");
                     return;
                 }
             }

@@ -13,52 +13,52 @@ public sealed record EffectDef
     /// <summary>Key by which the game plays the effect.</summary>
     public required string Name { get; init; }
     /// <summary>Authored offset [x, y]; callers add their own, so playing does not apply it.</summary>
-    public List<float> Offset { get; init; } = [0f, 0f];
+    public List<float> Offset { get; set; } = [0f, 0f];
     /// <summary>Particle emitters of the effect.</summary>
-    public List<ParticleDef> Particles { get; init; } = [];
+    public List<ParticleDef> Particles { get; set; } = [];
     /// <summary>Sprites that grow and fade over their duration.</summary>
-    public List<FlashDef> Flashes { get; init; } = [];
+    public List<FlashDef> Flashes { get; set; } = [];
 }
 
 /// <summary>A particle emitter of an effect; it removes itself when its particles are gone.</summary>
 public sealed record ParticleDef
 {
     /// <summary>Sprite id of a particle; none draws a plain dot.</summary>
-    public string? Sprite { get; init; }
+    public string? Sprite { get; set; }
     /// <summary>Particles emitted at once.</summary>
-    public int Burst { get; init; } = 12;
+    public int Burst { get; set; } = 12;
     /// <summary>Particles per second after the burst.</summary>
-    public float Rate { get; init; }
+    public float Rate { get; set; }
     /// <summary>Seconds of emission after the burst.</summary>
-    public float Duration { get; init; } = 0.1f;
+    public float Duration { get; set; } = 0.1f;
     /// <summary>Seconds a particle lives.</summary>
-    public float Lifetime { get; init; } = 0.5f;
+    public float Lifetime { get; set; } = 0.5f;
     /// <summary>Random spread of the lifetime, ± seconds.</summary>
-    public float LifetimeJitter { get; init; } = 0.15f;
+    public float LifetimeJitter { get; set; } = 0.15f;
     /// <summary>Start speed in world units per second.</summary>
-    public float Speed { get; init; } = 2f;
+    public float Speed { get; set; } = 2f;
     /// <summary>Random spread of the speed, ±.</summary>
-    public float SpeedJitter { get; init; } = 0.8f;
+    public float SpeedJitter { get; set; } = 0.8f;
     /// <summary>Emission cone in degrees around +y (360 = every direction).</summary>
-    public float Spread { get; init; } = 360f;
+    public float Spread { get; set; } = 360f;
     /// <summary>Spawn positions fall within this radius.</summary>
-    public float EmitRadius { get; init; }
+    public float EmitRadius { get; set; }
     /// <summary>Acceleration [x, y] in world units per second squared.</summary>
-    public List<float> Gravity { get; init; } = [0f, 0f];
+    public List<float> Gravity { get; set; } = [0f, 0f];
     /// <summary>Share of speed lost per second.</summary>
-    public float Drag { get; init; } = 1.5f;
+    public float Drag { get; set; } = 1.5f;
     /// <summary>Size at birth in world units.</summary>
-    public float StartSize { get; init; } = 0.15f;
+    public float StartSize { get; set; } = 0.15f;
     /// <summary>Size at death in world units.</summary>
-    public float EndSize { get; init; } = 0.02f;
+    public float EndSize { get; set; } = 0.02f;
     /// <summary>Colour at birth.</summary>
-    public string StartColor { get; init; } = "#ffffff";
+    public string StartColor { get; set; } = "#ffffff";
     /// <summary>Colour at death.</summary>
-    public string EndColor { get; init; } = "#ffffff00";
+    public string EndColor { get; set; } = "#ffffff00";
     /// <summary>Drawing order.</summary>
-    public int SortingOrder { get; init; } = 50;
+    public int SortingOrder { get; set; } = 50;
     /// <summary>Most particles alive at once.</summary>
-    public int MaxParticles { get; init; } = 64;
+    public int MaxParticles { get; set; } = 64;
 }
 
 /// <summary>A sprite of an effect that grows, turns and fades, then removes itself.</summary>
@@ -67,17 +67,17 @@ public sealed record FlashDef
     /// <summary>Sprite id.</summary>
     public required string Sprite { get; init; }
     /// <summary>Size at the start in world units.</summary>
-    public float StartSize { get; init; } = 0.3f;
+    public float StartSize { get; set; } = 0.3f;
     /// <summary>Size at the end in world units.</summary>
-    public float EndSize { get; init; } = 1.2f;
+    public float EndSize { get; set; } = 1.2f;
     /// <summary>Seconds from start to removal.</summary>
-    public float Duration { get; init; } = 0.3f;
+    public float Duration { get; set; } = 0.3f;
     /// <summary>Colour at the start.</summary>
-    public string StartColor { get; init; } = "#ffffff";
+    public string StartColor { get; set; } = "#ffffff";
     /// <summary>Colour at the end.</summary>
-    public string EndColor { get; init; } = "#ffffff00";
+    public string EndColor { get; set; } = "#ffffff00";
     /// <summary>Turning speed in degrees per second.</summary>
-    public float Spin { get; init; }
+    public float Spin { get; set; }
     /// <summary>Drawing order.</summary>
-    public int SortingOrder { get; init; } = 60;
+    public int SortingOrder { get; set; } = 60;
 }

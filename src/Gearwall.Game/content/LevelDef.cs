@@ -32,7 +32,7 @@ public sealed record CameraDef
 public sealed record GridDef
 {
     /// <summary>Cell edge in world units.</summary>
-    public float CellSize { get; init; } = 1f;
+    public float CellSize { get; set; } = 1f;
     /// <summary>One string per row, top first: '#' a buildable cell, '.' open ground.</summary>
     public required List<string> Rows { get; init; }
 }
@@ -45,7 +45,7 @@ public sealed record PathDef
     /// <summary>Waypoints [x, y] in walking order; enemies spawn on the first.</summary>
     public required List<List<float>> Waypoints { get; init; }
     /// <summary>Trigger zones that move an entering enemy to their exit.</summary>
-    public List<PortalDef> Portals { get; init; } = [];
+    public List<PortalDef> Portals { get; set; } = [];
     /// <summary>Exactly one wave generator for each difficulty 1, 2 and 3.</summary>
     public required List<GeneratorDef> Generators { get; init; }
 }
@@ -56,7 +56,7 @@ public sealed record PortalDef
     /// <summary>Centre [x, y] of the entrance zone.</summary>
     public required List<float> Position { get; init; }
     /// <summary>Radius of the entrance zone.</summary>
-    public float Radius { get; init; } = 0.35f;
+    public float Radius { get; set; } = 0.35f;
     /// <summary>Where an entering enemy is put down, [x, y].</summary>
     public required List<float> Exit { get; init; }
     /// <summary>Index of the waypoint the enemy heads for after the jump.</summary>
@@ -81,14 +81,14 @@ public sealed record GeneratorDef
     /// <summary>Spawn list, spawned in order.</summary>
     public required List<SpawnDef> Enemies { get; init; }
     /// <summary>Entry k belongs to wave 5(k+1): its modules are offered, and on odd entries its boss spawns.</summary>
-    public List<SpecialWaveDef> SpecialWaves { get; init; } = [];
+    public List<SpecialWaveDef> SpecialWaves { get; set; } = [];
 }
 
 /// <summary>One entry of a spawn list.</summary>
 public sealed record SpawnDef
 {
     /// <summary>Designer's label.</summary>
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
     /// <summary>Enemy kind id.</summary>
     public required string Enemy { get; init; }
     /// <summary>Enemies per wave in hundreds (0.05 = 5): curve keys.</summary>
@@ -101,7 +101,7 @@ public sealed record SpawnDef
 public sealed record SpecialWaveDef
 {
     /// <summary>Boss kind id spawned at the end of a tenth wave; none for no boss.</summary>
-    public string? Boss { get; init; }
+    public string? Boss { get; set; }
     /// <summary>Module ids offered when the wave is closed.</summary>
-    public List<string> Modules { get; init; } = [];
+    public List<string> Modules { get; set; } = [];
 }

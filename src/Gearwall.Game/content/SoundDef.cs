@@ -17,17 +17,17 @@ public sealed record SoundDef
     /// <summary>Generator: "blip", "hit", "explosion", "chime" or "music".</summary>
     public required string Generator { get; init; }
     /// <summary>Base frequency in hertz.</summary>
-    public float Frequency { get; init; } = 440f;
+    public float Frequency { get; set; } = 440f;
     /// <summary>Frequency at the end of a sweep in hertz; 0 keeps the base frequency.</summary>
-    public float EndFrequency { get; init; }
+    public float EndFrequency { get; set; }
     /// <summary>Length in seconds (for music, of one loop).</summary>
-    public float Duration { get; init; } = 0.15f;
+    public float Duration { get; set; } = 0.15f;
     /// <summary>Semitone steps above the base frequency, played in turn (chime arpeggio, music chord roots).</summary>
-    public List<int> Notes { get; init; } = [];
+    public List<int> Notes { get; set; } = [];
     /// <summary>Volume of the sound's source.</summary>
-    public float Volume { get; init; } = 0.2f;
+    public float Volume { get; set; } = 0.2f;
     /// <summary>Pitch of the sound's source.</summary>
-    public float Pitch { get; init; } = 1f;
+    public float Pitch { get; set; } = 1f;
     /// <summary>The source repeats the clip.</summary>
-    public bool Loop { get; init; }
+    public bool Loop { get; set; }
 }
