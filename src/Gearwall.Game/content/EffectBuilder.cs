@@ -3,13 +3,13 @@ using Gearwall.Engine;
 
 namespace Gearwall.Game;
 
-/// <summary>Builds the object template of a named effect: a root that removes itself, with one child per part.</summary>
+/// <summary>Builds the object template of a named effect: one child per part, each removing itself when done, under a
+/// root that goes once its last part has gone.</summary>
 public static class EffectBuilder
 {
     public static SceneObject Build(EffectDef def)
     {
         var root = new SceneObject("Effect_" + def.Name);
-        float longest = 0f;
         foreach (var p in def.Particles)
         {
             var part = new SceneObject("Particles");
@@ -35,7 +35,7 @@ public static class EffectBuilder
             e.EndColor = ContentConvert.ToColor(p.EndColor);
             e.SortingOrder = p.SortingOrder;
             e.MaxParticles = p.MaxParticles;
-            longest = MathF.Max(longest, p.Duration + p.Lifetime + p.LifetimeJitter);
+            part.AddComponent<RemoveWhenParticlesDone>();
         }
         foreach (var f in def.Flashes)
         {
@@ -52,9 +52,8 @@ public static class EffectBuilder
             flash.startColor = ContentConvert.ToColor(f.StartColor);
             flash.endColor = ContentConvert.ToColor(f.EndColor);
             flash.spin = f.Spin;
-            longest = MathF.Max(longest, f.Duration);
         }
-        root.AddComponent<EffectLifetime>().lifetime = longest;
+        root.AddComponent<EffectParent>();
         return root;
     }
 

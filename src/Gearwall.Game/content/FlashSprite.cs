@@ -3,7 +3,7 @@ using Gearwall.Engine;
 
 namespace Gearwall.Game;
 
-/// <summary>A sprite of an effect that grows, turns and fades over its duration, then stays hidden.</summary>
+/// <summary>A sprite of an effect that grows, turns and fades over its duration, then removes itself.</summary>
 public sealed class FlashSprite : Component
 {
     public float duration = 0.3f;
@@ -29,6 +29,7 @@ public sealed class FlashSprite : Component
         _age += Time.DeltaTime;
         Apply(MathF.Min(1f, _age / duration));
         if (spin != 0f) Transform.LocalRotation += spin * Time.DeltaTime;
+        if (_age >= duration) Destroy(SceneObject);
     }
 
     private void Apply(float t)
@@ -36,6 +37,6 @@ public sealed class FlashSprite : Component
         if (_renderer is null) return;
         float size = startSize + (endSize - startSize) * t;
         _renderer.Size = new Vector2(size, size);
-        _renderer.Color = t >= 1f ? Color.Clear : Color.Lerp(startColor, endColor, t);
+        _renderer.Color = Color.Lerp(startColor, endColor, t);
     }
 }
