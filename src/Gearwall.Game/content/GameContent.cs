@@ -51,5 +51,7 @@ public sealed class GameContent
 
     private Sound Entry(SoundDef def) => new() { name = def.Name, clip = _clips[def.Name], volume = def.Volume, pitch = def.Pitch, loop = def.Loop };
 
-    private static AudioClip Clip(SoundDef def) => new(def.Name, () => SoundSynth.Make(def), 1, SoundSynth.SampleRate);
+    /// <summary>Its length is known from the definition, so a headless run can play and time it without synthesizing.</summary>
+    private static AudioClip Clip(SoundDef def) =>
+        AudioClip.Deferred(def.Name, SoundSynth.SampleCount(def) / (double)SoundSynth.SampleRate, () => SoundSynth.Make(def), 1, SoundSynth.SampleRate);
 }

@@ -18,6 +18,9 @@ public static class SoundSynth
         _ => throw new ArgumentException($"unknown sound generator '{def.Generator}'"),
     };
 
+    /// <summary>How many samples <see cref="Make"/> returns for the definition.</summary>
+    public static int SampleCount(SoundDef def) => Math.Max(1, (int)(def.Duration * SampleRate));
+
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
 
     private static float Semitones(float frequency, int steps) => frequency * MathF.Pow(2f, steps / 12f);

@@ -22,6 +22,15 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void A_headless_run_plays_its_sounds_without_synthesizing_them()
+    {
+        var content = GameContent.Load();
+        LevelRun.Run(new LevelRunOptions { Level = "act1_level1", MaxWaves = 2 }, content);
+        foreach (var sound in content.Set.Sounds.Concat(content.Set.Themes))
+            Assert.False(content.Clip(sound.Name).IsSynthesized, sound.Name);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_report_text()
     {
         string a = LevelRun.RunToJson("act1_level2", difficulty: 2, waves: 2, seed: 7);
