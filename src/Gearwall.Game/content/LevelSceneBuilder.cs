@@ -274,7 +274,7 @@ public sealed class LevelSceneBuilder
         hud.moneySlots = Group("hud_coin", left + 3.9f, 7);
         hud.waveSlots = Group("hud_wave", left + 7.1f, 7);
         hud.gameManager = game;
-        // Back in the world plane, in front of nothing but drawn last by its sorting order.
+        // In the world plane like everything else; its sorting order draws it on top.
         template.Transform.LocalPosition = new Vector3(0f, 0f, -camera.Transform.Position.Z);
         host.Instantiate(template, camera.Transform);
     }
