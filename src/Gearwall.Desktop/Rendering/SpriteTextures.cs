@@ -12,6 +12,7 @@ public sealed class SpriteTextures : IDisposable
     public readonly record struct Entry(Texture2D Texture, float Extent);
 
     private readonly Dictionary<string, (SpriteDescription Description, Entry Entry)> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _repeating = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Log _log;
     private int _version = -1;
@@ -37,6 +38,7 @@ public sealed class SpriteTextures : IDisposable
             {
                 if (ReferenceEquals(old.Description, description)) continue;
                 Raylib.UnloadTexture(old.Entry.Texture);
+                if (_repeating.Remove(description.Id, out var tiled)) Raylib.UnloadTexture(tiled.Texture);
             }
             _loaded[description.Id] = (description, Upload(SpriteRasterizer.Rasterize(description), TextureFilter.Trilinear));
             // A sprite that arrives late is no longer missing.
@@ -51,7 +53,21 @@ public sealed class SpriteTextures : IDisposable
         return Placeholder;
     }
 
-    private static unsafe Entry Upload(RasterImage raster, TextureFilter filter)
+    /// <summary>
+    /// The sprite as a texture that tiles (lines scroll it along their length). It is a copy of its own: wrapping is
+    /// a property of the texture and is read when the batch is drawn, so one texture cannot both tile and clamp in a frame.
+    /// </summary>
+    public Entry GetTiled(string id)
+    {
+        if (_repeating.TryGetValue(id, out var e)) return e;
+        if (!_loaded.TryGetValue(id, out var loaded)) return Get(id);
+        var raster = SpriteRasterizer.Rasterize(loaded.Description);
+        e = Upload(raster, TextureFilter.Bilinear, TextureWrap.Repeat);
+        _repeating[id] = e;
+        return e;
+    }
+
+    private static unsafe Entry Upload(RasterImage raster, TextureFilter filter, TextureWrap wrap = TextureWrap.Clamp)
     {
         Texture2D texture;
         fixed (byte* data = raster.Rgba)
@@ -68,7 +84,7 @@ public sealed class SpriteTextures : IDisposable
         }
         if (filter == TextureFilter.Trilinear) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, filter);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, wrap);
         return new Entry(texture, raster.Extent);
     }
 
@@ -76,6 +92,8 @@ public sealed class SpriteTextures : IDisposable
     {
         foreach (var (_, e) in _loaded.Values) Raylib.UnloadTexture(e.Texture);
         _loaded.Clear();
+        foreach (var e in _repeating.Values) Raylib.UnloadTexture(e.Texture);
+        _repeating.Clear();
         Raylib.UnloadTexture(Placeholder.Texture);
         Raylib.UnloadTexture(SoftDot.Texture);
     }

@@ -121,10 +121,8 @@ public sealed class WorldRenderer
         for (int i = 1; i < n; i++) total += Vector2.Distance(line.WorldPosition(i - 1).XY(), line.WorldPosition(i).XY());
         if (total <= 0f) return;
 
-        Texture2D? texture = line.Texture is null ? null : _textures.Get(line.Texture).Texture;
-        if (texture is { } tex) Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        Texture2D? texture = line.Texture is null ? null : _textures.GetTiled(line.Texture).Texture;
         uint textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
-        Rlgl.DisableBackfaceCulling();
         float along = 0f;
         // One texture tile is as long as the line is wide.
         float tile = MathF.Max(half * 2f, 1e-4f);
@@ -143,16 +141,15 @@ public sealed class WorldRenderer
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(DrawMode.Quads);
-            Vertex(a + na, ca, ua, 0f);
+            // Wound like Raylib's own quads, so back-face culling keeps them.
             Vertex(a - na, ca, ua, 1f);
-            Vertex(b - nb, cb, ub, 1f);
+            Vertex(a + na, ca, ua, 0f);
             Vertex(b + nb, cb, ub, 0f);
+            Vertex(b - nb, cb, ub, 1f);
             Rlgl.End();
             along += len;
         }
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        if (texture is { } used) Raylib.SetTextureWrap(used, TextureWrap.Clamp);
     }
 
     private static void Vertex(Vector2 p, Raylib_cs.Color c, float u, float v)
