@@ -102,16 +102,4 @@ public class CommandLineTests
         Assert.Equal(12, launch.Args.Integer("--waves"));
         Assert.Throws<ArgumentException>(() => new CommandLineParser([new OptionSpec("--x", OptionKind.Flag, "a"), new OptionSpec("--x", OptionKind.Flag, "b")]));
     }
-
-    [Theory]
-    [InlineData("/opt/flag", "/env/own", "/xdg", "/home/me", "/opt/flag")]
-    [InlineData(null, "/env/own", "/xdg", "/home/me", "/env/own")]
-    [InlineData(null, null, "/xdg", "/home/me", "/xdg/Gearwall")]
-    [InlineData(null, "", "relative/xdg", "/home/me", "/home/me/.local/share/Gearwall")]
-    [InlineData(null, null, null, "/home/me", "/home/me/.local/share/Gearwall")]
-    public void Data_folder_prefers_option_then_environment_then_xdg_then_home(string? option, string? own, string? xdg, string home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["GEARWALL_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolderResolver.Resolve(option, k => env.GetValueOrDefault(k)));
-    }
 }

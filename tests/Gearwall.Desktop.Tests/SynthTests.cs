@@ -41,6 +41,7 @@ public class SynthTests
         Assert.Equal(Synth.LengthOf(0.9f), Synth.Explosion(0.9f).Length);
         // Eight bars of four beats at 96 bpm, each beat a whole number of samples so the loop repeats exactly.
         Assert.Equal(Synth.LengthOf(60f / 96f) * 4 * 8, Synth.MusicLoop(96f, 8).Length);
+        Assert.Equal(Synth.MusicLoopLength(), Synth.MusicLoop().Length);
     }
 
     [Fact]
@@ -56,26 +57,5 @@ public class SynthTests
     {
         Assert.Equal(Synth.Explosion(), Synth.Explosion());
         Assert.Equal(Synth.Hit(), Synth.Hit());
-    }
-
-    [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(-80f, 0f)]
-    [InlineData(-200f, 0f)]
-    [InlineData(-20f, 0.1f)]
-    [InlineData(-6.0206f, 0.5f)]
-    public void Mixer_decibels_become_linear_gain(float decibels, float gain) =>
-        Assert.Equal(gain, MixerGain.FromDecibels(decibels), 3);
-
-    [Fact]
-    public void A_voice_is_scaled_by_its_mixer_group_and_clamped()
-    {
-        var mixer = new GameHost().Audio.Mixer;
-        mixer.SetFloat("sfxVolume", -20f);
-        var clip = new AudioClip("x", [0f]);
-        Assert.Equal(0.05f, MixerGain.Effective(new Voice(this, clip, 0.5f, 1f, false, true, 1, "sfxVolume"), mixer), 4);
-        Assert.Equal(0.5f, MixerGain.Effective(new Voice(this, clip, 0.5f, 1f, false, true, 1, null), mixer), 4);
-        mixer.SetFloat("musicVolume", 20f);
-        Assert.Equal(1f, MixerGain.Effective(new Voice(this, clip, 0.5f, 1f, false, true, 1, "musicVolume"), mixer));
     }
 }

@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Gearwall.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices through the sound device: each clip's PCM is loaded once, each source gets its own
-/// alias of it so sources never cut each other off. With no device the game runs silent and says so once.
+/// Mirrors the engine's audio sources on the sound device after each frame: the frame's starts and stops, then every
+/// playing source's gain (its volume × its mixer group), pitch and looping. Each clip's PCM is loaded once and every
+/// source plays its own alias of it, so sources never cut each other off. With no device the game runs silent and
+/// says so once.
 /// </summary>
 public sealed class AudioPlayer : IDisposable
 {
@@ -13,83 +15,71 @@ public sealed class AudioPlayer : IDisposable
     {
         public Sound Sound;
         public AudioClip Clip = null!;
-        public int Starts = -1;
         public int Seen;
     }
 
-    private readonly IVoiceFeed _feed;
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<object, Channel> _channels = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Voice> _voices = new(32);
-    private readonly List<object> _gone = new(8);
+    private readonly Dictionary<AudioSource, Channel> _channels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> _gone = new(8);
     private int _frame;
 
-    private AudioPlayer(IVoiceFeed feed, bool ready)
-    {
-        _feed = feed;
-        IsReady = ready;
-    }
+    private AudioPlayer(bool ready) => IsReady = ready;
 
     public bool IsReady { get; }
 
-    public static AudioPlayer Start(IVoiceFeed feed, Log log)
+    /// <summary>Opens the sound device; without one, every later call does nothing.</summary>
+    public static AudioPlayer Start(Log log)
     {
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log.Warning("no audio device: the game runs silent");
-        return new AudioPlayer(feed, ready);
+        return new AudioPlayer(ready);
     }
 
     public void Sync(GameHost host)
     {
         if (!IsReady) return;
         _frame++;
-        _voices.Clear();
-        _feed.Collect(host, _voices);
-        foreach (var v in _voices)
+        foreach (ref readonly var e in host.Audio.Events)
         {
-            if (!_channels.TryGetValue(v.Source, out var ch))
-            {
-                ch = new Channel();
-                _channels[v.Source] = ch;
-            }
+            var ch = ChannelFor(e.Source, e.Clip);
+            // A start restarts a source that is already playing.
+            Raylib.StopSound(ch.Sound);
+            if (e.Kind == AudioEventKind.Started) Raylib.PlaySound(ch.Sound);
+        }
+        foreach (ref readonly var v in host.Audio.CollectVoices())
+        {
+            var ch = ChannelFor(v.Source, v.Clip);
             ch.Seen = _frame;
-            if (!ReferenceEquals(ch.Clip, v.Clip))
-            {
-                if (ch.Clip is not null) Release(ch);
-                ch.Clip = v.Clip;
-                ch.Sound = Raylib.LoadSoundAlias(BaseSound(v.Clip));
-                ch.Starts = -1;
-            }
-            Raylib.SetSoundVolume(ch.Sound, MixerGain.Effective(v, host.Audio.Mixer));
+            // Mixer gains above 0 dB amplify; past 4× a sound only distorts.
+            Raylib.SetSoundVolume(ch.Sound, Math.Clamp(v.Gain, 0f, 4f));
             Raylib.SetSoundPitch(ch.Sound, Math.Clamp(v.Pitch, 0.05f, 4f));
-            bool playing = Raylib.IsSoundPlaying(ch.Sound);
-            if (!v.Playing)
-            {
-                if (playing) Raylib.StopSound(ch.Sound);
-                ch.Starts = v.Starts;
-                continue;
-            }
-            if (v.Starts != ch.Starts)
-            {
-                // Playing a source that already plays starts it again from the top.
-                Raylib.StopSound(ch.Sound);
-                Raylib.PlaySound(ch.Sound);
-                ch.Starts = v.Starts;
-            }
-            else if (!playing && v.Loop)
-            {
-                Raylib.PlaySound(ch.Sound);
-            }
+            if (v.Loop && !Raylib.IsSoundPlaying(ch.Sound)) Raylib.PlaySound(ch.Sound);
         }
         _gone.Clear();
         foreach (var (source, ch) in _channels)
-            if (ch.Seen != _frame) _gone.Add(source);
+            if (ch.Seen != _frame && !source.Exists) _gone.Add(source);
         foreach (var source in _gone)
         {
             Release(_channels[source]);
             _channels.Remove(source);
         }
+    }
+
+    private Channel ChannelFor(AudioSource source, AudioClip clip)
+    {
+        if (!_channels.TryGetValue(source, out var ch))
+        {
+            ch = new Channel();
+            _channels[source] = ch;
+        }
+        if (!ReferenceEquals(ch.Clip, clip))
+        {
+            if (ch.Clip is not null) Release(ch);
+            ch.Clip = clip;
+            ch.Sound = Raylib.LoadSoundAlias(BaseSound(clip));
+        }
+        return ch;
     }
 
     private unsafe Sound BaseSound(AudioClip clip)
@@ -100,7 +90,8 @@ public sealed class AudioPlayer : IDisposable
         {
             var wave = new Wave
             {
-                SampleCount = (uint)(samples.Length / Math.Max(1, clip.Channels)),
+                // Frames, not samples: one frame holds a sample per channel.
+                SampleCount = (uint)(samples.Length / clip.Channels),
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = (uint)clip.Channels,

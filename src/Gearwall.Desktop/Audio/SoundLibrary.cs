@@ -22,7 +22,8 @@ public static class SoundLibrary
         Add(audio, "overcharge", () => Synth.Tone(200f, 1600f, 0.6f, Synth.Wave.Saw, 0.3f, 0.2f, 0.3f));
         Add(audio, "click", () => Synth.Blip(660f, 0.05f));
         Add(audio, "chime", () => Synth.Chime());
-        Add(audio, Theme, () => Synth.MusicLoop());
+        // The track is long: its length is given up front so a headless run can time it without synthesizing it.
+        audio.RegisterClip(AudioClip.Deferred(Theme, Synth.MusicLoopLength() / (double)Synth.SampleRate, () => Synth.MusicLoop(), 1, Synth.SampleRate));
     }
 
     private static void Add(AudioSystem audio, string name, Func<float[]> make) =>

@@ -122,7 +122,7 @@ public static class Synth
     {
         float beat = 60f / bpm;
         int beatLength = LengthOf(beat);
-        int total = beatLength * 4 * bars;
+        int total = MusicLoopLength(bpm, bars);
         var pcm = new float[total];
         // A minor, F, C, G as root frequencies.
         ReadOnlySpan<float> roots = [110f, 87.31f, 130.81f, 98f];
@@ -138,6 +138,9 @@ public static class Synth
         }
         return Finish(pcm);
     }
+
+    /// <summary>Samples in <see cref="MusicLoop"/>, known without making it.</summary>
+    public static int MusicLoopLength(float bpm = 96f, int bars = 8) => LengthOf(60f / bpm) * 4 * bars;
 
     private static void AddNote(float[] pcm, int start, int length, float hz, Wave wave, float gain, float attack, float decay)
     {

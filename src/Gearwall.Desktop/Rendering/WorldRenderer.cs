@@ -21,18 +21,14 @@ public sealed class WorldRenderer
         public readonly Component Component = component;
     }
 
-    private sealed class ItemOrder : IComparer<Item>
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<Item> ItemOrder = static (a, b) =>
     {
-        public static readonly ItemOrder Instance = new();
-
-        public int Compare(Item a, Item b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = a.Creation.CompareTo(b.Creation);
-            return c != 0 ? c : ((int)a.Kind).CompareTo((int)b.Kind);
-        }
-    }
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = a.Creation.CompareTo(b.Creation);
+        return c != 0 ? c : ((int)a.Kind).CompareTo((int)b.Kind);
+    };
 
     private readonly List<Item> _items = new(1024);
     private readonly List<Collider2D> _colliders = new(256);
@@ -91,7 +87,7 @@ public sealed class WorldRenderer
                     break;
             }
         }
-        _items.Sort(ItemOrder.Instance);
+        _items.Sort(ItemOrder);
     }
 
     private void DrawSprite(SpriteRenderer s)

@@ -4,7 +4,7 @@ using Gearwall.Engine;
 namespace Gearwall.Desktop.Scenes;
 
 /// <summary>The renderer's test scene: sprites of every shape, a spinning turret, a placeholder for a missing sprite,
-/// an animated wave line, a scrolling beam, a particle fountain, colliders for the overlay and an interface panel.</summary>
+/// an animated wave line, a scrolling beam, a particle fountain, colliders for the overlay, an interface panel and looping music.</summary>
 public static class SandboxScene
 {
     public const string Name = "sandbox";
@@ -93,5 +93,10 @@ public static class SandboxScene
         zone.Size = new Vector2(1.6f, 1.6f);
 
         scene.CreateObject("Interface").AddComponent<SandboxPanel>();
+
+        var music = scene.CreateObject("Music").AddComponent<PlayOnBegin>();
+        music.Clip = Audio.SoundLibrary.Theme;
+        music.Group = "Music";
+        music.Loop = true;
     }
 }

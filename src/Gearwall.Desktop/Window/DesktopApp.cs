@@ -20,14 +20,12 @@ public sealed class DesktopApp
 
     private readonly GameHost _host;
     private readonly LaunchOptions _launch;
-    private readonly IDisplayRequestSource _display;
     private readonly StatsText _stats = new();
 
-    public DesktopApp(GameHost host, LaunchOptions launch, IDisplayRequestSource? display = null)
+    public DesktopApp(GameHost host, LaunchOptions launch)
     {
         _host = host;
         _launch = launch;
-        _display = display ?? new PlatformDisplayRequests();
     }
 
     public static float ClampFrameTime(float seconds) => float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
@@ -50,16 +48,18 @@ public sealed class DesktopApp
         var textures = new SpriteTextures(_host.Log);
         var world = new WorldRenderer(textures);
         var ui = new UiRenderer(fonts, textures);
-        var audio = AudioPlayer.Start(new EngineVoiceFeed(), _host.Log);
+        var audio = AudioPlayer.Start(_host.Log);
         _host.TextMeasurer = fonts;
         int exit = 0;
+        ReportDisplay();
         try
         {
             SyncScreen();
             int frames = 0;
             while (!Raylib.WindowShouldClose() && !_host.Platform.QuitRequested)
             {
-                if (_display.TryTake(_host, out var request)) Apply(request);
+                if (_host.Platform.TryTakeScreenRequest(out var request)) Apply(request);
+                if (Raylib.IsWindowFullscreen() != _host.Platform.FullScreen) _host.Platform.ReportFullScreen(Raylib.IsWindowFullscreen());
                 SyncScreen();
                 InputPump.Feed(_host.InputDriver);
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.ShowColliders = !world.ShowColliders;
@@ -100,13 +100,22 @@ public sealed class DesktopApp
         return exit;
     }
 
+    /// <summary>Tells the platform what the monitor offers: its own mode and the common sizes that fit in it.</summary>
+    private void ReportDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor), hz = Raylib.GetMonitorRefreshRate(monitor);
+        if (hz > 0) _host.Platform.RefreshRate = hz;
+        _host.Platform.SetSupportedResolutions(DisplayModes.Fitting(mw, mh, hz > 0 ? hz : 60));
+    }
+
     private void SyncScreen()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != _host.Screen.Width || h != _host.Screen.Height) _host.Screen.Resize(w, h);
     }
 
-    private static void Apply(DisplayRequest request)
+    private static void Apply(ScreenRequest request)
     {
         if (request.FullScreen != Raylib.IsWindowFullscreen())
         {
