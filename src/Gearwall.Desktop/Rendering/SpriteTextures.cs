@@ -72,7 +72,7 @@ public sealed class SpriteTextures : IDisposable
         Texture2D texture;
         fixed (byte* data = raster.Rgba)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = data,
                 Width = raster.Width,
