@@ -108,14 +108,14 @@ internal sealed class NrbfParser
                 int id = ReadInt32();
                 var layout = ReadLayout();
                 if (!_layouts.TryAdd(id, layout)) throw Bad($"object id {id} appears twice");
-                return Add(id, ReadClassValues(layout));
+                return Add(id, new NrbfClass(layout, ReadClassValues(layout)));
             }
             case NrbfRecordType.ClassWithId:
             {
                 int id = ReadInt32();
                 int metadataId = ReadInt32();
                 if (!_layouts.TryGetValue(metadataId, out var layout)) throw Bad($"object {id} names class metadata {metadataId}, which was not read before it");
-                return Add(id, ReadClassValues(layout));
+                return Add(id, new NrbfClass(layout, ReadClassValues(layout)));
             }
             case NrbfRecordType.BinaryObjectString:
             {

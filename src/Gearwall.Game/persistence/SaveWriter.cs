@@ -5,7 +5,8 @@ namespace Gearwall.Game;
 /// <summary>
 /// Writes one save record as a binary object stream: header, library, the root class, then every array and class it
 /// refers to in the order first referred (a queue), then the end marker. Objects are numbered 3, 4, … as first met;
-/// the root is 1 and the library 2. A string already written becomes a reference to its first copy.
+/// the root is 1 and the library 2. A string already written becomes a reference to its first copy; arrays and tower
+/// states are never shared, so the record graph is always a tree.
 /// </summary>
 internal sealed class SaveWriter
 {
@@ -16,7 +17,6 @@ internal sealed class SaveWriter
     private const int LibraryId = 2;
 
     private readonly BinaryWriter _out;
-    private readonly Dictionary<object, int> _objectIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _stringIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _classIds = new(StringComparer.Ordinal);
     private readonly Queue<(int Id, object Value)> _pending = new();
@@ -48,7 +48,6 @@ internal sealed class SaveWriter
         _out.Write(LibraryId);
         _out.Write(LibraryName);
 
-        _objectIds[root] = RootId;
         WriteObject(RootId, root);
         while (_pending.TryDequeue(out var next)) WriteObject(next.Id, next.Value);
 
@@ -196,12 +195,10 @@ internal sealed class SaveWriter
             _out.Write((byte)NrbfRecordType.ObjectNull);
             return;
         }
-        if (!_objectIds.TryGetValue(target, out int id))
-        {
-            id = _nextId++;
-            _objectIds[target] = id;
-            _pending.Enqueue((id, target));
-        }
+        // Every reference gets its own object, even to the same array: empty arrays are one shared instance in
+        // memory, and the file lays out one array per record all the same.
+        int id = _nextId++;
+        _pending.Enqueue((id, target));
         _out.Write((byte)NrbfRecordType.MemberReference);
         _out.Write(id);
     }
