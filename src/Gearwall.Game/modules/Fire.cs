@@ -32,7 +32,8 @@ public class Fire : Component
             burning.timer = BurnSeconds;
             return;
         }
-        ClassRegistry.For(target.Host).Attach(target.SceneObject, nameof(Fire));
+        // Burning is attached by name; a host with its own registry that lacks it still burns.
+        if (!ClassRegistry.For(target.Host).TryAttach(target.SceneObject, nameof(Fire), out _)) target.SceneObject.AddComponent<Fire>();
     }
 
     public override void OnCreate() => timer = BurnSeconds;
