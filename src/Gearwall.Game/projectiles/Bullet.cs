@@ -1,0 +1,70 @@
+using System.Numerics;
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// A homing projectile that hits one enemy. Base of every projectile kind; its picture points along its local −y
+/// axis. The firing tower creates it already facing its target and hands over target, damage and range.
+/// </summary>
+public class Bullet : Component
+{
+    /// <summary>How close (x-y) a homing shot must come to count as arrived.</summary>
+    public const float HitDistance = 0.05f;
+
+    public float speed;
+    public ProjectileType projectileType;
+    public string onDestroyEffect = "";
+    public string onDestroySound = "";
+    public Vector2 effectOffset;
+    public float damage;
+    public float range;
+    public EnemyAi? target;
+
+    public override void Tick()
+    {
+        if (!target.Exists())
+        {
+            DestroyBullet(false);
+            return;
+        }
+        if (FlyTowards(target!.Transform.Position)) DamageTarget();
+    }
+
+    public virtual void PopulateInfo(EnemyAi? newTarget, float newDamage, float newRange)
+    {
+        target = newTarget;
+        damage = newDamage;
+        range = newRange;
+    }
+
+    public virtual void DamageTarget()
+    {
+        if (!target.Exists()) return;
+        target!.TakeDamage(damage, projectileType);
+        DestroyBullet(true);
+    }
+
+    /// <summary>Shows the end effect always; the sound only for an end with a hit.</summary>
+    public virtual void DestroyBullet(bool showEffect)
+    {
+        var p = Transform.Position;
+        EffectsManager.instance?.PlayEffect(onDestroyEffect, new Vector3(p.X + effectOffset.X, p.Y + effectOffset.Y, 0f));
+        if (showEffect && onDestroySound.Length != 0) AudioManager.instance?.Play(onDestroySound);
+        Destroy(SceneObject);
+    }
+
+    /// <summary>Turns towards a point and moves straight at it by at most one frame's flight; true once within hit distance.</summary>
+    protected bool FlyTowards(Vector3 goal)
+    {
+        var position = Transform.Position;
+        Transform.Rotation = Mathf.FacingAngle(position, goal);
+        position = Mathf.MoveTowards(position, goal, speed * Time.DeltaTime);
+        Transform.Position = position;
+        return Mathf.DistanceXY(position, goal) <= HitDistance;
+    }
+
+    /// <summary>The enemies whose colliders overlap a circle, in the order the physics query gives them.</summary>
+    protected int EnemiesWithin(Vector3 center, float radius, List<Collider2D> buffer) =>
+        Host.Physics.OverlapCircle(center.XY(), radius, buffer, Tower.EnemyLayerMask);
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>A re-usable drone of the swarm: switched on with a target, it hunts the furthest enemy nearby until none is
+/// left within reach, then goes home and switches itself off. It is never destroyed by its own rules.</summary>
+public class Microbot : Bullet
+{
+    public const float SearchRadius = 3f;
+
+    public Vector3 startPos;
+    [NotCloned] private List<Collider2D> _overlaps = null!;
+    [NotCloned] private EnemyAi[] _nearby = null!;
+
+    public override void OnBegin()
+    {
+        var rng = Host.Random;
+        float a = rng.Range(0.2f, 0.45f);
+        float b = rng.Range(0.2f, 0.45f);
+        startPos = Transform.Position + new Vector3(a, b, 0f);
+        _overlaps = new List<Collider2D>(8);
+        _nearby = new EnemyAi[8];
+    }
+
+    public override void Tick()
+    {
+        if (!target.Exists())
+        {
+            target = FurthestNearby();
+            if (target is null)
+            {
+                GoHome();
+                return;
+            }
+        }
+        if (FlyTowards(target!.Transform.Position))
+        {
+            DamageTarget();
+            GoHome();
+        }
+    }
+
+    /// <summary>Only switches the microbot off: no effect, no sound, no destruction.</summary>
+    public override void DestroyBullet(bool showEffect) => SceneObject.SetActive(false);
+
+    private void GoHome()
+    {
+        Transform.Position = startPos;
+        SceneObject.SetActive(false);
+    }
+
+    private EnemyAi? FurthestNearby()
+    {
+        int found = EnemiesWithin(Transform.Position, SearchRadius, _overlaps);
+        int n = 0;
+        for (int i = 0; i < found; i++)
+        {
+            var enemy = _overlaps[i].GetComponent<EnemyAi>();
+            if (enemy is null) continue;
+            if (n == _nearby.Length) Array.Resize(ref _nearby, n * 2);
+            _nearby[n++] = enemy;
+        }
+        _overlaps.Clear();
+        if (n == 0) return null;
+        Tower.QuickSortByLenght(_nearby, 0, n - 1);
+        var furthest = _nearby[n - 1];
+        Array.Clear(_nearby, 0, n);
+        return furthest;
+    }
+}

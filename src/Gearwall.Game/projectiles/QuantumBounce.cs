@@ -1,0 +1,62 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>A homing shot that jumps on to the furthest enemy nearby not hit yet, a quarter weaker each jump.</summary>
+public class QuantumBounce : Bullet
+{
+    public const float BounceRadius = 1f;
+
+    public int bounces;
+    public List<EnemyAi> enemiesHit = new();
+    [NotCloned] private List<Collider2D> _overlaps = null!;
+    [NotCloned] private EnemyAi[] _nearby = null!;
+
+    public override void OnBegin()
+    {
+        enemiesHit = new List<EnemyAi>();
+        bounces = 4;
+        _overlaps = new List<Collider2D>(8);
+        _nearby = new EnemyAi[8];
+    }
+
+    public override void DamageTarget()
+    {
+        if (!target.Exists()) return;
+        target!.TakeDamage(damage * (1f - 0.25f * (4 - bounces)), projectileType);
+        // An enemy killed by this hit still exists until the frame ends, so it is remembered too.
+        if (target.Exists()) enemiesHit.Add(target);
+        target = null;
+        bounces--;
+        if (bounces <= 0)
+        {
+            DestroyBullet(true);
+            return;
+        }
+        int n = 0;
+        int found = EnemiesWithin(Transform.Position, BounceRadius, _overlaps);
+        for (int i = 0; i < found; i++)
+        {
+            var enemy = _overlaps[i].GetComponent<EnemyAi>();
+            if (enemy is null) continue;
+            if (n == _nearby.Length) Array.Resize(ref _nearby, n * 2);
+            _nearby[n++] = enemy;
+        }
+        _overlaps.Clear();
+        if (n == 0)
+        {
+            DestroyBullet(true);
+            return;
+        }
+        Tower.QuickSortByLenght(_nearby, 0, n - 1);
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (!enemiesHit.Contains(_nearby[i]))
+            {
+                target = _nearby[i];
+                break;
+            }
+        }
+        Array.Clear(_nearby, 0, n);
+    }
+}
