@@ -6,7 +6,7 @@ namespace Gearwall.Engine;
 /// pointer passes through the subtree. A subtree at alpha 0 is invisible and lets the pointer through as well, so a
 /// panel faded out does not swallow clicks.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;

@@ -10,7 +10,7 @@ namespace Gearwall.Engine;
 /// canvas units, y up. The object's Transform only supplies the parent chain, sibling order and scale: its position
 /// and rotation do not move a widget.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredTarget, IScaleTarget
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
