@@ -1,0 +1,45 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>The panel shown when a level ends, with its result, the statistics and the difficulty played.</summary>
+public class EndScreen : Component
+{
+    public SceneObject? panel;
+    /// <summary>Shown only after a victory.</summary>
+    public SceneObject? nextLevelButton;
+    /// <summary>Text opening the description after a victory.</summary>
+    public string victoryDescription = "";
+    /// <summary>Text opening the description after a defeat.</summary>
+    public string defeatDescription = "";
+
+    /// <summary>"VICTORY" or "DEFEAT".</summary>
+    public string title = "";
+    public string description = "";
+
+    public static string DifficultyWord(int difficulty) => difficulty switch
+    {
+        1 => "Easy",
+        2 => "Medium",
+        3 => "Hard",
+        _ => "",
+    };
+
+    /// <summary>Shows the result. Called again every frame while a won level stays won; each call rebuilds the same texts.</summary>
+    public virtual void Setup(bool victory)
+    {
+        var game = GameManager.instance;
+        string word = DifficultyWord(game?.difficulty ?? 0);
+        panel?.SetActive(true);
+        title = victory ? "VICTORY" : "DEFEAT";
+        description = (victory ? victoryDescription : defeatDescription) + "\n" + StatisticsText(game) + "\n\nOn " + word + " difficulty";
+        nextLevelButton?.SetActive(victory);
+    }
+
+    private static string StatisticsText(GameManager? game)
+    {
+        var s = game?.statsManager;
+        if (s is null) return "";
+        return "Waves completed: " + s.wavesCompleted + "\nEnemies destroyed: " + s.enemiesDestroyed + "\nMoney earned: " + s.moneyEarned;
+    }
+}
