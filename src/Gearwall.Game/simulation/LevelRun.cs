@@ -34,7 +34,8 @@ public static class LevelRun
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
         // What the level selection writes: 1 from its resume button, 0 from a difficulty button (a fresh start).
         host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, options.Resume ? 1 : 0);
-        var builder = new LevelSceneBuilder(content);
+        var builder = GameScenes.CreateLevelBuilder(content);
+        // Until the game's own installers place towers, the run brings its own (it stands aside once they do).
         builder.Installers.Add(new TowerPlacementInstaller(new ProjectileTowerCatalogue()));
         builder.RegisterAll(host);
         host.LoadSceneNow(options.Level);
