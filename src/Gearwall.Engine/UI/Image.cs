@@ -20,7 +20,8 @@ public sealed class Image : Widget
     internal override void Draw(UiSystem ui, in UiNode node)
     {
         var color = Color;
-        var source = _tintSource;
+        // A selectable on the same object tints its image from the first frame, before it has looked for it.
+        var source = _tintSource ??= SceneObject.GetComponent<Selectable>();
         if (source is not null && source.Exists && source.Enabled && ReferenceEquals(source.ResolveTarget(), this))
             color = UiColor.Multiply(color, source.StateColor);
         if (string.IsNullOrEmpty(Sprite)) ui.FillRect(node, node.Local, color);

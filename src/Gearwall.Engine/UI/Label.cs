@@ -42,7 +42,9 @@ public sealed class Label : Widget
 
     private TextLayout Layout()
     {
-        var size = SceneObject.GetComponent<RectTransform>()?.Size ?? CanvasScale.ReferenceSize;
+        var size = SceneObject.Host is { } host
+            ? host.Ui.ResolveNode(SceneObject).Local.Size
+            : SceneObject.GetComponent<RectTransform>()?.Size ?? CanvasScale.ReferenceSize;
         return Layout(size, Host.TextMeasurer);
     }
 

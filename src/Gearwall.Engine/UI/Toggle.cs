@@ -59,6 +59,11 @@ public sealed class Toggle : Selectable
         if (notify) OnValueChanged.Invoke(value);
     }
 
+    // A copy made from a template joins the group its template named, even a group outside the copied tree.
+    internal override void OnAttachedToLiveObject() => _group?.Register(this);
+
+    internal override void OnDetachedFromLiveObject() => _group?.Unregister(this);
+
     public override void PointerClicked(PointerEvent e)
     {
         if (e.Button != PointerButton.Left || !IsInteractable()) return;

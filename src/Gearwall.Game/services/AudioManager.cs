@@ -48,7 +48,7 @@ public class AudioManager : Component
 
     public void CreateSound(Sound sound, string group)
     {
-        var source = SceneObject.AddComponent<SoundSource>();
+        var source = SceneObject.AddComponent<AudioSource>();
         source.Clip = sound.clip;
         source.OutputGroup = group;
         source.Volume = sound.volume;

@@ -16,7 +16,7 @@ public class AudioManagerTests
         ],
         themes: [new Sound { name = "theme", clip = Clip("theme"), loop = true }, new Sound { name = "other", clip = Clip("other") }]);
 
-    private static ISoundSource Source(TestLevel level, string name) =>
+    private static AudioSource Source(TestLevel level, string name) =>
         Array.Find(level.Audio.sounds, s => s.name == name)!.source!;
 
     [Fact]
