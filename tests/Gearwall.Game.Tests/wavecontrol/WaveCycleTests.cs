@@ -149,4 +149,24 @@ public class WaveCycleTests
             Assert.True(g.waves[frame]);
         }
     }
+
+    [Fact]
+    public void Play_between_a_wave_emptying_and_its_close_does_not_play_that_wave_again()
+    {
+        using var w = new WaveLevel();
+        var g = w.AddGenerator(5, [WaveLevel.Standing(1)]);
+        w.Step();
+        w.Game.PlayButton();
+        w.Step();
+        WaveLevel.KillAll(g);
+
+        w.Game.PlayButton();
+        Assert.Empty(g.enemiesAlive);
+        w.Step();
+
+        Assert.Equal(1, g.currWave);
+        Assert.Equal(1, w.Level.Stats.wavesCompleted);
+        w.Game.PlayButton();
+        Assert.Single(g.enemiesAlive);
+    }
 }
