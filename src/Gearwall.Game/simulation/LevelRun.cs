@@ -23,7 +23,9 @@ public static class LevelRun
         using var host = new GameHost(new GameHostOptions { Seed = options.Seed, FixedFrameTime = options.FrameTime });
         host.Platform.Prefs.SetInt("Difficulty", options.Difficulty);
         host.Platform.Prefs.SetInt("LoadData", 0);
-        new LevelSceneBuilder(content).RegisterAll(host);
+        var builder = new LevelSceneBuilder(content);
+        builder.Installers.Add(new LevelUiInstaller());
+        builder.RegisterAll(host);
         host.LoadSceneNow(options.Level);
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators.
         host.Step();

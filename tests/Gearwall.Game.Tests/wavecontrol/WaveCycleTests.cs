@@ -71,7 +71,7 @@ public class WaveCycleTests
         w.Step();
 
         Assert.True(w.End.panel.ActiveSelf);
-        Assert.Equal("VICTORY", w.End.title);
+        Assert.Equal("VICTORY", w.End.title!.Text);
         Assert.True(w.Host.Platform.Prefs.GetInt(w.Host.ActiveScene.Name, 0) >= w.Game.difficulty);
         Assert.Equal(1, w.Level.Stats.wavesCompleted);
     }
@@ -126,7 +126,7 @@ public class WaveCycleTests
 
         Assert.Empty(g.enemiesAlive);
         Assert.False(w.Game.isAutoPlay);
-        Assert.Equal("DEFEAT", w.End.title);
+        Assert.Equal("DEFEAT", w.End.title!.Text);
         w.Step(30);
         Assert.False(first.Exists);
         Assert.Empty(g.enemiesAlive);

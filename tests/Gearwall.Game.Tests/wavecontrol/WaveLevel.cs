@@ -18,6 +18,7 @@ internal sealed class WaveLevel : IDisposable
         End = end.AddComponent<EndScreen>();
         End.panel = Host.CreateObject("EndPanel");
         End.panel.SetActive(false);
+        End.title = end.AddComponent<Label>();
         Transitions = Host.CreateObject("Transitions").AddComponent<TransitionManager>();
         Game.endScreen = End;
         Game.transitionManager = Transitions;
