@@ -2,6 +2,7 @@ using Gearwall.Desktop.Audio;
 using Gearwall.Desktop.Headless;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
+using Gearwall.Game;
 
 namespace Gearwall.Desktop;
 
@@ -17,14 +18,18 @@ public static class GameSetup
         host.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
     }
 
-    /// <summary>The game's scenes (intro, level selection, levels) go here once its content builds them.</summary>
+    /// <summary>The game's scenes, in campaign order.</summary>
     private static void RegisterGameScenes(GameHost host)
     {
+        // Broken content stops the program here with every problem named, before any window opens.
+        var content = GameContent.Load();
+        GameScenes.RegisterAll(host, content);
     }
 
     /// <summary>Headless runners beyond the plain scene runner (a level runner with a scripted player) go here.</summary>
     public static void AddRunners(HeadlessRunnerRegistry runners)
     {
+        runners.Add(new LevelRunner());
     }
 
     /// <summary>The scene opened when none is named.</summary>

@@ -3,6 +3,7 @@ using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Headless;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
+using Gearwall.Game;
 
 namespace Gearwall.Desktop;
 
@@ -65,6 +66,12 @@ public static class Program
         catch (CommandLineException e)
         {
             return UsageError(errors, e.Message);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine($"{Name}: the game's content is broken and the game cannot start:");
+            errors.WriteLine(e.Message);
+            return 1;
         }
         finally
         {

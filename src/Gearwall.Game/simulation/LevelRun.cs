@@ -23,16 +23,14 @@ public static class LevelRun
         using var host = new GameHost(new GameHostOptions { Seed = options.Seed, FixedFrameTime = options.FrameTime });
         host.Platform.Prefs.SetInt("Difficulty", options.Difficulty);
         host.Platform.Prefs.SetInt("LoadData", 0);
-        var builder = new LevelSceneBuilder(content);
-        builder.Installers.Add(new LevelUiInstaller());
-        builder.RegisterAll(host);
+        GameScenes.RegisterAll(host, content);
         host.LoadSceneNow(options.Level);
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators.
         host.Step();
 
         var game = GameManager.instance ?? throw new InvalidOperationException($"level '{options.Level}' has no level controller");
         var generators = game.waveGenerators;
-        var driver = new WaveDriver(game);
+        var driver = new WaveDriver(generators);
         var tally = new EnemyTally(generators);
         int startWave = generators.Count > 0 ? generators[0].currWave + 1 : 1;
         int limit = options.MaxWaves ?? int.MaxValue;

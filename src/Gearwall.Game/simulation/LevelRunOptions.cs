@@ -12,7 +12,10 @@ public sealed record LevelRunOptions
     /// <summary>Stop once this many waves have been closed; none plays to the end.</summary>
     public int? MaxWaves { get; init; }
     /// <summary>Who defends: "none" (nobody) is the only player so far.</summary>
-    public string Bot { get; init; } = "none";
+    public string Bot { get; init; } = DefaultBot;
+
+    /// <summary>The player used when none is named.</summary>
+    public const string DefaultBot = "none";
     /// <summary>Hard stop, in frames, for a level that never ends.</summary>
     public int MaxFrames { get; init; } = 60 * 60 * 60;
     /// <summary>Seconds per frame.</summary>

@@ -11,9 +11,7 @@ public class LevelUiTests
     private static (GameHost host, GameManager game) Level()
     {
         var host = new GameHost(new GameHostOptions { Seed = 2 });
-        var builder = new LevelSceneBuilder(Content.Value);
-        builder.Installers.Add(new LevelUiInstaller());
-        builder.RegisterAll(host);
+        GameScenes.RegisterAll(host, Content.Value);
         host.LoadSceneNow("act1_level1");
         host.Step();
         return (host, GameManager.instance!);
