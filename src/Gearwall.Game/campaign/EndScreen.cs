@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gearwall.Engine;
 
 namespace Gearwall.Game;
@@ -14,8 +15,9 @@ public class EndScreen : Component
     public string defeatDescription = "";
 
     /// <summary>"VICTORY" or "DEFEAT".</summary>
-    public string title = "";
-    public string description = "";
+    public Label? title;
+    /// <summary>The result description with the statistics and the difficulty played.</summary>
+    public Label? description;
 
     public static string DifficultyWord(int difficulty) => difficulty switch
     {
@@ -31,8 +33,9 @@ public class EndScreen : Component
         var game = GameManager.instance;
         string word = DifficultyWord(game?.difficulty ?? 0);
         panel?.SetActive(true);
-        title = victory ? "VICTORY" : "DEFEAT";
-        description = (victory ? victoryDescription : defeatDescription) + "\n" + StatisticsText(game) + "\n\nOn " + word + " difficulty";
+        if (title is not null) title.Text = victory ? "VICTORY" : "DEFEAT";
+        if (description is not null)
+            description.Text = (victory ? victoryDescription : defeatDescription) + "\n" + StatisticsText(game) + "\n\nOn " + word + " difficulty";
         nextLevelButton?.SetActive(victory);
     }
 
@@ -40,6 +43,8 @@ public class EndScreen : Component
     {
         var s = game?.statsManager;
         if (s is null) return "";
-        return "Waves completed: " + s.wavesCompleted + "\nEnemies destroyed: " + s.enemiesDestroyed + "\nMoney earned: " + s.moneyEarned;
+        var c = CultureInfo.InvariantCulture;
+        return "Waves completed: " + s.wavesCompleted.ToString(c) + "\nEnemies destroyed: " + s.enemiesDestroyed.ToString(c)
+            + "\nMoney earned: " + s.moneyEarned.ToString(c);
     }
 }

@@ -56,7 +56,11 @@ public partial class GameManager
         for (int i = 0; i < waveGenerators.Count; i++)
         {
             var g = waveGenerators[i];
-            if (g.Exists() && !g.CanStartWave()) return;
+            if (!g.Exists()) continue;
+            if (!g.CanStartWave()) return;
+            // Its last enemy went after this frame's close: the wave waits to be closed, and starting now would play
+            // the same wave again. A path that has ended is started again with the others, so it does not count.
+            if (!g.hasEnded && g.IsReady()) return;
         }
         for (int i = 0; i < waveGenerators.Count; i++)
         {

@@ -4,7 +4,7 @@ namespace Gearwall.Game;
 
 /// <summary>
 /// Plays a level with no window: a headless host with a fixed frame time, the level scene built from the content,
-/// Play pressed whenever every path may start its next wave, until victory, defeat, the wave limit or the frame limit.
+/// Play pressed whenever the level controller takes it, until victory, defeat, the wave limit or the frame limit.
 /// The level controller closes each wave itself, so a run with a data folder leaves the level's save and the
 /// statistics behind, and a run with <see cref="LevelRunOptions.Resume"/> picks them up again.
 /// </summary>
@@ -51,20 +51,20 @@ public static class LevelRun
         var restored = options.Resume && game.ReturnLoadedData() is not null ? new LevelData(game, towers) : null;
         if (options.Bot == "basic") BasicBot.Prepare(game, towers, content.Set.Level(options.Level));
 
+        var driver = new WaveDriver(game);
         var tally = new EnemyTally(generators);
         int startWave = generators.Count > 0 ? generators[0].currWave : 0;
-        // A resumed level takes over the saved counters; the report counts this run's alone.
-        int closedBefore = stats.wavesCompleted, killedBefore = stats.enemiesDestroyed;
+        // A resumed level takes over the saved counters; the report counts this run's kills alone.
+        int killedBefore = stats.enemiesDestroyed;
         int limit = options.MaxWaves ?? int.MaxValue;
         string result = "unfinished";
         while (true)
         {
+            driver.Update(limit);
             tally.Update();
-            int closed = stats.wavesCompleted - closedBefore;
             if (game.health <= 0) { result = "defeat"; break; }
-            if (AllEnded(generators)) { result = "victory"; break; }
-            if (closed >= limit || host.Time.FrameCount >= options.MaxFrames) break;
-            if (WaitingForPlay(generators)) game.PlayButton();
+            if (driver.AllEnded) { result = "victory"; break; }
+            if (driver.WavesClosed >= limit || host.Time.FrameCount >= options.MaxFrames) break;
             host.Step();
         }
 
@@ -77,7 +77,7 @@ public static class LevelRun
             Result = result,
             StartWave = startWave,
             WavesCount = generators.Count > 0 ? generators[0].wavesCount : 0,
-            WavesCompleted = stats.wavesCompleted - closedBefore,
+            WavesCompleted = driver.WavesClosed,
             Health = game.health,
             StartHealth = game.startHealth,
             Money = game.money,
@@ -88,26 +88,6 @@ public static class LevelRun
             GameSeconds = host.Time.GameTime,
             Restored = restored,
         };
-    }
-
-    private static bool AllEnded(List<WaveGenerator> generators)
-    {
-        if (generators.Count == 0) return false;
-        foreach (var g in generators) if (!g.hasEnded) return false;
-        return true;
-    }
-
-    /// <summary>Every path may start a wave and the last one has been closed. A wave that is spawned and cleared but
-    /// not yet closed (the controller closes it in its next frame) must not be played again.</summary>
-    private static bool WaitingForPlay(List<WaveGenerator> generators)
-    {
-        bool allReady = true;
-        foreach (var g in generators)
-        {
-            if (!g.CanStartWave()) return false;
-            allReady &= g.IsReady();
-        }
-        return !allReady;
     }
 
     private static void Check(LevelRunOptions options, GameContent content)

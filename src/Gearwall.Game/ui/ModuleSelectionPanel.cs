@@ -37,7 +37,8 @@ public class ModuleSelectionPanel : Component
     private readonly List<TowerTemplate> _fittingTowers = [];
     private bool _pending;
 
-    private bool IsPending => showTableButton is not null ? showTableButton.ActiveSelf : _pending;
+    /// <summary>A reward choice is open and waiting for the player.</summary>
+    public bool IsChoicePending => showTableButton is not null ? showTableButton.ActiveSelf : _pending;
 
     /// <summary>Offers three modules of <paramref name="selection"/>. A second offer while one is pending (several
     /// paths close the same wave) replaces the selection and keeps the autoplay state saved by the first.</summary>
@@ -49,7 +50,7 @@ public class ModuleSelectionPanel : Component
             return;
         }
         var game = GameManager.instance;
-        if (!IsPending) wasAutoPlay = game?.isAutoPlay ?? false;
+        if (!IsChoicePending) wasAutoPlay = game?.isAutoPlay ?? false;
         showTableButton?.SetActive(true);
         _pending = true;
         availableModules = selection;
@@ -78,7 +79,7 @@ public class ModuleSelectionPanel : Component
     /// <summary>A new three from the same selection, free and as often as wanted.</summary>
     public void RerollModules()
     {
-        if (!IsPending || availableModules.Length == 0) return;
+        if (!IsChoicePending || availableModules.Length == 0) return;
         Offer();
     }
 
@@ -90,10 +91,17 @@ public class ModuleSelectionPanel : Component
     public void SelectModule(Module module)
     {
         // The panel is still on screen while it slides away; a second click must not pay out a second reward.
-        if (!IsPending) return;
+        if (!IsChoicePending) return;
         towerManager?.availableModules.Add(module);
         HidePanel();
         GameManager.instance?.SaveData();
+    }
+
+    /// <summary>Takes the choice on the first button, or closes the choice when there is nothing to take.</summary>
+    public void TakeFirstChoice()
+    {
+        if (buttons.Length > 0 && buttons[0].module is { } first && buttons[0].SceneObject.ActiveSelf) SelectModule(first);
+        else HidePanel();
     }
 
     public void HidePanel()
