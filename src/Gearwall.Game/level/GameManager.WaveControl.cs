@@ -97,6 +97,8 @@ public partial class GameManager
         SaveStatistics();
     }
 
+    partial void SaveStatistics() => statsManager?.SaveStatistics();
+
     private bool AllGeneratorsEnded()
     {
         for (int i = 0; i < waveGenerators.Count; i++)

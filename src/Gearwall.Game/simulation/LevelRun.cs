@@ -30,7 +30,7 @@ public static class LevelRun
 
         var game = GameManager.instance ?? throw new InvalidOperationException($"level '{options.Level}' has no level controller");
         var generators = game.waveGenerators;
-        var driver = new WaveDriver(generators);
+        var driver = new WaveDriver(game);
         var tally = new EnemyTally(generators);
         int startWave = generators.Count > 0 ? generators[0].currWave + 1 : 1;
         int limit = options.MaxWaves ?? int.MaxValue;
