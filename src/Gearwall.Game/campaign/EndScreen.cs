@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gearwall.Engine;
 
 namespace Gearwall.Game;
@@ -39,12 +38,5 @@ public class EndScreen : Component
         nextLevelButton?.SetActive(victory);
     }
 
-    private static string StatisticsText(GameManager? game)
-    {
-        var s = game?.statsManager;
-        if (s is null) return "";
-        var c = CultureInfo.InvariantCulture;
-        return "Waves completed: " + s.wavesCompleted.ToString(c) + "\nEnemies destroyed: " + s.enemiesDestroyed.ToString(c)
-            + "\nMoney earned: " + s.moneyEarned.ToString(c);
-    }
+    private static string StatisticsText(GameManager? game) => game?.statsManager?.DisplayStats() ?? "";
 }

@@ -15,6 +15,12 @@ public class Hud : Component
     private string? _health, _money, _waves;
     private int _barMax = int.MinValue, _barValue = int.MinValue;
 
+    public override void OnBegin()
+    {
+        // The world-space counters only stood in until this display existed; two sets of numbers would confuse.
+        Host.ActiveScene.FindFirst<LevelHud>()?.SceneObject.SetActive(false);
+    }
+
     public override void Tick()
     {
         var game = gameManager;

@@ -55,7 +55,7 @@ public static class LevelUi
         slider.Interactable = false;
         slider.FillColor = Color.FromHex("#ff3b5c");
         hud.healthBar = slider;
-        hud.healthText = Text(host, bar.Transform, "LivesText", new Vector2(290f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);
+        hud.healthText = Text(host, bar.Transform, "LivesText", new Vector2(370f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);
 
         Icon(host, bar.Transform, "MoneyIcon", "hud_coin", new Vector2(470f, 42f), 52f);
         var money = Text(host, bar.Transform, "MoneyText", new Vector2(580f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);

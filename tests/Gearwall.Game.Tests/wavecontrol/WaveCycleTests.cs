@@ -66,6 +66,7 @@ public class WaveCycleTests
         Assert.Equal(1, w.Level.Stats.wavesCompleted);
         Assert.Equal(money, w.Game.money);
         Assert.Equal("Wave\n3/3", w.Game.WavesText);
+        Assert.Equal(1, Assert.IsType<StatisticsData>(SaveSystem.LoadData(StatisticsManager.FileName)).wavesCompleted);
         Assert.False(w.End.panel!.ActiveSelf);
 
         w.Step();
