@@ -362,7 +362,7 @@ public sealed partial class GameHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (!c._begun || !c.Enabled || c._destroyed) continue;
+            if (!c._begun || !c.Enabled || c._destroyPending || c._destroyed) continue;
             if (!c.SceneObject.ActiveInHierarchy) continue;
             c.OnDebugGui();
         }
