@@ -49,9 +49,12 @@ public sealed class CircleCollider2D : Collider2D
         }
         normal = default;
         float b = Vector2.Dot(m, direction);
-        float disc = b * b - cc;
-        if (b > 0f || disc < 0f) return false;
-        float t = -b - MathF.Sqrt(disc);
+        if (b > 0f) return false;
+        // The offset of the ray's closest approach, taken directly: b² − |m|² loses the radius to rounding far away.
+        var closest = m - direction * b;
+        float rest = r * r - Vector2.Dot(closest, closest);
+        if (rest < 0f) return false;
+        float t = -b - MathF.Sqrt(rest);
         if (t < 0f) t = 0f;
         if (t > maxDistance) return false;
         distance = t;

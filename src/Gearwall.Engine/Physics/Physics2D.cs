@@ -44,7 +44,7 @@ public sealed class Physics2D
         }
     }
 
-    /// <summary>Overlaps between trigger zones and colliders that have been announced and not yet ended.</summary>
+    /// <summary>Overlaps between trigger zones and colliders found by the last physics step and still going on.</summary>
     public int ZoneOverlapCount => _zones.Count;
 
     // ---- registration ----

@@ -14,7 +14,8 @@ internal sealed class ZoneTracker
         public long Key;
         public int Stamp;
         public int Serial;
-        public bool Announced;
+        // Each side hears its exit only if it heard the enter: a handler may end the overlap between the two.
+        public bool AHeard, BHeard;
     }
 
     private Pair[] _pairs = new Pair[32];
@@ -71,15 +72,19 @@ internal sealed class ZoneTracker
         {
             var (key, serial) = _entered[i];
             // An earlier event may already have ended this overlap.
-            if (!_index.TryGetValue(key, out int at) || _pairs[at].Serial != serial || _pairs[at].Announced) continue;
-            _pairs[at].Announced = true;
+            if (!IsCurrent(key, serial, out int at) || _pairs[at].AHeard) continue;
+            _pairs[at].AHeard = true;
             var a = _pairs[at].A;
             var b = _pairs[at].B;
             Send(a.SceneObject, b, enter: true);
+            if (!IsCurrent(key, serial, out at)) continue;
+            _pairs[at].BHeard = true;
             Send(b.SceneObject, a, enter: true);
         }
         _entered.Clear();
     }
+
+    private bool IsCurrent(long key, int serial, out int at) => _index.TryGetValue(key, out at) && _pairs[at].Serial == serial;
 
     /// <summary>Ends every overlap of <paramref name="c"/> with an exit on both sides.</summary>
     public void EndAll(Collider2D c)
@@ -132,9 +137,8 @@ internal sealed class ZoneTracker
         for (int i = start; i < _exitTop; i++)
         {
             var p = _exits[i];
-            if (!p.Announced) continue;
-            Send(p.A.SceneObject, p.B, enter: false);
-            Send(p.B.SceneObject, p.A, enter: false);
+            if (p.AHeard) Send(p.A.SceneObject, p.B, enter: false);
+            if (p.BHeard) Send(p.B.SceneObject, p.A, enter: false);
         }
         Array.Clear(_exits, start, _exitTop - start);
         _exitTop = start;
