@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gearwall.Engine;
 
@@ -184,7 +185,7 @@ public sealed class Physics2D
     {
         var sink = new CollectOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Into = into };
         VisitCircle(center, sink.Radius, ref sink);
-        if (into.Count > 1) into.Sort(RegistrationOrder.Instance);
+        if (into.Count > 1) CollectionsMarshal.AsSpan(into).Sort(RegistrationOrder);
     }
 
     private void VisitCircle<T>(Vector2 center, float radius, ref T sink) where T : struct, ISink
@@ -270,7 +271,7 @@ public sealed class Physics2D
         if (!PrepareRay(origin, ref direction, distance)) return;
         var sink = new CollectHit { Origin = origin, Direction = direction, MaxDistance = distance, Mask = layerMask, Into = _hits };
         WalkRay(origin, direction, distance, ref sink);
-        if (_hits.Count > 1) _hits.Sort(NearestFirst.Instance);
+        if (_hits.Count > 1) CollectionsMarshal.AsSpan(_hits).Sort(NearestFirst);
     }
 
     private static bool PrepareRay(Vector2 origin, ref Vector2 direction, float distance)
@@ -445,20 +446,12 @@ public sealed class Physics2D
         }
     }
 
-    private sealed class RegistrationOrder : IComparer<Collider2D>
-    {
-        public static readonly RegistrationOrder Instance = new();
-        public int Compare(Collider2D? a, Collider2D? b) => a!._id.CompareTo(b!._id);
-    }
+    // Sorting through a comparison delegate made once; an IComparer would be wrapped in a new delegate per sort.
+    private static readonly Comparison<Collider2D> RegistrationOrder = static (a, b) => a._id.CompareTo(b._id);
 
-    private sealed class NearestFirst : IComparer<RaycastHit2D>
+    private static readonly Comparison<RaycastHit2D> NearestFirst = static (a, b) =>
     {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(RaycastHit2D a, RaycastHit2D b)
-        {
-            int byDistance = a.Distance.CompareTo(b.Distance);
-            return byDistance != 0 ? byDistance : a.Collider!._id.CompareTo(b.Collider!._id);
-        }
-    }
+        int byDistance = a.Distance.CompareTo(b.Distance);
+        return byDistance != 0 ? byDistance : a.Collider!._id.CompareTo(b.Collider!._id);
+    };
 }
