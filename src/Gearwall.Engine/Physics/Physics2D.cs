@@ -123,10 +123,15 @@ public sealed class Physics2D
             return;
         }
         c.GetBounds(out var min, out var max);
-        if (!c._inGrid || !_grid.AlreadyCovers(c, min, max))
+        int layerBit = 1 << c.Layer;
+        if (c._inGrid && _grid.AlreadyCovers(c, min, max))
+        {
+            _grid.Refresh(c, min, max, layerBit);
+        }
+        else
         {
             _grid.Remove(c);
-            _grid.Insert(c, min, max);
+            _grid.Insert(c, min, max, layerBit);
         }
         SetTriggerListed(c, c.IsTrigger);
     }
@@ -140,8 +145,6 @@ public sealed class Physics2D
     }
 
     // ---- circle overlap ----
-
-    private static bool InMask(Collider2D c, int mask) => (mask & (1 << c.Layer)) != 0;
 
     private static float QueryRadius(float radius) => radius > 0f ? radius : 0f;
 
@@ -195,13 +198,12 @@ public sealed class Physics2D
         VisitBox(center - r, center + r, ref sink);
     }
 
-    /// <summary>Offers every collider whose cells meet the box, each once.</summary>
+    /// <summary>Offers every collider whose bounds meet the box, each once.</summary>
     private void VisitBox<T>(Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
     {
         Flush();
-        int stamp = ++_stamp;
         var oversized = _grid.Oversized;
-        for (int i = 0; i < oversized.Count; i++) sink.Offer(oversized[i]);
+        for (int i = 0; i < oversized.Count; i++) OfferWhole(oversized[i], min, max, ref sink);
         _grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
         if (!_grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1)) return;
         long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
@@ -211,26 +213,47 @@ public sealed class Physics2D
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var c = _colliders[i];
-                if (c._inGrid && !c._oversized) sink.Offer(c);
+                if (c._inGrid && !c._oversized) OfferWhole(c, min, max, ref sink);
             }
             return;
         }
         for (int y = y0; y <= y1; y++)
         {
-            for (int x = x0; x <= x1; x++) VisitCell(x, y, stamp, ref sink);
+            for (int x = x0; x <= x1; x++)
+            {
+                if (!_grid.TryGetCell(x, y, out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    ref var e = ref items[i];
+                    // A collider spanning cells is met only in the first cell it shares with the box.
+                    if (x != Math.Max(x0, e.X0) || y != Math.Max(y0, e.Y0)) continue;
+                    if (e.Max.X < min.X || e.Min.X > max.X || e.Max.Y < min.Y || e.Min.Y > max.Y) continue;
+                    sink.Offer(e.Collider, e.LayerBit);
+                }
+            }
         }
     }
 
-    private void VisitCell<T>(int x, int y, int stamp, ref T sink) where T : struct, ISink
+    private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
+    {
+        c.GetBounds(out var cMin, out var cMax);
+        if (cMax.X < min.X || cMin.X > max.X || cMax.Y < min.Y || cMin.Y > max.Y) return;
+        sink.Offer(c, 1 << c.Layer);
+    }
+
+    private void VisitRayCell<T>(int x, int y, int stamp, ref T sink) where T : struct, IRaySink
     {
         if (!_grid.TryGetCell(x, y, out var cell)) return;
         var items = cell.Items;
         for (int i = 0; i < cell.Count; i++)
         {
-            var c = items[i];
+            ref var e = ref items[i];
+            if (!sink.Wants(e.LayerBit)) continue;
+            var c = e.Collider;
             if (c._queryStamp == stamp) continue;
             c._queryStamp = stamp;
-            sink.Offer(c);
+            sink.Offer(c, e.LayerBit);
         }
     }
 
@@ -289,7 +312,7 @@ public sealed class Physics2D
         Flush();
         int stamp = ++_stamp;
         var oversized = _grid.Oversized;
-        for (int i = 0; i < oversized.Count; i++) sink.Offer(oversized[i]);
+        for (int i = 0; i < oversized.Count; i++) sink.Offer(oversized[i], 1 << oversized[i].Layer);
         if (_grid.BucketedCount == 0) return;
 
         float size = _grid.CellSize;
@@ -309,7 +332,7 @@ public sealed class Physics2D
 
         while (true)
         {
-            VisitCell(x, y, stamp, ref sink);
+            VisitRayCell(x, y, stamp, ref sink);
             float exit = MathF.Min(nextX, nextY);
             // Any hit in a later cell lies beyond this cell's exit.
             if (sink.IsSettledBefore(exit) || exit > t1) return;
@@ -359,11 +382,13 @@ public sealed class Physics2D
 
     private interface ISink
     {
-        void Offer(Collider2D c);
+        void Offer(Collider2D c, int layerBit);
     }
 
     private interface IRaySink : ISink
     {
+        bool Wants(int layerBit);
+
         /// <summary>Nothing found further along than <paramref name="t"/> can change the answer.</summary>
         bool IsSettledBefore(float t);
     }
@@ -375,10 +400,11 @@ public sealed class Physics2D
         public int Mask;
         public Collider2D? Best;
 
-        public void Offer(Collider2D c)
+        public void Offer(Collider2D c, int layerBit)
         {
+            if ((Mask & layerBit) == 0) return;
             if (Best is not null && c._id > Best._id) return;
-            if (InMask(c, Mask) && c.OverlapsCircle(Center, Radius)) Best = c;
+            if (c.OverlapsCircle(Center, Radius)) Best = c;
         }
     }
 
@@ -389,9 +415,9 @@ public sealed class Physics2D
         public int Mask;
         public List<Collider2D> Into;
 
-        public readonly void Offer(Collider2D c)
+        public readonly void Offer(Collider2D c, int layerBit)
         {
-            if (InMask(c, Mask) && c.OverlapsCircle(Center, Radius)) Into.Add(c);
+            if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Into.Add(c);
         }
     }
 
@@ -404,9 +430,11 @@ public sealed class Physics2D
         public float BestDistance;
         public Vector2 BestNormal;
 
-        public void Offer(Collider2D c)
+        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
+
+        public void Offer(Collider2D c, int layerBit)
         {
-            if (!InMask(c, Mask) || !c.Raycast(Origin, Direction, MaxDistance, out float d, out var n)) return;
+            if ((Mask & layerBit) == 0 || !c.Raycast(Origin, Direction, MaxDistance, out float d, out var n)) return;
             if (d < BestDistance || (d == BestDistance && Best is not null && c._id < Best._id))
             {
                 Best = c;
@@ -425,9 +453,11 @@ public sealed class Physics2D
         public int Mask;
         public List<RaycastHit2D> Into;
 
-        public readonly void Offer(Collider2D c)
+        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
+
+        public readonly void Offer(Collider2D c, int layerBit)
         {
-            if (InMask(c, Mask) && c.Raycast(Origin, Direction, MaxDistance, out float d, out var n))
+            if ((Mask & layerBit) != 0 && c.Raycast(Origin, Direction, MaxDistance, out float d, out var n))
                 Into.Add(new RaycastHit2D(c, Origin + Direction * d, n, d));
         }
 
@@ -439,7 +469,7 @@ public sealed class Physics2D
         public Collider2D Zone;
         public ZoneTracker Zones;
 
-        public readonly void Offer(Collider2D c)
+        public readonly void Offer(Collider2D c, int layerBit)
         {
             if (c == Zone || c.SceneObject == Zone.SceneObject) return;
             if (Zone.Overlaps(c)) Zones.Touch(Zone, c);

@@ -14,13 +14,23 @@ internal sealed class SpatialGrid
 
     private const int CoordLimit = 1 << 29;
 
+    /// <summary>A collider as its cells hold it: enough to turn most candidates away without touching the collider
+    /// itself, and its first cell, so a query meets a collider that spans cells only once.</summary>
+    internal struct Entry
+    {
+        public Collider2D Collider;
+        public Vector2 Min, Max;
+        public int LayerBit;
+        public int X0, Y0;
+    }
+
     internal sealed class Cell
     {
-        public Collider2D[] Items = new Collider2D[4];
+        public Entry[] Items = new Entry[4];
         public int Count;
     }
 
-    private readonly Dictionary<long, Cell> _cells = new();
+    private readonly Dictionary<CellKey, Cell> _cells = new();
     private readonly List<Collider2D> _oversized = new();
     private float _cellSize;
     private float _inverse;
@@ -75,7 +85,14 @@ internal sealed class SpatialGrid
         return (int)f;
     }
 
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    private static CellKey Key(int x, int y) => new(x, y);
+
+    /// <summary>Cell coordinates as a dictionary key. A long's own hash (its halves xor-ed) would send every cell
+    /// with the same x ^ y to one bucket, and a level's cells to a few dozen of them.</summary>
+    private readonly record struct CellKey(int X, int Y)
+    {
+        public override int GetHashCode() => (int)((uint)X * 0x9E3779B1u ^ (uint)Y * 0x85EBCA77u);
+    }
 
     public void CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
     {
@@ -115,7 +132,7 @@ internal sealed class SpatialGrid
         return cells <= MaxCellsPerCollider;
     }
 
-    public void Insert(Collider2D c, Vector2 min, Vector2 max)
+    public void Insert(Collider2D c, Vector2 min, Vector2 max, int layerBit)
     {
         c._inGrid = true;
         if (!IsBucketable(min, max))
@@ -127,18 +144,19 @@ internal sealed class SpatialGrid
         c._oversized = false;
         CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
         c._cellX0 = x0; c._cellY0 = y0; c._cellX1 = x1; c._cellY1 = y1;
+        var entry = new Entry { Collider = c, Min = min, Max = max, LayerBit = layerBit, X0 = x0, Y0 = y0 };
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
             {
-                long key = Key(x, y);
+                var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var cell))
                 {
                     cell = new Cell();
                     _cells.Add(key, cell);
                 }
                 if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
-                cell.Items[cell.Count++] = c;
+                cell.Items[cell.Count++] = entry;
             }
         }
         _bucketed++;
@@ -166,13 +184,35 @@ internal sealed class SpatialGrid
                 var items = cell.Items;
                 for (int i = 0; i < cell.Count; i++)
                 {
-                    if (items[i] != c) continue;
+                    if (items[i].Collider != c) continue;
                     items[i] = items[--cell.Count];
-                    items[cell.Count] = null!;
+                    items[cell.Count] = default;
                     break;
                 }
             }
         }
         if (--_bucketed == 0) ResetExtent();
+    }
+
+    /// <summary>A collider that moved within the cells it already sits in: its entries take the new bounds.</summary>
+    public void Refresh(Collider2D c, Vector2 min, Vector2 max, int layerBit)
+    {
+        if (c._oversized) return;
+        for (int y = c._cellY0; y <= c._cellY1; y++)
+        {
+            for (int x = c._cellX0; x <= c._cellX1; x++)
+            {
+                if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    if (items[i].Collider != c) continue;
+                    items[i].Min = min;
+                    items[i].Max = max;
+                    items[i].LayerBit = layerBit;
+                    break;
+                }
+            }
+        }
     }
 }

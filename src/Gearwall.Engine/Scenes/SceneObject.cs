@@ -22,7 +22,22 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The physics grid keeps each collider's layer beside it.
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Collider2D c) c.OnTransformChanged();
+            }
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 
