@@ -91,6 +91,14 @@ public class OverlapTests
         holder.Transform.LocalScale = new Vector3(6, 6, 1);
         Assert.Equal("held", host.Physics.OverlapCircle(new Vector2(22.5f, -20), 0.1f)?.Name);
 
+        // A layer change counts at once.
+        var enemy = host.ActiveScene.Find("enemy")!;
+        enemy.Layer = 9;
+        Assert.Null(host.Physics.OverlapCircle(Vector2.Zero, 0.1f, Enemy));
+        Assert.False(host.Physics.Raycast(new Vector2(-2, 0), Vector2.UnitX, 3f, Enemy).Hit);
+        Assert.Equal("enemy", host.Physics.Raycast(new Vector2(-2, 0), Vector2.UnitX, 3f, Shield).Collider?.Name);
+        enemy.Layer = 8;
+
         disabled.Enabled = true;
         parent.SetActive(true);
         Assert.Equal(new[] { "enemy", "disabled", "under-inactive" },
