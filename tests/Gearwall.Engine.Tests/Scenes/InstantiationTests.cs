@@ -192,6 +192,12 @@ public class InstantiationTests
 
         Assert.Equal(new Vector3(2, 1, 0), copy.Transform.LocalPosition);
         Assert.False(copy.ActiveInHierarchy);
+        var found = new List<Recorder>();
+        copy.GetComponentsInChildren(found);
+        Assert.Empty(found);
+        Assert.Null(copy.GetComponentInChildren<Recorder>());
+        copy.GetComponentsInChildren(found, includeInactive: true);
+        Assert.Single(found);
         host.Step(2);
         Assert.Equal(new[] { "create t" }, log.Take());
         parent.SetActive(true);
