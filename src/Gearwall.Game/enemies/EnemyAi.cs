@@ -1,0 +1,263 @@
+using System.Numerics;
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// An enemy walking its path: slowed by slowing towers, damaged by damage type, paying money when killed and carrying
+/// on as its child kind when it has one, costing lives when it reaches the end of the path.
+/// </summary>
+public class EnemyAi : Component
+{
+    /// <summary>Physics layer of every enemy collider.</summary>
+    public const int EnemyLayer = 8;
+    /// <summary>Physics layer of shields and sight blockers.</summary>
+    public const int ShieldLayer = 9;
+    private const float HitFlashSeconds = 0.1f;
+    private const float ShieldCoverRadius = 0.2f;
+    private const float SamePointSqr = 9.9999994e-11f;
+    /// <summary>Kinds whose children lead back to themselves could turn into each other forever in one hit.</summary>
+    private const int MaxGenerationsPerHit = 64;
+
+    /// <summary>Walking speed this frame, after slowing.</summary>
+    public float currentSpeed;
+    /// <summary>Unslowed speed: the kind's speed.</summary>
+    public float startSpeed;
+    /// <summary>Current health, wave bonus and barrier included.</summary>
+    public float health;
+    /// <summary>Barrier granted at spawn; 0 for none. Not worn down by damage; reset when the enemy is killed.</summary>
+    public float barrier;
+    /// <summary>Distance covered along the path, in the units of the path's point distances.</summary>
+    public float howFar;
+    public EnemyTemplate? enemyTemplate;
+    /// <summary>The path's own measured list, set by the spawner; never changed here.</summary>
+    public List<Point> points = [];
+    public WaveGenerator? _waveGenerator;
+    /// <summary>Boss health bar; stays hidden until a boss entrance shows it.</summary>
+    public Transform? healthBar;
+    public SceneObject? barrierEffect;
+    public SceneObject[] shields = [];
+    /// <summary>Slowing towers acting on the enemy; they add and remove themselves.</summary>
+    public List<SlowTower> slows = [];
+    private GameManager? _gameManager;
+    private EffectsManager? _effectsManager;
+    private SpriteRenderer? _spriteRenderer;
+    /// <summary>The waypoint the enemy walks to; none until its first tick.</summary>
+    public Point? currTargetPoint;
+    /// <summary>Reward multiplier, from the wave's money curve.</summary>
+    public float moneyCap;
+    /// <summary>Share of the path covered, 0 at the start and 1 at the end; the towers' ordering key.</summary>
+    public float pathTraveled;
+    /// <summary>Path length from the enemy's own starting position.</summary>
+    public float pathLenght;
+    /// <summary>The hit flash is showing.</summary>
+    public bool isHit;
+    private float _timer;
+    /// <summary>Base health of the current kind, without bonus or barrier.</summary>
+    public float startHealth;
+    /// <summary>A shield covers the enemy this frame; static beams skip it.</summary>
+    public bool isInvulnerable;
+
+    private bool _isDead;
+    private int _generation;
+
+    /// <summary>The enemy has died or left the path; it takes no more hits while its object lingers to the frame's end.</summary>
+    public bool IsDead => _isDead;
+
+    public override void OnCreate()
+    {
+        _spriteRenderer = GetComponent<SpriteRenderer>();
+        _gameManager = GameManager.instance;
+        _effectsManager = EffectsManager.instance;
+        slows = [];
+        _timer = HitFlashSeconds;
+    }
+
+    public override void OnBegin()
+    {
+        if (points.Count == 0)
+        {
+            pathLenght = 0f;
+            return;
+        }
+        float length = Mathf.DistanceXY(Transform.Position, points[0].waypoint.Position);
+        for (int i = 1; i < points.Count; i++) length += Mathf.DistanceXY(points[i - 1].waypoint.Position, points[i].waypoint.Position);
+        pathLenght = length;
+    }
+
+    /// <summary>Becomes an enemy of <paramref name="_enemyTemplate"/>, then takes <paramref name="damage"/> (negative for a
+    /// wave's health bonus, positive for what a killed parent had left over).</summary>
+    public void PopulateInfo(EnemyTemplate _enemyTemplate, float damage)
+    {
+        enemyTemplate = _enemyTemplate;
+        if (_spriteRenderer is not null) _spriteRenderer.Sprite = _enemyTemplate.sprite;
+        startHealth = _enemyTemplate.health;
+        health = barrier + _enemyTemplate.health;
+        if (barrier != 0f) barrierEffect?.SetActive(true);
+        currentSpeed = startSpeed = _enemyTemplate.speed;
+        var shield = _enemyTemplate.shield;
+        for (int i = 0; i < shield.Length && i < shields.Length; i++) shields[i]?.SetActive(shield[i]);
+        TakeDamage(damage, ProjectileType.None);
+    }
+
+    public void TakeDamage(float damage, ProjectileType type)
+    {
+        var kind = enemyTemplate;
+        // An enemy killed earlier this frame still exists until the frame ends; it must not pay its reward again.
+        if (kind is null || _isDead || SceneObject.IsDestroyPending) return;
+        if (type != ProjectileType.None)
+        {
+            if (Resists(kind, type)) return;
+            if (type == kind.vulnerability) damage *= 2f;
+        }
+        health -= damage;
+        if (barrier != 0f && health <= startHealth) barrierEffect?.SetActive(false);
+        if (damage > 0f) isHit = true;
+        if (health <= 0f) Kill(kind);
+    }
+
+    private static bool Resists(EnemyTemplate kind, ProjectileType type)
+    {
+        var resistances = kind.resistances;
+        for (int i = 0; i < resistances.Length; i++)
+        {
+            if (resistances[i] == type) return true;
+        }
+        return false;
+    }
+
+    private void Kill(EnemyTemplate kind)
+    {
+        barrier = 0f;
+        _gameManager?.AddMoney(moneyCap * kind.reward);
+        var stats = _gameManager?.statsManager;
+        if (stats is not null) stats.enemiesDestroyed++;
+        var next = kind.child.Length > 0 ? kind.child[0] : null;
+        if (next is null)
+        {
+            Die();
+            return;
+        }
+        if (_generation >= MaxGenerationsPerHit)
+        {
+            Host.Log.Error($"Enemy kind '{kind.name}' turned into its child {MaxGenerationsPerHit} times in one hit; its children lead back to it");
+            Die();
+            return;
+        }
+        _generation++;
+        try
+        {
+            PopulateInfo(next, -health);
+        }
+        finally
+        {
+            _generation--;
+        }
+    }
+
+    /// <summary>Leaves the level: the death effect, off the generator's list, and the object goes at the frame's end.</summary>
+    public void Die()
+    {
+        var kind = enemyTemplate;
+        if (kind is null || _isDead) return;
+        _isDead = true;
+        _effectsManager?.PlayEffect(kind.onDieEffect, Transform.Position);
+        _waveGenerator?.enemiesAlive.Remove(Transform);
+        Destroy(SceneObject);
+    }
+
+    public override void Tick()
+    {
+        isInvulnerable = IsInvulnerable();
+        UpdateHitFlash();
+        UpdateSlowing();
+
+        howFar = CalculateDistanceFromStart();
+        pathTraveled = howFar / pathLenght;
+        currTargetPoint = GetNextPoint();
+        if (currTargetPoint is not null)
+        {
+            var step = Mathf.MoveTowards(Transform.Position.XY(), currTargetPoint.waypoint.Position.XY(), currentSpeed * Time.DeltaTime);
+            Transform.Position = new Vector3(step, 0f);
+        }
+
+        if (points.Count > 0 && Vector3.DistanceSquared(Transform.Position, points[^1].waypoint.Position) < SamePointSqr)
+        {
+            bool boss = enemyTemplate is { isBoss: true };
+            _gameManager?.TakeDamage(boss ? enemyTemplate!.health : 1f);
+            Die();
+        }
+
+        if (enemyTemplate is { isBoss: true } bossKind && healthBar is not null)
+        {
+            var scale = healthBar.LocalScale;
+            healthBar.LocalScale = new Vector3(health / bossKind.health * 1.5f, scale.Y, 1f);
+        }
+    }
+
+    private void UpdateHitFlash()
+    {
+        if (!isHit) return;
+        if (_spriteRenderer is not null) _spriteRenderer.Color = Color.Red;
+        _timer -= Time.DeltaTime;
+        if (_timer <= 0f)
+        {
+            _timer = HitFlashSeconds;
+            isHit = false;
+            if (_spriteRenderer is not null) _spriteRenderer.Color = Color.White;
+        }
+    }
+
+    private void UpdateSlowing()
+    {
+        if (slows.Count > 0)
+        {
+            // Slowing towers do not clean up after themselves when they are sold or destroyed.
+            for (int i = slows.Count - 1; i >= 0; i--)
+            {
+                if (!slows[i].Exists()) slows.RemoveAt(i);
+            }
+        }
+        if (slows.Count == 0)
+        {
+            currentSpeed = startSpeed;
+            return;
+        }
+        float factor = slows[0].slowPercentage;
+        for (int i = 1; i < slows.Count; i++) factor = MathF.Min(factor, slows[i].slowPercentage);
+        currentSpeed = startSpeed * factor;
+    }
+
+    /// <summary>Distance from the start of the path, measured back from the waypoint being walked to.</summary>
+    public float CalculateDistanceFromStart()
+    {
+        if (currTargetPoint is null) return 0f;
+        return currTargetPoint.distance - Mathf.DistanceXY(Transform.Position, currTargetPoint.waypoint.Position);
+    }
+
+    /// <summary>The first waypoint further along the path than the enemy; none past the last one.</summary>
+    public Point? GetNextPoint()
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (points[i].distance > howFar) return points[i];
+        }
+        return null;
+    }
+
+    /// <summary>Heads for the path point at <paramref name="nextPoint"/>; a transform that is not on the path changes nothing.</summary>
+    public void SetNextPoint(Transform nextPoint)
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (points[i].waypoint == nextPoint)
+            {
+                currTargetPoint = points[i];
+                return;
+            }
+        }
+    }
+
+    public bool IsInvulnerable() =>
+        Host.Physics.OverlapCircle(Transform.Position.XY(), ShieldCoverRadius, 1 << ShieldLayer) is not null;
+}
