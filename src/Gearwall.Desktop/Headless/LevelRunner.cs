@@ -16,6 +16,7 @@ public sealed class LevelRunner : IHeadlessRunner
         new("--difficulty", OptionKind.Integer, "headless: 1 easy, 2 medium, 3 hard (default 1)", "N"),
         new("--waves", OptionKind.Count, "headless: stop after this many closed waves (default: play to the end)", "N"),
         new("--bot", OptionKind.Text, $"headless: who defends ({string.Join(", ", LevelRun.Bots)}; default {LevelRunOptions.DefaultBot})", "NAME"),
+        new("--resume", OptionKind.Flag, "headless: resume the level from its save file, as the level selection's resume button does"),
     ];
 
     public bool Accepts(LaunchOptions launch) => launch.Args.Has("--level");
@@ -30,6 +31,9 @@ public sealed class LevelRunner : IHeadlessRunner
             MaxWaves = args.Integer("--waves"),
             Seed = launch.Seed,
             Bot = args.Text("--bot") ?? LevelRunOptions.DefaultBot,
+            Resume = args.Has("--resume"),
+            // Simulations touch saves only in a folder named for them, never the player's own saves by default.
+            DataDir = ExplicitDataFolder(launch),
         };
         LevelRunReport result;
         try
@@ -41,5 +45,12 @@ public sealed class LevelRunner : IHeadlessRunner
             throw new CommandLineException(e.Message);
         }
         foreach (var (key, value) in result.ToJson()) report[key] = value?.DeepClone();
+    }
+
+    private static string? ExplicitDataFolder(LaunchOptions launch)
+    {
+        if (launch.DataDir is { Length: > 0 } dir) return Path.GetFullPath(dir);
+        var env = Environment.GetEnvironmentVariable(DataFolderResolver.EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(env) ? null : Path.GetFullPath(env);
     }
 }

@@ -19,6 +19,7 @@ public static class GameScenes
     /// <summary>Installers in the order they run; each later subsystem adds itself here.</summary>
     private static readonly Func<ILevelInstaller>[] Installers =
     [
+        () => new LevelUiInstaller(),
     ];
 
     /// <summary>Registers every scene of the game on a host: the levels, in campaign order.</summary>

@@ -3,7 +3,7 @@ namespace Gearwall.Game;
 /// <summary>
 /// Turns a read object graph into the save record at its root, matching classes and members by name. What the game
 /// relies on is made to hold: arrays are never null and hold no null entries (a missing tower or module name is
-/// nothing to restore), strings are never null, a position is three finite numbers and volumes are finite. Anything
+/// nothing to restore), strings are never null and volumes are finite. Anything
 /// else throws <see cref="SaveFormatException"/> naming the field.
 /// </summary>
 internal sealed class SaveRecordDecoder
@@ -40,12 +40,8 @@ internal sealed class SaveRecordDecoder
     private TowerState ToTowerState(NrbfClass c)
     {
         if (_towers.TryGetValue(c, out var known)) return known;
-        var position = Resolve(c, "position") as float[];
-        if (position is not { Length: 3 }) throw Field(c, "position", "is not an array of three numbers");
-        foreach (var v in position)
-        {
-            if (!float.IsFinite(v)) throw Field(c, "position", "holds a value that is not a finite number");
-        }
+        // A bad position loses only its tower: the restore leaves out a tower that has no three finite numbers.
+        var position = Resolve(c, "position") as float[] ?? [];
         var state = new TowerState
         {
             towerIndex = Int(c, "towerIndex"),

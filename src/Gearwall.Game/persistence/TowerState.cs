@@ -9,7 +9,7 @@ public sealed partial class TowerState
     public int level;
     /// <summary>Names of the modules mounted on the tower, in mounting order.</summary>
     public string[] modules = [];
-    /// <summary>World position x, y, z; a read save always holds exactly three finite values.</summary>
+    /// <summary>World position x, y, z. A damaged save may hold some other count; such a tower is not restored.</summary>
     public float[] position = new float[3];
     /// <summary>Name of the tower's targeting option ("First", "Last" or "Strongest").</summary>
     public string targetingOption = nameof(TargetSelectionOption.First);

@@ -1,49 +1,41 @@
 namespace Gearwall.Game;
 
 /// <summary>
-/// Plays the waves the way autoplay does: closes a wave once every generator is ready and starts the next as soon as
-/// every generator may start one. Headless runs use it until the level controller drives its own waves.
+/// The scripted player of headless runs: presses Play whenever the level controller will take it, until the wave limit,
+/// and takes the first offered reward module so a reward wave never stalls the run. The level controller closes the
+/// waves itself.
 /// </summary>
 public sealed class WaveDriver
 {
-    private readonly IReadOnlyList<WaveGenerator> _generators;
+    private readonly GameManager _game;
+    private readonly int _closedBefore;
 
-    public WaveDriver(IReadOnlyList<WaveGenerator> generators) => _generators = generators;
+    public WaveDriver(GameManager game)
+    {
+        _game = game;
+        _closedBefore = game.statsManager?.wavesCompleted ?? 0;
+    }
 
-    public int WavesClosed { get; private set; }
+    /// <summary>Waves closed since the driver took over (the level's statistics count them).</summary>
+    public int WavesClosed => (_game.statsManager?.wavesCompleted ?? _closedBefore) - _closedBefore;
 
     public bool AllEnded
     {
         get
         {
-            if (_generators.Count == 0) return false;
-            foreach (var g in _generators) if (!g.hasEnded) return false;
+            var generators = _game.waveGenerators;
+            if (generators.Count == 0) return false;
+            foreach (var g in generators) if (!g.hasEnded) return false;
             return true;
         }
     }
 
-    /// <summary>Closes a finished wave, then starts the next one while fewer than <paramref name="waveLimit"/> are closed.</summary>
+    /// <summary>Takes a pending reward, then starts the next wave while fewer than <paramref name="waveLimit"/> are closed.</summary>
     public void Update(int waveLimit = int.MaxValue)
     {
-        if (_generators.Count == 0 || AllEnded) return;
-        bool ready = true, canStart = true;
-        foreach (var g in _generators)
-        {
-            ready &= g.IsReady();
-            canStart &= g.CanStartWave();
-        }
-        if (ready)
-        {
-            foreach (var g in _generators) g.EndWave();
-            WavesClosed++;
-            if (AllEnded) return;
-        }
-        else if (!canStart) return;
+        if (_game.health <= 0 || AllEnded) return;
+        if (_game.moduleSelectionPanel is { IsChoicePending: true } panel) panel.TakeFirstChoice();
         if (WavesClosed >= waveLimit) return;
-        foreach (var g in _generators)
-        {
-            // A generator that has played its last wave would spawn it again if asked.
-            if (!g.hasEnded) g.GenerateCurrentWave();
-        }
+        _game.PlayButton();
     }
 }

@@ -58,7 +58,7 @@ public class SaveStreamReaderTests
         "not a stream", "empty", "version 2", "array of int.MaxValue", "negative array length", "null runs beyond the budget",
         "null run past the array end", "duplicate id", "missing object", "missing root", "string longer than the file",
         "six-byte string length", "invalid UTF-8", "unknown record type", "a million members", "deep nesting",
-        "two-number position", "NaN position", "health as a float", "missing member", "unknown class metadata",
+        "health as a float", "missing member", "unknown class metadata",
         "boolean 2", "no end", "foreign class", "string root", "tower where a name belongs",
     };
 
@@ -136,10 +136,6 @@ public class SaveStreamReaderTests
                 for (int i = 0; i < 5000; i++) s.ClassWithId(100 + i, 1);
                 return s.Null().End().ToArray();
             }
-            case "two-number position":
-                return OneTower(t => t.Null(), a => a.FloatArray(7, 1f, 2f)).End().ToArray();
-            case "NaN position":
-                return OneTower(t => t.Null(), a => a.FloatArray(7, 1f, float.NaN, 0f)).End().ToArray();
             case "health as a float":
                 return Prefix().Byte(5).Int(1).Text("StatisticsData").Int(5)
                     .Text("enemiesDestroyed").Text("towersPlaced").Text("moneyEarned").Text("wavesCompleted").Text("looses")

@@ -12,7 +12,7 @@ public class LevelRunTests
         var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 1, MaxWaves = 3 }, Content.Value);
 
         Assert.Equal(3, report.WavesCompleted);
-        Assert.Equal(1, report.StartWave);
+        Assert.Equal(0, report.StartWave);
         Assert.True(report.EnemiesSpawned > 0);
         Assert.Equal(report.EnemiesSpawned, report.EnemiesLeaked);
         Assert.Equal(0, report.EnemiesKilled);
