@@ -9,7 +9,7 @@ public class LevelRunTests
     [Fact]
     public void Nobody_defending_three_waves_of_the_first_level_lets_every_enemy_through()
     {
-        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 1, MaxWaves = 3 }, Content.Value);
+        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 1, MaxWaves = 3, Bot = "none" }, Content.Value);
 
         Assert.Equal(3, report.WavesCompleted);
         Assert.Equal(0, report.StartWave);
@@ -47,7 +47,7 @@ public class LevelRunTests
     [Fact]
     public void Without_a_wave_limit_the_undefended_level_is_lost()
     {
-        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 3 }, Content.Value);
+        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 3, Bot = "none" }, Content.Value);
         Assert.Equal("defeat", report.Result);
         Assert.Equal(0, report.Health);
     }
