@@ -8,7 +8,8 @@ namespace Gearwall.Game;
 /// best free cell against raising each of its towers a level, by firepower gained per coin spent, where a tower's
 /// firepower counts only over the stretch of path within its range; a kind it already has many of weighs less, so it
 /// mixes damage types. It buys the best of these once it can afford it (saving up meanwhile), mounts every module it
-/// owns on the tower that gets most from it, and takes the reward module that fits most of its towers.
+/// owns on the tower that gets most from it, and as its reward takes shield vision first (shielded enemies are
+/// invisible to its towers without it, and a shielded boss needs more than one tower), then the module that fits most of its towers.
 /// </summary>
 public sealed class BasicBot
 {
@@ -18,6 +19,10 @@ public sealed class BasicBot
     private const float SampleStep = 0.25f;
     /// <summary>How much each tower of a kind already built lowers the worth of another of it.</summary>
     private const float SameKindPenalty = 0.6f;
+    /// <summary>Free redraws of a reward choice spent looking for shield vision.</summary>
+    private const int RerollsForVision = 4;
+    /// <summary>Towers that should see through shields: a shielded boss is more than one tower can stop.</summary>
+    private const int VisionWanted = 2;
 
     private readonly GameManager _game;
     private readonly TowerManager _towers;
@@ -52,9 +57,22 @@ public sealed class BasicBot
         for (int i = 0; i < 8 && BuyBest(); i++) { }
     }
 
-    /// <summary>The offered module that fits most of this player's towers with a free slot (then the higher tier).</summary>
+    /// <summary>A module that lets a tower see through shields, while fewer than two of this player's towers can
+    /// (rerolling the free draw a few times to find one); else the offered module that fits most of its towers, then the higher tier.</summary>
     public Module? ChooseReward(ModuleSelectionPanel panel)
     {
+        if (ShieldVisionOwned() < VisionWanted)
+        {
+            for (int tries = 0; tries <= RerollsForVision; tries++)
+            {
+                foreach (var button in panel.buttons)
+                {
+                    if (button.module is { script: nameof(CentralVision) } vision && button.SceneObject.ActiveSelf) return vision;
+                }
+                if (!OffersVision(panel.availableModules)) break;
+                panel.RerollModules();
+            }
+        }
         Module? best = null;
         int bestFits = -1;
         foreach (var button in panel.buttons)
@@ -72,6 +90,24 @@ public sealed class BasicBot
             }
         }
         return best;
+    }
+
+    private int ShieldVisionOwned()
+    {
+        int owned = 0;
+        foreach (var m in _towers.availableModules) if (m.script == nameof(CentralVision)) owned++;
+        foreach (var c in _game.towerCells)
+        {
+            if (!c.tower.Exists()) continue;
+            foreach (var m in c.tower.modules) if (m.script == nameof(CentralVision)) owned++;
+        }
+        return owned;
+    }
+
+    private static bool OffersVision(Module[] selection)
+    {
+        foreach (var m in selection) if (m.script == nameof(CentralVision)) return true;
+        return false;
     }
 
     private bool BuyBest()
