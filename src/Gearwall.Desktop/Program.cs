@@ -1,10 +1,111 @@
+using System.Reflection;
+using Gearwall.Desktop.Cli;
+using Gearwall.Desktop.Headless;
+using Gearwall.Desktop.Window;
+using Gearwall.Engine;
+using Gearwall.Game;
+
 namespace Gearwall.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const string Name = "Gearwall";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: 0 on success, 1 when something failed, 2 for a command line it cannot use.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        Console.WriteLine("Gearwall");
-        return 0;
+        var runners = new HeadlessRunnerRegistry();
+        GameSetup.AddRunners(runners);
+        CommandLineParser parser;
+        LaunchOptions launch;
+        try
+        {
+            parser = new CommandLineParser(LaunchOptions.BaseOptions.Concat(runners.ExtraOptions));
+            launch = LaunchOptions.From(parser.Parse(args));
+            CheckScreenshotPath(launch);
+        }
+        catch (CommandLineException e)
+        {
+            return UsageError(errors, e.Message);
+        }
+
+        switch (launch.Mode)
+        {
+            case LaunchMode.Help:
+                output.Write(parser.Usage(Name));
+                return 0;
+            case LaunchMode.Version:
+                output.WriteLine($"{Name} {Version}");
+                return 0;
+            case LaunchMode.CheckContent:
+                return ContentCheck.Run(output, errors) ? 0 : 1;
+        }
+
+        var host = new GameHost(new GameHostOptions
+        {
+            Seed = launch.Seed,
+            DataFolder = DataFolderResolver.Resolve(launch.DataDir),
+            ScreenWidth = DesktopApp.DefaultWidth,
+            ScreenHeight = DesktopApp.DefaultHeight,
+        });
+        try
+        {
+            // Logs go to standard error so a headless report on standard output stays one clean JSON object.
+            host.Log.AddSink(new TextWriterLogSink(errors));
+            GameSetup.Configure(host);
+            string scene = launch.Scene ?? GameSetup.FirstScene(host);
+            if (!host.Scenes.Contains(scene))
+                return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
+            host.LoadSceneNow(scene);
+            return launch.Mode == LaunchMode.Headless
+                ? HeadlessMode.Run(host, launch, runners, output)
+                : new DesktopApp(host, launch).Run();
+        }
+        catch (CommandLineException e)
+        {
+            return UsageError(errors, e.Message);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine($"{Name}: the game's content is broken and the game cannot start:");
+            errors.WriteLine(e.Message);
+            return 1;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    private static IEnumerable<string> SceneNames(GameHost host)
+    {
+        for (int i = 0; i < host.Scenes.Count; i++) yield return host.Scenes.NameOf(i);
+    }
+
+    private static void CheckScreenshotPath(LaunchOptions launch)
+    {
+        if (launch.ScreenshotPath is not { } path) return;
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"option '--screenshot': '{path}' must be a .png file");
+        if (Directory.Exists(path)) throw new CommandLineException($"option '--screenshot': '{path}' is a folder");
+    }
+
+    private static int UsageError(TextWriter errors, string message)
+    {
+        errors.WriteLine($"{Name}: {message}");
+        errors.WriteLine($"Run '{Name} --help' for usage.");
+        return 2;
     }
 }

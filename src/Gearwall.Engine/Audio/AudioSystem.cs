@@ -1,11 +1,21 @@
+using System.Runtime.InteropServices;
+
 namespace Gearwall.Engine;
 
-/// <summary>The audio model: clips by name, playing sources and the mixer. It runs without any audio device; the program
-/// plays what it holds. (Contract fixed here; the audio work fills in the bodies.)</summary>
+/// <summary>
+/// The audio model: clips by name, the sources of the running scene and the mixer. It needs no sound device. The
+/// program, after each frame, reads <see cref="Events"/> (starts, stops, ends) and <see cref="CollectVoices"/> (every
+/// playing source's playhead, gain, pitch and loop flag) and mirrors them on the device; headless hosts read nothing.
+/// </summary>
 public sealed class AudioSystem
 {
     private readonly GameHost _host;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly List<AudioSource> _sources = new(32);
+    private readonly List<AudioEvent> _events = new(32);
+    private AudioVoice[] _voices = new AudioVoice[32];
+    private long _eventsFrame = -1;
+    private int _nextId = 1;
 
     internal AudioSystem(GameHost host)
     {
@@ -21,46 +31,77 @@ public sealed class AudioSystem
 
     public IEnumerable<AudioClip> Clips => _clips.Values;
 
-    internal void Update() { }
+    /// <summary>Every source of the running scene, playing or not.</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
 
-    internal void StopAll() { }
-}
+    /// <summary>The starts, stops and ends of the frame that ran last, in order (calls made between frames count
+    /// towards the next frame). The buffer is reused: read it before the next frame.</summary>
+    public ReadOnlySpan<AudioEvent> Events =>
+        _eventsFrame == _host.Time.FrameCount ? CollectionsMarshal.AsSpan(_events) : ReadOnlySpan<AudioEvent>.Empty;
 
-/// <summary>A sound as PCM samples (interleaved floats −1..1). The samples can be made on first use, so hosts that never
-/// play anything never synthesize.</summary>
-public sealed class AudioClip
-{
-    private readonly Func<float[]>? _make;
-    private float[]? _samples;
-
-    public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = 44100)
+    /// <summary>The playing sources as they stand now. The buffer is reused by the next call.</summary>
+    public ReadOnlySpan<AudioVoice> CollectVoices()
     {
-        Name = name; _samples = samples; Channels = channels; SampleRate = sampleRate;
+        int n = 0;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (!s._playing) continue;
+            if (n == _voices.Length) Array.Resize(ref _voices, n * 2);
+            _voices[n++] = new AudioVoice(s, s.Clip!, s.OutputGroup, s._playhead, s.Gain, s.Pitch, s.Loop);
+        }
+        return _voices.AsSpan(0, n);
     }
 
-    public AudioClip(string name, Func<float[]> make, int channels = 1, int sampleRate = 44100)
+    /// <summary>Stops every source (the host does this on a scene change and when it closes).</summary>
+    public void StopAll()
     {
-        Name = name; _make = make; Channels = channels; SampleRate = sampleRate;
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Stop();
     }
 
-    public string Name { get; }
-    public int Channels { get; }
-    public int SampleRate { get; }
-
-    public float[] Samples => _samples ??= _make!();
-}
-
-/// <summary>Mixer groups with exposed volume parameters in decibels (−80 … +20; 0 leaves a sound unchanged).</summary>
-public sealed class AudioMixer
-{
-    private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal) { ["musicVolume"] = 0f, ["sfxVolume"] = 0f };
-
-    public bool SetFloat(string name, float decibels)
+    internal void Update()
     {
-        if (!_parameters.ContainsKey(name)) return false;
-        _parameters[name] = Math.Clamp(decibels, -80f, 20f);
-        return true;
+        double dt = _host.Time.UnscaledDeltaTime;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (!s._playing) continue;
+            double length = s.Clip!.Length;
+            s._playhead += dt * s.Pitch;
+            if (s._playhead < length) continue;
+            if (s.Loop)
+            {
+                s._playhead = length > 0 ? s._playhead % length : 0;
+            }
+            else
+            {
+                s._playhead = length;
+                s.StopWith(AudioEventKind.Ended);
+            }
+        }
     }
 
-    public bool GetFloat(string name, out float decibels) => _parameters.TryGetValue(name, out decibels);
+    internal void Register(AudioSource source)
+    {
+        source._registered = true;
+        source.Id = _nextId++;
+        _sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source)
+    {
+        source._registered = false;
+        _sources.Remove(source);
+    }
+
+    internal void Record(AudioEventKind kind, AudioSource source, AudioClip clip)
+    {
+        long frame = _host.InFrame ? _host.Time.FrameCount : _host.Time.FrameCount + 1;
+        if (frame != _eventsFrame)
+        {
+            _events.Clear();
+            _eventsFrame = frame;
+        }
+        _events.Add(new AudioEvent(kind, source, clip));
+    }
 }

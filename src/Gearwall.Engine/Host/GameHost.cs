@@ -29,8 +29,8 @@ public sealed partial class GameHost : IDisposable
 
     private readonly List<Component> _components = new(256);
     private readonly List<Component> _pendingBegin = new(64);
-    private readonly List<SceneObject> _destroyQueue = new(32);
-    private readonly List<Component> _componentDestroyQueue = new(8);
+    private List<SceneObject> _destroyQueue = new(32);
+    private List<Component> _componentDestroyQueue = new(8);
     private readonly Dictionary<Type, object> _instances = new();
     private long _nextCreationIndex;
     private GameHost? _previousCurrent;
@@ -41,7 +41,7 @@ public sealed partial class GameHost : IDisposable
         Options = options ?? new GameHostOptions();
         Random = new Rng(Options.Seed);
         Routines = new RoutineRunner(this);
-        Physics = new Physics2D(this);
+        Physics = new Physics2D();
         Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
@@ -142,13 +142,24 @@ public sealed partial class GameHost : IDisposable
 
     public T Instantiate<T>(T templateComponent, Vector3 position, float rotation = 0f, Transform? parent = null) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(templateComponent);
+        if (templateComponent._destroyed) throw new InvalidOperationException($"cannot instantiate destroyed component {templateComponent}");
+        // The copy leaves out components already removed from the template, so count only the ones it keeps.
+        var source = templateComponent.SceneObject._components;
+        int index = 0;
+        for (int i = 0; i < source.Count && source[i] != templateComponent; i++)
+        {
+            if (!source[i]._destroyed) index++;
+        }
         var obj = Instantiate(templateComponent.SceneObject, position, rotation, parent);
-        int index = templateComponent.SceneObject._components.IndexOf(templateComponent);
         return (T)obj._components[index];
     }
 
     private SceneObject CloneIntoScene(SceneObject template, Transform? parent, out List<SceneObject> created)
     {
+        ArgumentNullException.ThrowIfNull(template);
+        if (parent is not null && (!parent.SceneObject.Exists || parent.SceneObject.Host != this))
+            throw new InvalidOperationException($"cannot instantiate '{template.Name}' under '{parent.Name}': the parent is not a live object of this host");
         if (!template.Exists) throw new InvalidOperationException($"cannot instantiate destroyed object '{template.Name}'");
         created = new List<SceneObject>(8);
         var root = Cloner.CloneTree(template, created);
@@ -212,19 +223,24 @@ public sealed partial class GameHost : IDisposable
         _componentDestroyQueue.Add(c);
     }
 
-    internal void OnActivationChanged(SceneObject root, bool nowActive) => NotifyActivation(root.Transform, nowActive);
+    internal void OnActivationChanged(SceneObject root, bool nowActive) => NotifyActivation(root.Transform, nowActive, isRoot: true);
 
-    private static void NotifyActivation(Transform t, bool nowActive)
+    private static void NotifyActivation(Transform t, bool nowActive, bool isRoot)
     {
         var o = t.SceneObject;
-        // A child that is itself switched off does not change state with its parent.
-        if (!o.ActiveSelf) return;
-        foreach (var c in o._components)
+        // A child that is itself switched off does not change state with its parent; the object switched is
+        // notified whatever its own flag now says.
+        if (!isRoot && !o.ActiveSelf) return;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
+            if (c._destroyed) continue;
             if (!nowActive) c.StopAllRoutines();
             c.OnActiveInHierarchyChanged(nowActive);
         }
-        foreach (var child in t._children) NotifyActivation(child, nowActive);
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) NotifyActivation(children[i], nowActive, isRoot: false);
     }
 
     // ---- the frame ----
@@ -318,13 +334,21 @@ public sealed partial class GameHost : IDisposable
         {
             Time.FixedAccumulator -= step;
             steps++;
-            int count = _components.Count;
-            for (int i = 0; i < count; i++)
+            Time.InFixedStep = true;
+            try
             {
-                var c = _components[i];
-                if (!c._begun || !c.Enabled || c._destroyPending || c._destroyed) continue;
-                if (!c.SceneObject.ActiveInHierarchy) continue;
-                c.PhysicsTick();
+                int count = _components.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var c = _components[i];
+                    if (!c._begun || !c.Enabled || c._destroyPending || c._destroyed) continue;
+                    if (!c.SceneObject.ActiveInHierarchy) continue;
+                    c.PhysicsTick();
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
             }
             Physics.UpdateZones();
         }
@@ -338,7 +362,7 @@ public sealed partial class GameHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (!c._begun || !c.Enabled || c._destroyed) continue;
+            if (!c._begun || !c.Enabled || c._destroyPending || c._destroyed) continue;
             if (!c.SceneObject.ActiveInHierarchy) continue;
             c.OnDebugGui();
         }
@@ -346,62 +370,113 @@ public sealed partial class GameHost : IDisposable
 
     private void ProcessDestruction()
     {
-        // OnRemoved may destroy more; keep going until nothing is queued.
+        // OnRemoved may destroy more; keep going until nothing is queued. The queues swap with work lists so that
+        // destruction asked for during a pass waits for the next pass, and nothing is allocated.
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var c in comps) RemoveComponent(c);
+                (_componentDestroyQueue, _componentDestroyWork) = (_componentDestroyWork, _componentDestroyQueue);
+                for (int i = 0; i < _componentDestroyWork.Count; i++) RemoveComponent(_componentDestroyWork[i]);
+                _componentDestroyWork.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) RemoveTree(o);
+                (_destroyQueue, _destroyWork) = (_destroyWork, _destroyQueue);
+                for (int i = 0; i < _destroyWork.Count; i++) RemoveTree(_destroyWork[i]);
+                _destroyWork.Clear();
             }
         }
         CompactComponents();
     }
 
     private bool _needsCompact;
+    private List<SceneObject> _destroyWork = new(32);
+    private List<Component> _componentDestroyWork = new(8);
+    private readonly List<SceneObject> _removalScratch = new(32);
+    private bool _removalScratchInUse;
 
     private void RemoveComponent(Component c)
     {
         if (c._destroyed) return;
+        // Zone overlaps end first, while the component still exists, so both sides hear the exit.
+        if (c is Collider2D collider) Physics.EndZoneOverlaps(collider);
         c.StopAllRoutines();
         c._destroyed = true;
         _needsCompact = true;
-        try { c.OnRemoved(); }
-        catch (Exception e) { Log.Error($"{c}: OnRemoved failed: {e.Message}"); }
+        CallRemoved(c);
         c.OnDetachedFromLiveObject();
         c.SceneObject._components.Remove(c);
     }
 
+    private void CallRemoved(Component c)
+    {
+        try { c.OnRemoved(); }
+        catch (Exception e) { Log.Error($"{c}: OnRemoved failed: {e.Message}"); }
+    }
+
+    /// <summary>Removes an object and its descendants: their zone overlaps end while every part of the tree still
+    /// exists, then each component, parents first, ends its routines and hears <c>OnRemoved</c>.</summary>
     private void RemoveTree(SceneObject root)
     {
         if (root._destroyed) return;
-        RemoveHooks(root.Transform);
-        if (root.Transform.Parent is null) root.Scene?.RemoveRoot(root);
-        else root.Transform.DetachFromParentRaw();
+        // A removal nested inside another (a scene load from OnRemoved) needs its own list.
+        bool ownScratch = !_removalScratchInUse;
+        var tree = ownScratch ? _removalScratch : new List<SceneObject>();
+        _removalScratchInUse = true;
+        try
+        {
+            CollectTree(root.Transform, tree);
+            for (int i = 0; i < tree.Count; i++)
+            {
+                var comps = tree[i]._components;
+                for (int j = 0; j < comps.Count; j++)
+                {
+                    if (comps[j] is Collider2D collider && !collider._destroyed) Physics.EndZoneOverlaps(collider);
+                }
+            }
+            for (int i = 0; i < tree.Count; i++) RemoveHooks(tree[i]);
+            if (root.Transform.Parent is null) root.Scene?.RemoveRoot(root);
+            else root.Transform.DetachFromParentRaw();
+            // Children given to the dying tree by its own OnRemoved hooks go with it.
+            for (int i = 0; i < tree.Count; i++)
+            {
+                var children = tree[i].Transform._children;
+                for (int j = children.Count - 1; j >= 0; j--)
+                {
+                    if (!children[j].SceneObject._destroyed) RemoveTree(children[j].SceneObject);
+                }
+            }
+        }
+        finally
+        {
+            tree.Clear();
+            if (ownScratch) _removalScratchInUse = false;
+        }
     }
 
-    private void RemoveHooks(Transform t)
+    private static void CollectTree(Transform t, List<SceneObject> into)
     {
-        var o = t.SceneObject;
-        foreach (var c in o._components.ToArray())
+        into.Add(t.SceneObject);
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i], into);
+    }
+
+    private void RemoveHooks(SceneObject o)
+    {
+        // Index loop: a hook may still add a component to the dying object, which then goes too.
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c._destroyed) continue;
             c.StopAllRoutines();
             c._destroyed = true;
-            try { c.OnRemoved(); }
-            catch (Exception e) { Log.Error($"{c}: OnRemoved failed: {e.Message}"); }
+            CallRemoved(c);
             c.OnDetachedFromLiveObject();
         }
         o._destroyed = true;
         _needsCompact = true;
-        foreach (var child in t._children.ToArray()) RemoveHooks(child);
     }
 
     private void CompactComponents()
@@ -424,6 +499,15 @@ public sealed partial class GameHost : IDisposable
 
     public Scene LoadSceneNow(int buildIndex)
     {
+        if (buildIndex < 0 || buildIndex >= Scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        // Ending the scene under a running frame would pull its objects out from under the loops walking them.
+        if (InFrame) throw new InvalidOperationException("a scene cannot load in the middle of a frame; Scenes.LoadScene loads it at the end of the frame");
+        return LoadScene(buildIndex);
+    }
+
+    private Scene LoadScene(int buildIndex)
+    {
         MakeCurrent();
         UnloadActiveScene();
         var scene = new Scene(this, Scenes.NameOf(buildIndex), buildIndex);
@@ -435,17 +519,32 @@ public sealed partial class GameHost : IDisposable
     private void LoadPendingScene()
     {
         if (!Scenes.HasPendingLoad) return;
-        LoadSceneNow(Scenes.TakePending());
+        LoadScene(Scenes.TakePending());
     }
 
     private void UnloadActiveScene()
     {
         var old = ActiveScene;
+        // Zone overlaps are dropped without exits: nothing of the old scene should react to its own ending.
+        Physics.Clear();
         if (old is not null)
         {
-            foreach (var root in old.Roots.ToArray()) RemoveTree(root);
-            foreach (var r in old.Roots.ToArray()) old.RemoveRoot(r);
+            // OnRemoved hooks may still create objects in the old scene; they end with it too, up to a limit that
+            // stops a hook that keeps spawning.
+            int limit = old.Roots.Count * 4 + 1024;
+            while (old.Roots.Count > 0 && limit-- > 0)
+            {
+                var root = old.Roots[0];
+                if (root._destroyed) old.RemoveRoot(root);
+                else RemoveTree(root);
+            }
+            if (old.Roots.Count > 0)
+            {
+                Log.Error($"scene '{old.Name}' kept creating objects while it ended; {old.Roots.Count} were dropped without OnRemoved");
+                old.ClearRoots();
+            }
         }
+        Physics.Clear();
         _components.Clear();
         _pendingBegin.Clear();
         _destroyQueue.Clear();

@@ -6,45 +6,46 @@ namespace Gearwall.Engine;
 public sealed class BoxCollider2D : Collider2D
 {
     private Vector2 _size = Vector2.One;
+    private Vector2 _half;
+    private Vector2 _axisX = Vector2.UnitX, _axisY = Vector2.UnitY;
 
     public Vector2 Size { get => _size; set { _size = value; OnTransformChanged(); } }
 
-    private Vector2 HalfExtents
+    private protected override (Vector2 Min, Vector2 Max) RefreshShape(Vector2 center)
     {
-        get
-        {
-            var s = Transform.LossyScale;
-            return new Vector2(MathF.Abs(_size.X * s.X), MathF.Abs(_size.Y * s.Y)) * 0.5f;
-        }
-    }
-
-    private Vector2 ToLocal(Vector2 world) => Mathf.Rotate(world - WorldCenter, -Transform.Rotation);
-
-    public override (Vector2 Min, Vector2 Max) WorldBounds()
-    {
-        var h = HalfExtents;
-        var c = WorldCenter;
+        var s = Transform.LossyScale;
+        _half = new Vector2(MathF.Abs(_size.X * s.X), MathF.Abs(_size.Y * s.Y)) * 0.5f;
         float rot = Transform.Rotation;
-        var ax = Mathf.Rotate(new Vector2(h.X, 0), rot);
-        var ay = Mathf.Rotate(new Vector2(0, h.Y), rot);
-        var e = new Vector2(MathF.Abs(ax.X) + MathF.Abs(ay.X), MathF.Abs(ax.Y) + MathF.Abs(ay.Y));
-        return (c - e, c + e);
+        _axisX = Mathf.Rotate(Vector2.UnitX, rot);
+        _axisY = new Vector2(-_axisX.Y, _axisX.X);
+        var e = new Vector2(
+            MathF.Abs(_axisX.X) * _half.X + MathF.Abs(_axisY.X) * _half.Y,
+            MathF.Abs(_axisX.Y) * _half.X + MathF.Abs(_axisY.Y) * _half.Y);
+        return (center - e, center + e);
     }
+
+    private Vector2 ToLocal(Vector2 world)
+    {
+        var d = world - WorldCenter;
+        return new Vector2(Vector2.Dot(d, _axisX), Vector2.Dot(d, _axisY));
+    }
+
+    private Vector2 ToLocalDirection(Vector2 d) => new(Vector2.Dot(d, _axisX), Vector2.Dot(d, _axisY));
 
     public override bool OverlapsCircle(Vector2 center, float radius)
     {
+        EnsureShape();
         var p = ToLocal(center);
-        var h = HalfExtents;
-        var q = Vector2.Clamp(p, -h, h);
+        var q = Vector2.Clamp(p, -_half, _half);
         return Vector2.DistanceSquared(p, q) <= radius * radius;
     }
 
     public override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
-        float rot = Transform.Rotation;
+        EnsureShape();
         var o = ToLocal(origin);
-        var d = Mathf.Rotate(direction, -rot);
-        var h = HalfExtents;
+        var d = ToLocalDirection(direction);
+        var h = _half;
         distance = 0f;
         normal = default;
         if (MathF.Abs(o.X) <= h.X && MathF.Abs(o.Y) <= h.Y)
@@ -70,7 +71,7 @@ public sealed class BoxCollider2D : Collider2D
             if (tmin > tmax) return false;
         }
         distance = tmin;
-        normal = Mathf.Rotate(n, rot);
+        normal = n.X * _axisX + n.Y * _axisY;
         return true;
     }
 
@@ -83,20 +84,18 @@ public sealed class BoxCollider2D : Collider2D
 
     private static bool BoxesOverlap(BoxCollider2D a, BoxCollider2D b)
     {
+        a.EnsureShape();
+        b.EnsureShape();
         // Separating axis test over the four edge normals.
-        Span<Vector2> axes = stackalloc Vector2[4];
-        axes[0] = Mathf.Rotate(Vector2.UnitX, a.Transform.Rotation);
-        axes[1] = Mathf.Rotate(Vector2.UnitY, a.Transform.Rotation);
-        axes[2] = Mathf.Rotate(Vector2.UnitX, b.Transform.Rotation);
-        axes[3] = Mathf.Rotate(Vector2.UnitY, b.Transform.Rotation);
-        var ca = a.WorldCenter; var cb = b.WorldCenter;
-        var ha = a.HalfExtents; var hb = b.HalfExtents;
-        foreach (var axis in axes)
-        {
-            float ra = ha.X * MathF.Abs(Vector2.Dot(axes[0], axis)) + ha.Y * MathF.Abs(Vector2.Dot(axes[1], axis));
-            float rb = hb.X * MathF.Abs(Vector2.Dot(axes[2], axis)) + hb.Y * MathF.Abs(Vector2.Dot(axes[3], axis));
-            if (MathF.Abs(Vector2.Dot(cb - ca, axis)) > ra + rb) return false;
-        }
-        return true;
+        var between = b.WorldCenter - a.WorldCenter;
+        return !Separates(a._axisX, a, b, between) && !Separates(a._axisY, a, b, between)
+            && !Separates(b._axisX, a, b, between) && !Separates(b._axisY, a, b, between);
+    }
+
+    private static bool Separates(Vector2 axis, BoxCollider2D a, BoxCollider2D b, Vector2 between)
+    {
+        float ra = a._half.X * MathF.Abs(Vector2.Dot(a._axisX, axis)) + a._half.Y * MathF.Abs(Vector2.Dot(a._axisY, axis));
+        float rb = b._half.X * MathF.Abs(Vector2.Dot(b._axisX, axis)) + b._half.Y * MathF.Abs(Vector2.Dot(b._axisY, axis));
+        return MathF.Abs(Vector2.Dot(between, axis)) > ra + rb;
     }
 }

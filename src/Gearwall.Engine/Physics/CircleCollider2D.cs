@@ -6,6 +6,7 @@ namespace Gearwall.Engine;
 public sealed class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;
+    private float _worldRadius;
 
     public float Radius { get => _radius; set { _radius = value; OnTransformChanged(); } }
 
@@ -13,42 +14,47 @@ public sealed class CircleCollider2D : Collider2D
     {
         get
         {
-            var s = Transform.LossyScale;
-            return _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            EnsureShape();
+            return _worldRadius;
         }
     }
 
-    public override (Vector2 Min, Vector2 Max) WorldBounds()
+    private protected override (Vector2 Min, Vector2 Max) RefreshShape(Vector2 center)
     {
-        var c = WorldCenter;
-        float r = WorldRadius;
-        return (c - new Vector2(r), c + new Vector2(r));
+        var s = Transform.LossyScale;
+        _worldRadius = MathF.Abs(_radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        var r = new Vector2(_worldRadius);
+        return (center - r, center + r);
     }
 
     public override bool OverlapsCircle(Vector2 center, float radius)
     {
-        float r = WorldRadius + radius;
+        EnsureShape();
+        float r = _worldRadius + radius;
         return Vector2.DistanceSquared(center, WorldCenter) <= r * r;
     }
 
     public override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
+        EnsureShape();
         var c = WorldCenter;
-        float r = WorldRadius;
+        float r = _worldRadius;
         var m = origin - c;
         float cc = Vector2.Dot(m, m) - r * r;
+        distance = 0f;
         if (cc <= 0f)
         {
-            distance = 0f;
             normal = -direction;
             return true;
         }
-        float b = Vector2.Dot(m, direction);
-        float disc = b * b - cc;
-        distance = 0f;
         normal = default;
-        if (b > 0f || disc < 0f) return false;
-        float t = -b - MathF.Sqrt(disc);
+        float b = Vector2.Dot(m, direction);
+        if (b > 0f) return false;
+        // The offset of the ray's closest approach, taken directly: b² − |m|² loses the radius to rounding far away.
+        var closest = m - direction * b;
+        float rest = r * r - Vector2.Dot(closest, closest);
+        if (rest < 0f) return false;
+        float t = -b - MathF.Sqrt(rest);
         if (t < 0f) t = 0f;
         if (t > maxDistance) return false;
         distance = t;

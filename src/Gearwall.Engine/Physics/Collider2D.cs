@@ -8,10 +8,23 @@ public abstract class Collider2D : Component
 {
     private Vector2 _offset;
     private bool _isTrigger;
+
+    // World shape, recomputed on demand after the transform or a shape setting changed.
+    private bool _shapeDirty = true;
+    private Vector2 _worldCenter;
+    private Vector2 _boundsMin, _boundsMax;
+
+    // Bookkeeping of the host's physics; reset in every copy.
     internal bool _registered;
+    internal int _id;
+    internal int _registryIndex = -1;
     internal bool _dirty;
     internal int _queryStamp;
-    [NotCloned] internal object? _gridData;
+    internal bool _inGrid;
+    internal bool _oversized;
+    internal int _cellX0, _cellY0, _cellX1, _cellY1;
+    internal bool _triggerListed;
+    internal int _zoneContacts;
 
     /// <summary>Centre offset in the object's local space.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; OnTransformChanged(); } }
@@ -23,34 +36,86 @@ public abstract class Collider2D : Component
     /// <summary>Takes part in queries and zones now.</summary>
     public bool IsLive => _registered && Enabled && !_destroyed && SceneObject.ActiveInHierarchy;
 
-    public Vector2 WorldCenter => Transform.TransformPoint(new Vector3(_offset, 0f)).XY();
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            EnsureShape();
+            return _worldCenter;
+        }
+    }
 
     /// <summary>World-space bounding box: min and max corners.</summary>
-    public abstract (Vector2 Min, Vector2 Max) WorldBounds();
+    public (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        EnsureShape();
+        return (_boundsMin, _boundsMax);
+    }
 
     public abstract bool OverlapsCircle(Vector2 center, float radius);
 
-    /// <summary>Distance along the ray to the first contact; 0 when the origin is inside.</summary>
+    /// <summary>Distance along the ray (<paramref name="direction"/> of unit length) to the first contact; 0 when the
+    /// origin is inside.</summary>
     public abstract bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal);
 
     /// <summary>Whether two colliders' shapes overlap.</summary>
     public abstract bool Overlaps(Collider2D other);
 
+    /// <summary>Recomputes the world shape from the transform; <paramref name="center"/> is already in world space.
+    /// Returns the bounding box.</summary>
+    private protected abstract (Vector2 Min, Vector2 Max) RefreshShape(Vector2 center);
+
+    private protected void EnsureShape()
+    {
+        if (!_shapeDirty) return;
+        _worldCenter = Transform.TransformPoint(new Vector3(_offset, 0f)).XY();
+        (_boundsMin, _boundsMax) = RefreshShape(_worldCenter);
+        _shapeDirty = false;
+    }
+
+    internal void GetBounds(out Vector2 min, out Vector2 max)
+    {
+        EnsureShape();
+        min = _boundsMin;
+        max = _boundsMax;
+    }
+
     internal void OnTransformChanged()
     {
-        if (_registered) Host.Physics.MarkDirty(this);
+        _shapeDirty = true;
+        if (_registered) SceneObject.Host!.Physics.MarkDirty(this);
     }
 
     internal override void OnAttachedToLiveObject() => Host.Physics.Register(this);
-    internal override void OnDetachedFromLiveObject() => Host.Physics.Unregister(this);
-    internal override void OnEnabledChanged() => Host.Physics.LivenessChanged(this);
-    internal override void OnActiveInHierarchyChanged(bool active) => Host.Physics.LivenessChanged(this);
+    internal override void OnDetachedFromLiveObject() => SceneObject.Host?.Physics.Unregister(this);
+
+    internal override void OnEnabledChanged()
+    {
+        if (_registered) SceneObject.Host!.Physics.LivenessChanged(this);
+    }
+
+    internal override void OnActiveInHierarchyChanged(bool active)
+    {
+        if (_registered) SceneObject.Host!.Physics.LivenessChanged(this);
+    }
 
     internal override void ResetForClone()
     {
+        _shapeDirty = true;
+        ResetPhysicsState();
+    }
+
+    internal void ResetPhysicsState()
+    {
         _registered = false;
+        _id = 0;
+        _registryIndex = -1;
         _dirty = false;
         _queryStamp = 0;
+        _inGrid = false;
+        _oversized = false;
+        _triggerListed = false;
+        _zoneContacts = 0;
     }
 }
 

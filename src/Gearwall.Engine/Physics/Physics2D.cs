@@ -1,174 +1,487 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gearwall.Engine;
 
 /// <summary>
 /// 2D queries over the host's colliders and trigger-zone events. Layer masks select layers by bit (layer 8 = 256).
+/// Colliders live in a uniform grid; a moved collider is re-bucketed lazily before the next query, so a query only
+/// looks at the cells it touches. Results come in the order the colliders were registered (hits: nearest first), so
+/// they do not depend on the cell size or on how the colliders moved.
 /// </summary>
 public sealed class Physics2D
 {
     public const int AllLayers = ~0;
-    private readonly GameHost _host;
-    private readonly List<Collider2D> _colliders = new(256);
-    private readonly HashSet<(Collider2D Zone, Collider2D Other)> _overlaps = new();
-    private readonly List<(Collider2D Zone, Collider2D Other)> _scratchPairs = new();
-    private readonly List<RaycastHit2D> _hits = new(32);
+    public const float DefaultCellSize = 2f;
 
-    internal Physics2D(GameHost host) => _host = host;
+    private readonly List<Collider2D> _colliders = new(256);
+    private readonly List<Collider2D> _dirty = new(256);
+    private readonly List<Collider2D> _triggers = new(32);
+    private readonly List<Collider2D> _scratch = new(64);
+    private readonly List<RaycastHit2D> _hits = new(32);
+    private readonly SpatialGrid _grid = new(DefaultCellSize);
+    private readonly ZoneTracker _zones = new();
+    private int _nextId;
+    private int _stamp;
+
+    internal Physics2D() { }
 
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Side of a grid cell in world units. Changing it re-buckets every collider before the next query.</summary>
+    public float CellSize
+    {
+        get => _grid.CellSize;
+        set
+        {
+            if (value == _grid.CellSize) return;
+            _grid.SetCellSize(value);
+            foreach (var c in _colliders)
+            {
+                c._inGrid = false;
+                c._oversized = false;
+                MarkDirty(c);
+            }
+        }
+    }
+
+    /// <summary>Overlaps between trigger zones and colliders found by the last physics step and still going on.</summary>
+    public int ZoneOverlapCount => _zones.Count;
+
+    // ---- registration ----
 
     internal void Register(Collider2D c)
     {
         if (c._registered) return;
         c._registered = true;
+        c._id = ++_nextId;
+        c._registryIndex = _colliders.Count;
         _colliders.Add(c);
+        MarkDirty(c);
     }
 
     internal void Unregister(Collider2D c)
     {
         if (!c._registered) return;
+        _zones.EndAll(c);
+        _grid.Remove(c);
+        SetTriggerListed(c, false);
+        int i = c._registryIndex;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last._registryIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
         c._registered = false;
-        _colliders.Remove(c);
-        LivenessChanged(c);
+        c._registryIndex = -1;
     }
 
-    internal void MarkDirty(Collider2D c) => c._dirty = true;
+    internal void MarkDirty(Collider2D c)
+    {
+        if (c._dirty) return;
+        c._dirty = true;
+        _dirty.Add(c);
+    }
 
-    /// <summary>A collider switched off or left: its zone overlaps end with an exit event.</summary>
+    /// <summary>A collider was switched on or off: it is re-bucketed, and if it left, its zone overlaps end now.</summary>
     internal void LivenessChanged(Collider2D c)
     {
-        if (c.IsLive) return;
-        _scratchPairs.Clear();
-        foreach (var pair in _overlaps)
-        {
-            if (pair.Zone == c || pair.Other == c) _scratchPairs.Add(pair);
-        }
-        foreach (var pair in _scratchPairs)
-        {
-            _overlaps.Remove(pair);
-            RaiseExit(pair.Zone, pair.Other);
-        }
+        MarkDirty(c);
+        if (!c.IsLive) _zones.EndAll(c);
     }
 
+    /// <summary>Ends the zone overlaps of a collider that is about to be removed, while both sides still exist.</summary>
+    internal void EndZoneOverlaps(Collider2D c) => _zones.EndAll(c);
+
+    /// <summary>Forgets every collider and overlap without raising events (the scene is going away).</summary>
     internal void Clear()
     {
+        foreach (var c in _colliders) c.ResetPhysicsState();
+        foreach (var c in _dirty) c._dirty = false;
         _colliders.Clear();
-        _overlaps.Clear();
+        _dirty.Clear();
+        _triggers.Clear();
+        _grid.Clear();
+        _zones.Clear();
     }
 
-    private static bool InMask(Collider2D c, int mask) => (mask & (1 << c.Layer)) != 0;
+    private void Flush()
+    {
+        var dirty = _dirty;
+        if (dirty.Count == 0) return;
+        for (int i = 0; i < dirty.Count; i++) Rebucket(dirty[i]);
+        dirty.Clear();
+    }
 
+    private void Rebucket(Collider2D c)
+    {
+        c._dirty = false;
+        if (!c._registered) return;
+        if (!c.Enabled || c._destroyed || !c.SceneObject.ActiveInHierarchy)
+        {
+            _grid.Remove(c);
+            SetTriggerListed(c, false);
+            return;
+        }
+        c.GetBounds(out var min, out var max);
+        int layerBit = 1 << c.Layer;
+        if (c._inGrid && _grid.AlreadyCovers(c, min, max))
+        {
+            _grid.Refresh(c, min, max, layerBit);
+        }
+        else
+        {
+            _grid.Remove(c);
+            _grid.Insert(c, min, max, layerBit);
+        }
+        SetTriggerListed(c, c.IsTrigger);
+    }
+
+    private void SetTriggerListed(Collider2D c, bool listed)
+    {
+        if (c._triggerListed == listed) return;
+        c._triggerListed = listed;
+        if (listed) _triggers.Add(c);
+        else _triggers.Remove(c);
+    }
+
+    // ---- circle overlap ----
+
+    private static float QueryRadius(float radius) => radius > 0f ? radius : 0f;
+
+    /// <summary>The first collider (in registration order) that overlaps the circle, or none.</summary>
     public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = AllLayers)
     {
-        foreach (var c in _colliders)
-        {
-            if (c.IsLive && InMask(c, layerMask) && c.OverlapsCircle(center, radius)) return c;
-        }
-        return null;
+        var sink = new FirstOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask };
+        VisitCircle(center, sink.Radius, ref sink);
+        return sink.Best;
     }
 
     public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = AllLayers)
     {
-        var list = new List<Collider2D>();
-        OverlapCircle(center, radius, list, layerMask);
-        return list.ToArray();
+        CollectOverlaps(center, radius, layerMask, _scratch);
+        var result = _scratch.ToArray();
+        _scratch.Clear();
+        return result;
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) without allocating; returns the count.</summary>
     public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
     {
+        ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        foreach (var c in _colliders)
-        {
-            if (c.IsLive && InMask(c, layerMask) && c.OverlapsCircle(center, radius)) results.Add(c);
-        }
+        CollectOverlaps(center, radius, layerMask, results);
         return results.Count;
     }
 
     /// <summary>Fills a caller's array; returns how many were written (at most its length).</summary>
     public int OverlapCircleNonAlloc(Vector2 center, float radius, Collider2D[] results, int layerMask = AllLayers)
     {
-        int n = 0;
-        foreach (var c in _colliders)
-        {
-            if (n >= results.Length) break;
-            if (c.IsLive && InMask(c, layerMask) && c.OverlapsCircle(center, radius)) results[n++] = c;
-        }
+        ArgumentNullException.ThrowIfNull(results);
+        CollectOverlaps(center, radius, layerMask, _scratch);
+        int n = Math.Min(results.Length, _scratch.Count);
+        for (int i = 0; i < n; i++) results[i] = _scratch[i];
+        _scratch.Clear();
         return n;
     }
+
+    private void CollectOverlaps(Vector2 center, float radius, int layerMask, List<Collider2D> into)
+    {
+        var sink = new CollectOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Into = into };
+        VisitCircle(center, sink.Radius, ref sink);
+        if (into.Count > 1) CollectionsMarshal.AsSpan(into).Sort(RegistrationOrder);
+    }
+
+    private void VisitCircle<T>(Vector2 center, float radius, ref T sink) where T : struct, ISink
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return;
+        var r = new Vector2(radius);
+        VisitBox(center - r, center + r, ref sink);
+    }
+
+    /// <summary>Offers every collider whose bounds meet the box, each once.</summary>
+    private void VisitBox<T>(Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
+    {
+        Flush();
+        var oversized = _grid.Oversized;
+        for (int i = 0; i < oversized.Count; i++) OfferWhole(oversized[i], min, max, ref sink);
+        _grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        if (!_grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1)) return;
+        long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+        if (cells > 2L * _grid.BucketedCount + 16)
+        {
+            // A box wider than the crowd: looking at each collider once is cheaper than visiting empty cells.
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c._inGrid && !c._oversized) OfferWhole(c, min, max, ref sink);
+            }
+            return;
+        }
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (!_grid.TryGetCell(x, y, out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    ref var e = ref items[i];
+                    // A collider spanning cells is met only in the first cell it shares with the box.
+                    if (x != Math.Max(x0, e.X0) || y != Math.Max(y0, e.Y0)) continue;
+                    if (e.Max.X < min.X || e.Min.X > max.X || e.Max.Y < min.Y || e.Min.Y > max.Y) continue;
+                    sink.Offer(e.Collider, e.LayerBit);
+                }
+            }
+        }
+    }
+
+    private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
+    {
+        c.GetBounds(out var cMin, out var cMax);
+        if (cMax.X < min.X || cMin.X > max.X || cMax.Y < min.Y || cMin.Y > max.Y) return;
+        sink.Offer(c, 1 << c.Layer);
+    }
+
+    private void VisitRayCell<T>(int x, int y, int stamp, ref T sink) where T : struct, IRaySink
+    {
+        if (!_grid.TryGetCell(x, y, out var cell)) return;
+        var items = cell.Items;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            ref var e = ref items[i];
+            if (!sink.Wants(e.LayerBit)) continue;
+            var c = e.Collider;
+            if (c._queryStamp == stamp) continue;
+            c._queryStamp = stamp;
+            sink.Offer(c, e.LayerBit);
+        }
+    }
+
+    // ---- ray casts ----
 
     /// <summary>The nearest hit along the ray, or a hit with no collider.</summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        CollectHits(origin, direction, distance, layerMask);
-        return _hits.Count > 0 ? _hits[0] : default;
+        if (!PrepareRay(origin, ref direction, distance)) return default;
+        var sink = new FirstHit { Origin = origin, Direction = direction, MaxDistance = distance, Mask = layerMask, BestDistance = float.PositiveInfinity };
+        WalkRay(origin, direction, distance, ref sink);
+        return sink.Best is null ? default : new RaycastHit2D(sink.Best, origin + direction * sink.BestDistance, sink.BestNormal, sink.BestDistance);
     }
 
     /// <summary>Every hit along the ray, nearest first.</summary>
     public RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         CollectHits(origin, direction, distance, layerMask);
-        return _hits.ToArray();
+        var result = _hits.ToArray();
+        _hits.Clear();
+        return result;
     }
 
+    /// <summary>Fills a caller's array with the nearest hits, nearest first; returns how many were written.</summary>
     public int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
+        ArgumentNullException.ThrowIfNull(results);
         CollectHits(origin, direction, distance, layerMask);
         int n = Math.Min(results.Length, _hits.Count);
         for (int i = 0; i < n; i++) results[i] = _hits[i];
+        _hits.Clear();
         return n;
     }
 
     private void CollectHits(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
         _hits.Clear();
-        if (direction == Vector2.Zero) return;
-        var dir = Vector2.Normalize(direction);
-        foreach (var c in _colliders)
-        {
-            if (!c.IsLive || !InMask(c, layerMask)) continue;
-            if (c.Raycast(origin, dir, distance, out float d, out var n)) _hits.Add(new RaycastHit2D(c, origin + dir * d, n, d));
-        }
-        _hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        if (!PrepareRay(origin, ref direction, distance)) return;
+        var sink = new CollectHit { Origin = origin, Direction = direction, MaxDistance = distance, Mask = layerMask, Into = _hits };
+        WalkRay(origin, direction, distance, ref sink);
+        if (_hits.Count > 1) CollectionsMarshal.AsSpan(_hits).Sort(NearestFirst);
     }
+
+    private static bool PrepareRay(Vector2 origin, ref Vector2 direction, float distance)
+    {
+        if (!(distance >= 0f) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return false;
+        float length = direction.Length();
+        if (!(length > 0f) || !float.IsFinite(length)) return false;
+        direction /= length;
+        return true;
+    }
+
+    /// <summary>Walks the cells the ray crosses in order (grid traversal), offering each collider once.</summary>
+    private void WalkRay<T>(Vector2 o, Vector2 d, float maxDistance, ref T sink) where T : struct, IRaySink
+    {
+        Flush();
+        int stamp = ++_stamp;
+        var oversized = _grid.Oversized;
+        for (int i = 0; i < oversized.Count; i++) sink.Offer(oversized[i], 1 << oversized[i].Layer);
+        if (_grid.BucketedCount == 0) return;
+
+        float size = _grid.CellSize;
+        float t0 = 0f, t1 = maxDistance;
+        if (!ClipToExtent(o.X, d.X, _grid.MinX * size, (_grid.MaxX + 1) * size, ref t0, ref t1)) return;
+        if (!ClipToExtent(o.Y, d.Y, _grid.MinY * size, (_grid.MaxY + 1) * size, ref t0, ref t1)) return;
+
+        var start = o + d * t0;
+        int x = Math.Clamp(_grid.CellOf(start.X), _grid.MinX, _grid.MaxX);
+        int y = Math.Clamp(_grid.CellOf(start.Y), _grid.MinY, _grid.MaxY);
+        int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepY = d.Y > 0f ? 1 : d.Y < 0f ? -1 : 0;
+        float deltaX = stepX != 0 ? size / MathF.Abs(d.X) : float.PositiveInfinity;
+        float deltaY = stepY != 0 ? size / MathF.Abs(d.Y) : float.PositiveInfinity;
+        float nextX = stepX > 0 ? ((x + 1) * size - o.X) / d.X : stepX < 0 ? (x * size - o.X) / d.X : float.PositiveInfinity;
+        float nextY = stepY > 0 ? ((y + 1) * size - o.Y) / d.Y : stepY < 0 ? (y * size - o.Y) / d.Y : float.PositiveInfinity;
+
+        while (true)
+        {
+            VisitRayCell(x, y, stamp, ref sink);
+            float exit = MathF.Min(nextX, nextY);
+            // Any hit in a later cell lies beyond this cell's exit.
+            if (sink.IsSettledBefore(exit) || exit > t1) return;
+            if (nextX < nextY)
+            {
+                x += stepX;
+                nextX += deltaX;
+                if (x < _grid.MinX || x > _grid.MaxX) return;
+            }
+            else
+            {
+                y += stepY;
+                nextY += deltaY;
+                if (y < _grid.MinY || y > _grid.MaxY) return;
+            }
+        }
+    }
+
+    private static bool ClipToExtent(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (d == 0f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    // ---- trigger zones ----
 
     /// <summary>Runs after each fixed step: raises zone enter and exit for overlaps that began or ended.</summary>
     internal void UpdateZones()
     {
-        _scratchPairs.Clear();
-        foreach (var zone in _colliders)
+        Flush();
+        _zones.BeginStep();
+        for (int i = 0; i < _triggers.Count; i++)
         {
-            if (!zone.IsTrigger || !zone.IsLive) continue;
-            foreach (var other in _colliders)
+            var zone = _triggers[i];
+            zone.GetBounds(out var min, out var max);
+            var sink = new ZoneContacts { Zone = zone, Zones = _zones };
+            VisitBox(min, max, ref sink);
+        }
+        _zones.EndStep();
+    }
+
+    // ---- what a query does with each candidate ----
+
+    private interface ISink
+    {
+        void Offer(Collider2D c, int layerBit);
+    }
+
+    private interface IRaySink : ISink
+    {
+        bool Wants(int layerBit);
+
+        /// <summary>Nothing found further along than <paramref name="t"/> can change the answer.</summary>
+        bool IsSettledBefore(float t);
+    }
+
+    private struct FirstOverlap : ISink
+    {
+        public Vector2 Center;
+        public float Radius;
+        public int Mask;
+        public Collider2D? Best;
+
+        public void Offer(Collider2D c, int layerBit)
+        {
+            if ((Mask & layerBit) == 0) return;
+            if (Best is not null && c._id > Best._id) return;
+            if (c.OverlapsCircle(Center, Radius)) Best = c;
+        }
+    }
+
+    private struct CollectOverlap : ISink
+    {
+        public Vector2 Center;
+        public float Radius;
+        public int Mask;
+        public List<Collider2D> Into;
+
+        public readonly void Offer(Collider2D c, int layerBit)
+        {
+            if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Into.Add(c);
+        }
+    }
+
+    private struct FirstHit : IRaySink
+    {
+        public Vector2 Origin, Direction;
+        public float MaxDistance;
+        public int Mask;
+        public Collider2D? Best;
+        public float BestDistance;
+        public Vector2 BestNormal;
+
+        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
+
+        public void Offer(Collider2D c, int layerBit)
+        {
+            if ((Mask & layerBit) == 0 || !c.Raycast(Origin, Direction, MaxDistance, out float d, out var n)) return;
+            if (d < BestDistance || (d == BestDistance && Best is not null && c._id < Best._id))
             {
-                if (other == zone || !other.IsLive || other.SceneObject == zone.SceneObject) continue;
-                if (zone.Overlaps(other)) _scratchPairs.Add((zone, other));
+                Best = c;
+                BestDistance = d;
+                BestNormal = n;
             }
         }
-        var now = new HashSet<(Collider2D, Collider2D)>(_scratchPairs);
-        var ended = new List<(Collider2D Zone, Collider2D Other)>();
-        foreach (var pair in _overlaps) if (!now.Contains(pair)) ended.Add(pair);
-        foreach (var pair in ended)
+
+        public readonly bool IsSettledBefore(float t) => Best is not null && BestDistance < t;
+    }
+
+    private struct CollectHit : IRaySink
+    {
+        public Vector2 Origin, Direction;
+        public float MaxDistance;
+        public int Mask;
+        public List<RaycastHit2D> Into;
+
+        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
+
+        public readonly void Offer(Collider2D c, int layerBit)
         {
-            _overlaps.Remove(pair);
-            RaiseExit(pair.Zone, pair.Other);
+            if ((Mask & layerBit) != 0 && c.Raycast(Origin, Direction, MaxDistance, out float d, out var n))
+                Into.Add(new RaycastHit2D(c, Origin + Direction * d, n, d));
         }
-        foreach (var pair in _scratchPairs)
+
+        public readonly bool IsSettledBefore(float t) => false;
+    }
+
+    private struct ZoneContacts : ISink
+    {
+        public Collider2D Zone;
+        public ZoneTracker Zones;
+
+        public readonly void Offer(Collider2D c, int layerBit)
         {
-            if (_overlaps.Add(pair)) RaiseEnter(pair.Item1, pair.Item2);
+            if (c == Zone || c.SceneObject == Zone.SceneObject) return;
+            if (Zone.Overlaps(c)) Zones.Touch(Zone, c);
         }
     }
 
-    private static void RaiseEnter(Collider2D zone, Collider2D other)
-    {
-        foreach (var c in zone.SceneObject._components.ToArray()) if (!c._destroyed) c.OnZoneEnter(other);
-        foreach (var c in other.SceneObject._components.ToArray()) if (!c._destroyed) c.OnZoneEnter(zone);
-    }
+    // Sorting through a comparison delegate made once; an IComparer would be wrapped in a new delegate per sort.
+    private static readonly Comparison<Collider2D> RegistrationOrder = static (a, b) => a._id.CompareTo(b._id);
 
-    private static void RaiseExit(Collider2D zone, Collider2D other)
+    private static readonly Comparison<RaycastHit2D> NearestFirst = static (a, b) =>
     {
-        foreach (var c in zone.SceneObject._components.ToArray()) if (!c._destroyed) c.OnZoneExit(other);
-        foreach (var c in other.SceneObject._components.ToArray()) if (!c._destroyed) c.OnZoneExit(zone);
-    }
+        int byDistance = a.Distance.CompareTo(b.Distance);
+        return byDistance != 0 ? byDistance : a.Collider!._id.CompareTo(b.Collider!._id);
+    };
 }

@@ -11,7 +11,7 @@ namespace Gearwall.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool NotCloned)[]> FieldCache = new();
 
     public static SceneObject CloneTree(SceneObject source, List<SceneObject> createdInOrder)
     {
@@ -56,16 +56,16 @@ internal static class Cloner
 
     private static object MemberwiseCloneOf(object o) => MemberwiseCloneMethod.Invoke(o, null)!;
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static (FieldInfo Field, bool NotCloned)[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<(FieldInfo, bool)>();
         for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 // Plain values are already copied by the memberwise clone.
                 if (f.FieldType.IsValueType) continue;
-                fields.Add(f);
+                fields.Add((f, f.IsDefined(typeof(NotClonedAttribute), inherit: false)));
             }
         }
         return fields.ToArray();
@@ -73,9 +73,9 @@ internal static class Cloner
 
     private static void RemapFields(Component c, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(c.GetType()))
+        foreach (var (f, notCloned) in FieldsOf(c.GetType()))
         {
-            if (f.IsDefined(typeof(NotClonedAttribute), inherit: false)) { f.SetValue(c, null); continue; }
+            if (notCloned) { f.SetValue(c, null); continue; }
             var value = f.GetValue(c);
             if (value is null) continue;
             var mapped = Map(value, map);

@@ -11,8 +11,11 @@ namespace Gearwall.Engine;
 /// <item><see cref="OnBegin"/> once, at the start of the first frame in which the component is enabled on an active object.</item>
 /// <item><see cref="Tick"/> every frame while enabled on an active object (creation order), then timed routines,
 /// then <see cref="PhysicsTick"/> per fixed step with zone events, then pointer events and <see cref="OnDebugGui"/>.</item>
-/// <item><see cref="OnRemoved"/> at the end of the frame in which the component or its object was destroyed.</item>
+/// <item><see cref="OnRemoved"/> at the end of the frame in which the component or its object was destroyed. Until then it
+/// still exists and can be hit, but gets no more <see cref="Tick"/>, <see cref="PhysicsTick"/> or <see cref="OnDebugGui"/>;
+/// its zone overlaps end (with exits on both sides) just before, and its routines with it.</item>
 /// </list>
+/// Timed routines end when the component is removed or its object deactivated, not when it is disabled.
 /// </summary>
 public abstract class Component
 {

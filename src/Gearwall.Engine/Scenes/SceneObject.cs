@@ -22,7 +22,22 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The physics grid keeps each collider's layer beside it.
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Collider2D c) c.OnTransformChanged();
+            }
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 
@@ -157,9 +172,17 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        // Like GetComponentInChildren: an object under a switched-off parent is itself off.
+        if (!includeInactive && !ActiveInHierarchy) return;
+        CollectInChildren(results, includeInactive);
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform._children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(results, includeInactive);
     }
 
     public override string ToString() => Name;

@@ -182,11 +182,8 @@ public sealed class Transform
         return false;
     }
 
-    private void Changed()
-    {
-        if (SceneObject.Scene is null) return;
-        NotifyMoved();
-    }
+    // Colliders keep their world shape until told; templates too, so a copy never starts from a stale one.
+    private void Changed() => NotifyMoved();
 
     private void NotifyMoved()
     {

@@ -4,6 +4,9 @@ namespace Gearwall.Engine;
 public sealed class Clock
 {
     private float _timeScale = 1f;
+    private float _deltaTime;
+    private float _fixedDeltaTime = 0.02f;
+    private int _maxFixedSteps = 8;
 
     /// <summary>1 at normal speed; 0 stops game time (real time goes on).</summary>
     public float TimeScale
@@ -11,18 +14,19 @@ public sealed class Clock
         get => _timeScale;
         set
         {
-            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite number, 0 or more");
             _timeScale = value;
         }
     }
 
-    /// <summary>Scaled duration of this frame, in seconds of game time.</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>Scaled duration of this frame, in seconds of game time; during a fixed physics step, the step's length.</summary>
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : _deltaTime;
 
     /// <summary>Real duration of this frame, whatever the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Game time at the start of this frame's step.</summary>
+    /// <summary>Game time at the end of this frame's step (the sum of every frame time so far, this one included).</summary>
     public double GameTime { get; private set; }
 
     public double RealTime { get; private set; }
@@ -31,21 +35,42 @@ public sealed class Clock
     public long FrameCount { get; private set; }
 
     /// <summary>Game seconds per fixed physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "fixed step must be a positive number of seconds");
+            _fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>Most fixed steps one frame may run, so a long frame never spirals.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedSteps;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "at least one fixed step per frame");
+            _maxFixedSteps = value;
+        }
+    }
+
+    /// <summary>True while the fixed physics steps run (<c>PhysicsTick</c> and zone events).</summary>
+    public bool InFixedStep { get; internal set; }
 
     internal double FixedAccumulator;
 
     internal void BeginFrame(float realDelta)
     {
-        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        // A frame time that is negative or not a number cannot move the clocks.
+        if (!(realDelta >= 0f) || float.IsInfinity(realDelta)) realDelta = 0f;
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
-        GameTime += DeltaTime;
+        _deltaTime = realDelta * _timeScale;
+        GameTime += _deltaTime;
         RealTime += realDelta;
-        FixedAccumulator += DeltaTime;
+        FixedAccumulator += _deltaTime;
     }
 }

@@ -16,15 +16,20 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(body);
         if (owner.SceneObject.IsTemplate) throw new InvalidOperationException($"template '{owner.Name}' cannot run routines");
-        if (owner._destroyed) throw new InvalidOperationException($"'{owner.Name}' is destroyed and cannot start a routine");
-        if (!owner.SceneObject.ActiveInHierarchy) throw new InvalidOperationException($"'{owner.Name}' is inactive and cannot start a routine");
         var routine = new Routine(owner, body);
-        // The first step runs at once, before the caller continues.
-        if (routine.Step(_host.Time))
+        // Like any hook on a switched-off object, the routine does not run; that is worth a log line, not a crash.
+        if (owner._destroyed || !owner.SceneObject.ActiveInHierarchy)
         {
-            _routines.Add(routine);
-            (owner._routines ??= new List<Routine>(2)).Add(routine);
+            _host.Log.Error($"{owner}: a timed routine cannot start while the {(owner._destroyed ? "component is removed" : "object is inactive")}");
+            routine.Stop();
+            return routine;
         }
+        // Listed with its owner before the first step, so that step can already stop it with the owner's routines.
+        var owned = owner._routines ??= new List<Routine>(2);
+        owned.Add(routine);
+        // The first step runs at once, before the caller continues.
+        if (routine.Step(_host.Time)) _routines.Add(routine);
+        else owned.Remove(routine);
         return routine;
     }
 

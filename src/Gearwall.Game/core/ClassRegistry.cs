@@ -6,7 +6,7 @@ namespace Gearwall.Game;
 /// Finds a component class by its name, as content writes it: a tower kind's <c>script</c> names its tower class and
 /// a module's <c>script</c> names its effect class. The table is fixed once built, so hosts on several threads share it.
 /// </summary>
-public sealed class ClassRegistry
+public sealed partial class ClassRegistry
 {
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _frozen;
@@ -16,10 +16,14 @@ public sealed class ClassRegistry
     /// <summary>The game's classes. New tower variants and module effects add a line here.</summary>
     public static ClassRegistry Game { get; } = BuildGame();
 
+    /// <summary>The tower variants and module effects add themselves here, from their own file.</summary>
+    static partial void RegisterVariantsAndEffects(ClassRegistry registry);
+
     private static ClassRegistry BuildGame()
     {
         var r = new ClassRegistry();
         r.Register<Tower>();
+        RegisterVariantsAndEffects(r);
         r._frozen = true;
         return r;
     }

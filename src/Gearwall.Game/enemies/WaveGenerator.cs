@@ -102,7 +102,7 @@ public partial class WaveGenerator : Component
         if (currWave != 0 && (currWave + 1) % WavesPerSpecialWave == 0)
         {
             int k = (currWave + 1) / WavesPerSpecialWave - 1;
-            if (k < specialWaves.Length) _gameManager?.moduleSelectionPanel?.ShowPanel(specialWaves[k].modules);
+            if (k < specialWaves.Length && specialWaves[k] is { } special) _gameManager?.moduleSelectionPanel?.ShowPanel(special.modules);
         }
         _gameManager?.AddMoney(waveReward);
         _audioManager?.Play("sell");
@@ -128,7 +128,7 @@ public partial class WaveGenerator : Component
         if (wave != 0 && (wave + 1) % WavesPerBoss == 0)
         {
             int k = (wave + 1) / WavesPerSpecialWave - 1;
-            var boss = k < specialWaves.Length ? specialWaves[k].boss : null;
+            var boss = k < specialWaves.Length ? specialWaves[k]?.boss : null;
             if (boss is not null)
             {
                 SpawnEnemy(boss, Transform.Position);

@@ -221,4 +221,18 @@ public partial class GameManager : Component
 
     /// <summary>The hints follow the reference generator's waves.</summary>
     partial void ConnectHints();
+
+    /// <summary>Writes the level's save: towers, modules, lives, money and wave.</summary>
+    public void SaveData() => WriteLevelSave();
+
+    partial void WriteLevelSave();
+
+    /// <summary>Writes the player statistics after a closed wave.</summary>
+    partial void SaveStatistics();
+
+    /// <summary>Resuming the game closes the tower encyclopedia's panel.</summary>
+    partial void CloseEncyclopedia();
+
+    /// <summary>Resuming the game throws away settings edited but not saved.</summary>
+    partial void DiscardUnsavedSettings();
 }

@@ -15,4 +15,9 @@ public sealed class Sound
     public float pitch = 1f;
     /// <summary>The source repeats the clip.</summary>
     public bool loop;
+    /// <summary>The one source made for this entry when the manager is created; not authored.</summary>
+    public AudioSource? source;
+
+    /// <summary>The authored values without a source, for a manager to own.</summary>
+    public Sound Copy() => new() { name = name, clip = clip, volume = volume, pitch = pitch, loop = loop };
 }

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gearwall.Desktop.Rendering;
+using Gearwall.Desktop.Scenes;
+using Gearwall.Engine;
+using Raylib_cs;
+
+namespace Gearwall.Bench;
+
+/// <summary>
+/// Frames per second of a busy scene (2,000 sprites, 200 lines) drawn in a real window, beside the same frames with
+/// the drawing skipped (the scene still runs and the window still swaps), and the managed bytes each drawn frame
+/// allocates. Vsync is off so the figures are the machine's, not the monitor's.
+/// </summary>
+public sealed class RenderBenchmark : IBenchmark
+{
+    private const int Sprites = 2000, Lines = 200, WarmupFrames = 60, Frames = 600;
+
+    public string Name => "render";
+
+    public void Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            output.WriteLine("skipped: no display (run under xvfb-run -a)");
+            return;
+        }
+        using var host = new GameHost(new GameHostOptions { Seed = 3, ScreenWidth = 1280, ScreenHeight = 720 });
+        SampleSprites.RegisterAll(host.Sprites);
+        host.Scenes.Register("busy", Build);
+        host.LoadSceneNow("busy");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Gearwall render benchmark");
+        Raylib.SetTargetFPS(0);
+        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
+        var textures = new SpriteTextures(host.Log);
+        var world = new WorldRenderer(textures);
+        var ui = new UiRenderer(fonts, textures);
+        host.TextMeasurer = fonts;
+        try
+        {
+            void DrawnFrame()
+            {
+                host.Frame(1f / 60f);
+                textures.Sync(host.Sprites);
+                Raylib.BeginDrawing();
+                world.Draw(host);
+                ui.Draw(host.UiDraw);
+                Raylib.EndDrawing();
+                host.UiDraw.Clear();
+            }
+            void BareFrame()
+            {
+                host.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndDrawing();
+                host.UiDraw.Clear();
+            }
+
+            var (drawnFps, drawnBytes) = Measure(DrawnFrame);
+            var (bareFps, bareBytes) = Measure(BareFrame);
+            output.WriteLine($"scene: {Sprites} sprites, {Lines} lines (5 points, half textured), 1280x720, MSAA 4x, no vsync");
+            output.WriteLine($"drawing on : {drawnFps,8:F1} fps ({1000.0 / drawnFps:F3} ms/frame), {drawnBytes:F1} managed bytes/frame");
+            output.WriteLine($"drawing off: {bareFps,8:F1} fps ({1000.0 / bareFps:F3} ms/frame), {bareBytes:F1} managed bytes/frame");
+            output.WriteLine($"ratio drawn/bare: {drawnFps / bareFps:F3} (drawing costs {(1000.0 / drawnFps - 1000.0 / bareFps):F3} ms/frame)");
+        }
+        finally
+        {
+            textures.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (double Fps, double BytesPerFrame) Measure(Action frame)
+    {
+        for (int i = 0; i < WarmupFrames; i++) frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) frame();
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (Frames / clock.Elapsed.TotalSeconds, bytes / (double)Frames);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var cam = scene.CreateObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 10f;
+        var random = new Random(5);
+        var ids = new List<string>();
+        foreach (var s in SampleSprites.Shapes()) ids.Add(s.Id);
+        for (int i = 0; i < Sprites; i++)
+        {
+            var o = scene.CreateObject("Sprite");
+            o.Transform.Position = new Vector3((float)random.NextDouble() * 34f - 17f, (float)random.NextDouble() * 19f - 9.5f, 0f);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = ids[i % ids.Count];
+            r.SortingOrder = random.Next(0, 4);
+            r.Size = new Vector2(0.6f, 0.6f);
+            if (i % 2 == 0) o.AddComponent<Spinner>().DegreesPerSecond = 90f;
+        }
+        for (int i = 0; i < Lines; i++)
+        {
+            var o = scene.CreateObject("Line");
+            var l = o.AddComponent<LineRenderer>();
+            l.PositionCount = 5;
+            float y = (float)random.NextDouble() * 19f - 9.5f;
+            for (int p = 0; p < 5; p++) l.SetPosition(p, new Vector3(-15f + p * 7.5f, y + (p % 2) * 0.8f, 0f));
+            l.Width = 0.1f;
+            l.StartColor = SampleSprites.Cyan;
+            l.EndColor = SampleSprites.Magenta;
+            l.SortingOrder = 2;
+            if (i % 2 == 0) l.Texture = "sample/beam";
+        }
+    }
+}

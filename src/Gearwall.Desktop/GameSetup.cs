@@ -1,0 +1,37 @@
+using Gearwall.Desktop.Audio;
+using Gearwall.Desktop.Headless;
+using Gearwall.Desktop.Scenes;
+using Gearwall.Engine;
+using Gearwall.Game;
+
+namespace Gearwall.Desktop;
+
+/// <summary>Everything the program adds to a host before the first scene: sounds, sprites and scenes. The game's
+/// own scenes are registered first, so the first of them is build index 0; the sandbox comes after them.</summary>
+public static class GameSetup
+{
+    public static void Configure(GameHost host)
+    {
+        SoundLibrary.RegisterAll(host.Audio);
+        SampleSprites.RegisterAll(host.Sprites);
+        RegisterGameScenes(host);
+        host.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+    }
+
+    /// <summary>The game's scenes, in campaign order.</summary>
+    private static void RegisterGameScenes(GameHost host)
+    {
+        // Broken content stops the program here with every problem named, before any window opens.
+        var content = GameContent.Load();
+        GameScenes.RegisterAll(host, content);
+    }
+
+    /// <summary>Headless runners beyond the plain scene runner (a level runner with a scripted player) go here.</summary>
+    public static void AddRunners(HeadlessRunnerRegistry runners)
+    {
+        runners.Add(new LevelRunner());
+    }
+
+    /// <summary>The scene opened when none is named.</summary>
+    public static string FirstScene(GameHost host) => host.Scenes.NameOf(0);
+}

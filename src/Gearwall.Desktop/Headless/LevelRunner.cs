@@ -1,0 +1,56 @@
+using System.Text.Json.Nodes;
+using Gearwall.Desktop.Cli;
+using Gearwall.Engine;
+using Gearwall.Game;
+
+namespace Gearwall.Desktop.Headless;
+
+/// <summary>Plays a whole level with no window (simulation and balancing): picked whenever --level is given.</summary>
+public sealed class LevelRunner : IHeadlessRunner
+{
+    public string Name => "level";
+
+    public IReadOnlyList<OptionSpec> Options { get; } =
+    [
+        new("--level", OptionKind.Text, "headless: play this level (e.g. act1_level1)", "NAME"),
+        new("--difficulty", OptionKind.Integer, "headless: 1 easy, 2 medium, 3 hard (default 1)", "N"),
+        new("--waves", OptionKind.Count, "headless: stop after this many closed waves (default: play to the end)", "N"),
+        new("--bot", OptionKind.Text, $"headless: who defends ({string.Join(", ", LevelRun.Bots)}; default {LevelRunOptions.DefaultBot})", "NAME"),
+        new("--resume", OptionKind.Flag, "headless: resume the level from its save file, as the level selection's resume button does"),
+    ];
+
+    public bool Accepts(LaunchOptions launch) => launch.Args.Has("--level");
+
+    public void Run(GameHost host, LaunchOptions launch, JsonObject report)
+    {
+        var args = launch.Args;
+        var options = new LevelRunOptions
+        {
+            Level = args.Text("--level")!,
+            Difficulty = args.Integer("--difficulty") ?? 1,
+            MaxWaves = args.Integer("--waves"),
+            Seed = launch.Seed,
+            Bot = args.Text("--bot") ?? LevelRunOptions.DefaultBot,
+            Resume = args.Has("--resume"),
+            // Simulations touch saves only in a folder named for them, never the player's own saves by default.
+            DataDir = ExplicitDataFolder(launch),
+        };
+        LevelRunReport result;
+        try
+        {
+            result = LevelRun.Run(options);
+        }
+        catch (ArgumentException e)
+        {
+            throw new CommandLineException(e.Message);
+        }
+        foreach (var (key, value) in result.ToJson()) report[key] = value?.DeepClone();
+    }
+
+    private static string? ExplicitDataFolder(LaunchOptions launch)
+    {
+        if (launch.DataDir is { Length: > 0 } dir) return Path.GetFullPath(dir);
+        var env = Environment.GetEnvironmentVariable(DataFolderResolver.EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(env) ? null : Path.GetFullPath(env);
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Gearwall.Engine;
+using Raylib_cs;
+
+namespace Gearwall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the running scene through its main camera: sprites, lines and particle emitters interleaved by sorting
+/// order, then creation order; optionally the colliders on top. It only reads the scene. The lists it gathers into are
+/// kept between frames, so a steady frame allocates nothing.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private enum Kind : byte { Sprite, Line, Particles }
+
+    private readonly struct Item(int order, long creation, Kind kind, Component component)
+    {
+        public readonly int Order = order;
+        public readonly long Creation = creation;
+        public readonly Kind Kind = kind;
+        public readonly Component Component = component;
+    }
+
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<Item> ItemOrder = static (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = a.Creation.CompareTo(b.Creation);
+        return c != 0 ? c : ((int)a.Kind).CompareTo((int)b.Kind);
+    };
+
+    private readonly List<Item> _items = new(1024);
+    private readonly List<Collider2D> _colliders = new(256);
+    private readonly SpriteTextures _textures;
+
+    public WorldRenderer(SpriteTextures textures) => _textures = textures;
+
+    /// <summary>Draws collider outlines over the world (toggled with F3).</summary>
+    public bool ShowColliders { get; set; }
+
+    public int LastItemCount => _items.Count;
+
+    public void Draw(GameHost host)
+    {
+        var screen = host.Screen;
+        var camera = WorldView.CameraFor(host.MainCamera, screen.Width, screen.Height);
+        var background = host.MainCamera is { } cam && cam.Exists ? cam.Background : new Engine.Color(0.04f, 0.05f, 0.09f);
+        Raylib.ClearBackground(background.ToRaylib());
+
+        Gather(host);
+        Raylib.BeginMode2D(camera);
+        foreach (var item in _items)
+        {
+            switch (item.Kind)
+            {
+                case Kind.Sprite: DrawSprite((SpriteRenderer)item.Component); break;
+                case Kind.Line: DrawLine((LineRenderer)item.Component); break;
+                default: DrawParticles((ParticleEmitter)item.Component); break;
+            }
+        }
+        Raylib.EndMode2D();
+        if (ShowColliders) DrawColliders(camera);
+    }
+
+    private void Gather(GameHost host)
+    {
+        _items.Clear();
+        _colliders.Clear();
+        var all = host.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            switch (c)
+            {
+                case SpriteRenderer s when s.Visible:
+                    _items.Add(new Item(s.SortingOrder, s.SceneObject.CreationIndex, Kind.Sprite, s));
+                    break;
+                case LineRenderer l when l.Visible:
+                    _items.Add(new Item(l.SortingOrder, l.SceneObject.CreationIndex, Kind.Line, l));
+                    break;
+                case ParticleEmitter p when p.ParticleCount > 0 && p.IsActiveAndEnabled:
+                    _items.Add(new Item(p.SortingOrder, p.SceneObject.CreationIndex, Kind.Particles, p));
+                    break;
+                case Collider2D col when ShowColliders && col.IsLive:
+                    _colliders.Add(col);
+                    break;
+            }
+        }
+        _items.Sort(ItemOrder);
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var entry = _textures.Get(s.Sprite!);
+        var t = s.Transform;
+        var scale = t.LossyScale;
+        float w = s.Size.X * scale.X * entry.Extent, h = s.Size.Y * scale.Y * entry.Extent;
+        DrawTexture(entry.Texture, t.Position, t.Rotation, w, h, s.Color.ToRaylib());
+    }
+
+    /// <summary>A texture centred on a world point, turned counter-clockwise by degrees; a negative size mirrors it.</summary>
+    private static void DrawTexture(Texture2D texture, Vector3 position, float rotation, float w, float h, Raylib_cs.Color tint)
+    {
+        var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+        var p = WorldView.Flip(position);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(p.X, p.Y, w, h), new Vector2(w / 2f, h / 2f), -rotation, tint);
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        int n = line.PositionCount;
+        float half = line.Width * line.WidthMultiplier * 0.5f;
+        float total = 0f;
+        for (int i = 1; i < n; i++) total += Vector2.Distance(line.WorldPosition(i - 1).XY(), line.WorldPosition(i).XY());
+        if (total <= 0f) return;
+
+        Texture2D? texture = line.Texture is null ? null : _textures.GetTiled(line.Texture).Texture;
+        uint textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        float along = 0f;
+        // One texture tile is as long as the line is wide.
+        float tile = MathF.Max(half * 2f, 1e-4f);
+        for (int i = 1; i < n; i++)
+        {
+            var a = WorldView.Flip(line.WorldPosition(i - 1));
+            var b = WorldView.Flip(line.WorldPosition(i));
+            float len = Vector2.Distance(a, b);
+            if (len <= 0f) continue;
+            var na = JoinOffset(line, i - 1, half);
+            var nb = JoinOffset(line, i, half);
+            var ca = Engine.Color.Lerp(line.StartColor, line.EndColor, along / total).ToRaylib();
+            var cb = Engine.Color.Lerp(line.StartColor, line.EndColor, (along + len) / total).ToRaylib();
+            float ua = along / tile - line.TextureOffset, ub = (along + len) / tile - line.TextureOffset;
+            // A flush inside Begin/End would cut the quad; make room first, then bind (a flush unbinds).
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            // Wound like Raylib's own quads, so back-face culling keeps them.
+            Vertex(a - na, ca, ua, 1f);
+            Vertex(a + na, ca, ua, 0f);
+            Vertex(b + nb, cb, ub, 0f);
+            Vertex(b - nb, cb, ub, 1f);
+            Rlgl.End();
+            along += len;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Raylib_cs.Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Half-width offset at a point of the line (flipped space): mitred between its two segments, capped so
+    /// sharp turns do not spike.</summary>
+    private static Vector2 JoinOffset(LineRenderer line, int i, float half)
+    {
+        int n = line.PositionCount;
+        Vector2 dirIn = Vector2.Zero, dirOut = Vector2.Zero;
+        if (i > 0) dirIn = Direction(WorldView.Flip(line.WorldPosition(i - 1)), WorldView.Flip(line.WorldPosition(i)));
+        if (i < n - 1) dirOut = Direction(WorldView.Flip(line.WorldPosition(i)), WorldView.Flip(line.WorldPosition(i + 1)));
+        if (dirIn == Vector2.Zero) dirIn = dirOut;
+        if (dirOut == Vector2.Zero) dirOut = dirIn;
+        var normalIn = new Vector2(-dirIn.Y, dirIn.X);
+        var tangent = dirIn + dirOut;
+        if (tangent.LengthSquared() < 1e-8f) return normalIn * half;
+        tangent = Vector2.Normalize(tangent);
+        var miter = new Vector2(-tangent.Y, tangent.X);
+        float cos = Vector2.Dot(miter, normalIn);
+        return miter * (half / MathF.Max(cos, 0.35f));
+    }
+
+    private static Vector2 Direction(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float l = d.Length();
+        return l > 1e-6f ? d / l : Vector2.Zero;
+    }
+
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        var entry = emitter.Sprite is null ? _textures.SoftDot : _textures.Get(emitter.Sprite);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            var (color, size) = emitter.Look(p);
+            if (size <= 0f || color.A <= 0f) continue;
+            float s = size * entry.Extent;
+            DrawTexture(entry.Texture, new Vector3(p.Position, 0f), p.Rotation, s, s, color.ToRaylib());
+        }
+    }
+
+    private void DrawColliders(in Camera2D camera)
+    {
+        var solid = new Raylib_cs.Color(90, 255, 120, 230);
+        var trigger = new Raylib_cs.Color(255, 170, 40, 230);
+        foreach (var c in _colliders)
+        {
+            var color = c.IsTrigger ? trigger : solid;
+            var centre = WorldView.ToScreen(c.WorldCenter, camera);
+            switch (c)
+            {
+                case CircleCollider2D circle:
+                    Raylib.DrawCircleLinesV(centre, circle.WorldRadius * camera.Zoom, color);
+                    break;
+                case BoxCollider2D box:
+                {
+                    var scale = box.Transform.LossyScale;
+                    var h = new Vector2(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Y * scale.Y)) * 0.5f;
+                    float rot = box.Transform.Rotation;
+                    var ax = Mathf.Rotate(new Vector2(h.X, 0), rot);
+                    var ay = Mathf.Rotate(new Vector2(0, h.Y), rot);
+                    var w = c.WorldCenter;
+                    var p0 = WorldView.ToScreen(w - ax - ay, camera);
+                    var p1 = WorldView.ToScreen(w + ax - ay, camera);
+                    var p2 = WorldView.ToScreen(w + ax + ay, camera);
+                    var p3 = WorldView.ToScreen(w - ax + ay, camera);
+                    Raylib.DrawLineEx(p0, p1, 1.5f, color);
+                    Raylib.DrawLineEx(p1, p2, 1.5f, color);
+                    Raylib.DrawLineEx(p2, p3, 1.5f, color);
+                    Raylib.DrawLineEx(p3, p0, 1.5f, color);
+                    break;
+                }
+            }
+            Raylib.DrawCircleV(centre, 2.5f, color);
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using Gearwall.Desktop.Audio;
+using Gearwall.Desktop.Cli;
+using Gearwall.Desktop.Rendering;
+using Gearwall.Engine;
+using Raylib_cs;
+
+namespace Gearwall.Desktop.Window;
+
+/// <summary>
+/// The windowed program: opens the window, then each frame feeds input, runs the host's frame on the real clock,
+/// mirrors its sounds and draws the world and the interface. Closing the window or a quit request ends it.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const string Title = "Gearwall";
+
+    /// <summary>A stall (a breakpoint, a dragged window) is never allowed to make the world jump further than this.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly GameHost _host;
+    private readonly LaunchOptions _launch;
+    private readonly StatsText _stats = new();
+
+    public DesktopApp(GameHost host, LaunchOptions launch)
+    {
+        _host = host;
+        _launch = launch;
+    }
+
+    public static float ClampFrameTime(float seconds) => float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _host.Log.Error("could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (pause, close panels), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
+        var textures = new SpriteTextures(_host.Log);
+        var world = new WorldRenderer(textures);
+        var ui = new UiRenderer(fonts, textures);
+        var audio = AudioPlayer.Start(_host.Log);
+        _host.TextMeasurer = fonts;
+        int exit = 0;
+        ReportDisplay();
+        try
+        {
+            SyncScreen();
+            int frames = 0;
+            while (!Raylib.WindowShouldClose() && !_host.Platform.QuitRequested)
+            {
+                if (_host.Platform.TryTakeScreenRequest(out var request)) Apply(request);
+                if (Raylib.IsWindowFullscreen() != _host.Platform.FullScreen) _host.Platform.ReportFullScreen(Raylib.IsWindowFullscreen());
+                SyncScreen();
+                InputPump.Feed(_host.InputDriver);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.ShowColliders = !world.ShowColliders;
+                _host.Frame(ClampFrameTime(Raylib.GetFrameTime()));
+                audio.Sync(_host);
+                textures.Sync(_host.Sprites);
+
+                Raylib.BeginDrawing();
+                world.Draw(_host);
+                ui.Draw(_host.UiDraw);
+                if (world.ShowColliders) DrawStats(fonts, world);
+                frames++;
+                bool last = _launch.Frames is int n && frames >= n;
+                if (last && _launch.ScreenshotPath is { } path)
+                {
+                    if (ScreenCapture.SavePng(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+                        _host.Log.Info($"saved screenshot {path}");
+                    else
+                    {
+                        _host.Log.Error($"could not save screenshot '{path}'");
+                        exit = 1;
+                    }
+                }
+                Raylib.EndDrawing();
+                // The draw list is rebuilt every frame by the interface passes.
+                _host.UiDraw.Clear();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            audio.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            _host.TextMeasurer = EstimatedTextMeasurer.Instance;
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    /// <summary>Tells the platform what the monitor offers: its own mode and the common sizes that fit in it.</summary>
+    private void ReportDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor), hz = Raylib.GetMonitorRefreshRate(monitor);
+        if (hz > 0) _host.Platform.RefreshRate = hz;
+        _host.Platform.SetSupportedResolutions(DisplayModes.Fitting(mw, mh, hz > 0 ? hz : 60));
+    }
+
+    private void SyncScreen()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != _host.Screen.Width || h != _host.Screen.Height) _host.Screen.Resize(w, h);
+    }
+
+    private static void Apply(ScreenRequest request)
+    {
+        if (request.FullScreen != Raylib.IsWindowFullscreen())
+        {
+            if (request.FullScreen)
+            {
+                int monitor = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            }
+            Raylib.ToggleFullscreen();
+        }
+        if (!request.FullScreen && request.Width > 0 && request.Height > 0) Raylib.SetWindowSize(request.Width, request.Height);
+    }
+
+    private void DrawStats(FontSet fonts, WorldRenderer world)
+    {
+        var text = _stats.Format(Raylib.GetFPS(), world.LastItemCount);
+        fonts.Draw(text, new System.Numerics.Vector2(8, 8), 16, new Raylib_cs.Color(255, 255, 255, 220));
+    }
+}

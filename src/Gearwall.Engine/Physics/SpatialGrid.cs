@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Gearwall.Engine;
+
+/// <summary>
+/// Uniform grid of square cells keyed by integer coordinates. A collider sits in every cell its bounds touch; one
+/// whose bounds span too many cells (or are not finite) goes into a short list that every query checks instead.
+/// Cells are kept once made, so a level's steady state stops allocating after its colliders have visited their cells.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    /// <summary>Beyond this many cells a collider is checked by every query rather than bucketed.</summary>
+    public const int MaxCellsPerCollider = 256;
+
+    private const int CoordLimit = 1 << 29;
+
+    /// <summary>A collider as its cells hold it: enough to turn most candidates away without touching the collider
+    /// itself, and its first cell, so a query meets a collider that spans cells only once.</summary>
+    internal struct Entry
+    {
+        public Collider2D Collider;
+        public Vector2 Min, Max;
+        public int LayerBit;
+        public int X0, Y0;
+    }
+
+    internal sealed class Cell
+    {
+        public Entry[] Items = new Entry[4];
+        public int Count;
+    }
+
+    private readonly Dictionary<CellKey, Cell> _cells = new();
+    private readonly List<Collider2D> _oversized = new();
+    private float _cellSize;
+    private float _inverse;
+    private float _pad;
+    private int _bucketed;
+
+    public SpatialGrid(float cellSize) => SetCellSize(cellSize);
+
+    public float CellSize => _cellSize;
+
+    /// <summary>Colliders in cells (not counting the oversized ones).</summary>
+    public int BucketedCount => _bucketed;
+
+    public List<Collider2D> Oversized => _oversized;
+
+    /// <summary>The cell range ever occupied since the grid was last empty; queries never look outside it.</summary>
+    public int MinX { get; private set; }
+    public int MinY { get; private set; }
+    public int MaxX { get; private set; }
+    public int MaxY { get; private set; }
+
+    public void SetCellSize(float cellSize)
+    {
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+            throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be a positive number");
+        _cellSize = cellSize;
+        _inverse = 1f / cellSize;
+        // Bounds are widened a hair so a shape touching a cell edge is found from either side of it.
+        _pad = cellSize * 1e-4f;
+        Clear();
+    }
+
+    public void Clear()
+    {
+        _cells.Clear();
+        _oversized.Clear();
+        _bucketed = 0;
+        ResetExtent();
+    }
+
+    private void ResetExtent()
+    {
+        MinX = MinY = int.MaxValue;
+        MaxX = MaxY = int.MinValue;
+    }
+
+    public int CellOf(float v)
+    {
+        float f = MathF.Floor(v * _inverse);
+        if (!(f > -CoordLimit)) return -CoordLimit;
+        if (f > CoordLimit) return CoordLimit;
+        return (int)f;
+    }
+
+    private static CellKey Key(int x, int y) => new(x, y);
+
+    /// <summary>Cell coordinates as a dictionary key. A long's own hash (its halves xor-ed) would send every cell
+    /// with the same x ^ y to one bucket, and a level's cells to a few dozen of them.</summary>
+    private readonly record struct CellKey(int X, int Y)
+    {
+        public override int GetHashCode() => (int)((uint)X * 0x9E3779B1u ^ (uint)Y * 0x85EBCA77u);
+    }
+
+    public void CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = CellOf(min.X - _pad);
+        y0 = CellOf(min.Y - _pad);
+        x1 = CellOf(max.X + _pad);
+        y1 = CellOf(max.Y + _pad);
+    }
+
+    /// <summary>Narrows a cell range to the occupied extent; false when nothing is left.</summary>
+    public bool ClampToExtent(ref int x0, ref int y0, ref int x1, ref int y1)
+    {
+        if (_bucketed == 0) return false;
+        if (x0 < MinX) x0 = MinX;
+        if (y0 < MinY) y0 = MinY;
+        if (x1 > MaxX) x1 = MaxX;
+        if (y1 > MaxY) y1 = MaxY;
+        return x0 <= x1 && y0 <= y1;
+    }
+
+    public bool TryGetCell(int x, int y, out Cell cell) => _cells.TryGetValue(Key(x, y), out cell!);
+
+    /// <summary>Whether the collider already sits in exactly the cells these bounds touch.</summary>
+    public bool AlreadyCovers(Collider2D c, Vector2 min, Vector2 max)
+    {
+        if (c._oversized) return false;
+        if (!IsBucketable(min, max)) return false;
+        CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        return x0 == c._cellX0 && y0 == c._cellY0 && x1 == c._cellX1 && y1 == c._cellY1;
+    }
+
+    private bool IsBucketable(Vector2 min, Vector2 max)
+    {
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y)) return false;
+        CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+        return cells <= MaxCellsPerCollider;
+    }
+
+    public void Insert(Collider2D c, Vector2 min, Vector2 max, int layerBit)
+    {
+        c._inGrid = true;
+        if (!IsBucketable(min, max))
+        {
+            c._oversized = true;
+            _oversized.Add(c);
+            return;
+        }
+        c._oversized = false;
+        CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        c._cellX0 = x0; c._cellY0 = y0; c._cellX1 = x1; c._cellY1 = y1;
+        var entry = new Entry { Collider = c, Min = min, Max = max, LayerBit = layerBit, X0 = x0, Y0 = y0 };
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var key = Key(x, y);
+                if (!_cells.TryGetValue(key, out var cell))
+                {
+                    cell = new Cell();
+                    _cells.Add(key, cell);
+                }
+                if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
+                cell.Items[cell.Count++] = entry;
+            }
+        }
+        _bucketed++;
+        if (x0 < MinX) MinX = x0;
+        if (y0 < MinY) MinY = y0;
+        if (x1 > MaxX) MaxX = x1;
+        if (y1 > MaxY) MaxY = y1;
+    }
+
+    public void Remove(Collider2D c)
+    {
+        if (!c._inGrid) return;
+        c._inGrid = false;
+        if (c._oversized)
+        {
+            c._oversized = false;
+            _oversized.Remove(c);
+            return;
+        }
+        for (int y = c._cellY0; y <= c._cellY1; y++)
+        {
+            for (int x = c._cellX0; x <= c._cellX1; x++)
+            {
+                if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    if (items[i].Collider != c) continue;
+                    items[i] = items[--cell.Count];
+                    items[cell.Count] = default;
+                    break;
+                }
+            }
+        }
+        if (--_bucketed == 0) ResetExtent();
+    }
+
+    /// <summary>A collider that moved within the cells it already sits in: its entries take the new bounds.</summary>
+    public void Refresh(Collider2D c, Vector2 min, Vector2 max, int layerBit)
+    {
+        if (c._oversized) return;
+        for (int y = c._cellY0; y <= c._cellY1; y++)
+        {
+            for (int x = c._cellX0; x <= c._cellX1; x++)
+            {
+                if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
+                var items = cell.Items;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    if (items[i].Collider != c) continue;
+                    items[i].Min = min;
+                    items[i].Max = max;
+                    items[i].LayerBit = layerBit;
+                    break;
+                }
+            }
+        }
+    }
+}

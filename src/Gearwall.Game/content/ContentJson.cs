@@ -1,0 +1,17 @@
+using System.Text.Json.Serialization;
+
+namespace Gearwall.Game;
+
+/// <summary>Reads the content files: camelCase names, comments allowed, every unknown field an error.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    RespectNullableAnnotations = true)]
+[JsonSerializable(typeof(EnemyKindsFile))]
+[JsonSerializable(typeof(SpritesFile))]
+[JsonSerializable(typeof(EffectsFile))]
+[JsonSerializable(typeof(SoundsFile))]
+[JsonSerializable(typeof(LevelDef))]
+internal sealed partial class ContentJson : JsonSerializerContext;

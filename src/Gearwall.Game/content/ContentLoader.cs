@@ -1,0 +1,160 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// Reads the content folder: enemies.json, effects.json, sounds.json, every file in sprites/ and levels/. Each file is
+/// checked on its own, then the references between files are resolved in one pass. Any error stops the load.
+/// </summary>
+public static partial class ContentLoader
+{
+    public const string EnemiesFile = "enemies.json";
+    public const string EffectsFile = "effects.json";
+    public const string SoundsFile = "sounds.json";
+    public const string SpritesFolder = "sprites";
+    public const string LevelsFolder = "levels";
+
+    /// <summary>Loads and checks the content; throws <see cref="ContentException"/> listing every problem.</summary>
+    public static ContentSet Load(string? directory = null)
+    {
+        var (set, errors) = Read(directory ?? FindDirectory());
+        if (errors.Count > 0) throw new ContentException(errors);
+        return set!;
+    }
+
+    /// <summary>Checks the content without keeping it: the problems found, none when it is sound.</summary>
+    public static IReadOnlyList<ContentError> Validate(string? directory = null)
+    {
+        string dir;
+        try { dir = directory ?? FindDirectory(); }
+        catch (DirectoryNotFoundException e) { return [new ContentError("content", "$", e.Message)]; }
+        return Read(dir).Errors;
+    }
+
+    /// <summary>The content folder beside the program, else the nearest "content" folder above it (a source checkout).</summary>
+    public static string FindDirectory()
+    {
+        var start = AppContext.BaseDirectory;
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, EnemiesFile))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"no content folder (with {EnemiesFile}) beside {start} or above it");
+    }
+
+    private static (ContentSet? Set, List<ContentError> Errors) Read(string directory)
+    {
+        var errors = new List<ContentError>();
+        if (!Directory.Exists(directory))
+        {
+            errors.Add(new ContentError(directory, "$", "the content folder does not exist"));
+            return (null, errors);
+        }
+        var enemies = ReadFile(directory, EnemiesFile, ContentJson.Default.EnemyKindsFile, errors);
+        var effects = ReadFile(directory, EffectsFile, ContentJson.Default.EffectsFile, errors);
+        var sounds = ReadFile(directory, SoundsFile, ContentJson.Default.SoundsFile, errors);
+        var spriteFiles = ReadFolder(directory, SpritesFolder, ContentJson.Default.SpritesFile, errors);
+        var levelFiles = ReadFolder(directory, LevelsFolder, ContentJson.Default.LevelDef, errors);
+
+        var sprites = new Dictionary<string, SpriteDef>(StringComparer.Ordinal);
+        foreach (var (file, content) in spriteFiles) ContentRules.CheckSprites(new ContentChecker(errors, file), content, sprites);
+        var enemyIds = new Dictionary<string, EnemyKindDef>(StringComparer.Ordinal);
+        if (enemies is not null) ContentRules.CheckEnemies(new ContentChecker(errors, EnemiesFile), enemies, enemyIds);
+        var effectNames = new Dictionary<string, EffectDef>(StringComparer.Ordinal);
+        if (effects is not null) ContentRules.CheckEffects(new ContentChecker(errors, EffectsFile), effects, effectNames);
+        if (sounds is not null) ContentRules.CheckSounds(new ContentChecker(errors, SoundsFile), sounds);
+        var levels = new Dictionary<string, LevelDef>(StringComparer.Ordinal);
+        foreach (var (file, level) in levelFiles)
+        {
+            var check = new ContentChecker(errors, file);
+            ContentRules.CheckLevel(check, level);
+            var expected = Path.GetFileNameWithoutExtension(file);
+            if (level.Name != expected) check.Error("$.name", $"the level is named '{level.Name}' but its file is {expected}.json; file and level names must match");
+            else if (!levels.TryAdd(level.Name, level)) check.Error("$.name", $"level '{level.Name}' is defined twice");
+        }
+
+        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames);
+        if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);
+        if (effects is not null) refs.CheckEffects(EffectsFile, effects);
+        foreach (var (file, level) in levelFiles) refs.CheckLevel(file, level);
+
+        if (errors.Count > 0 || enemies is null || effects is null || sounds is null) return (null, errors);
+        var orderedLevels = new List<LevelDef>();
+        foreach (var (_, level) in levelFiles) orderedLevels.Add(level);
+        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels), errors);
+    }
+
+    private static List<(string File, T Content)> ReadFolder<T>(string directory, string folder, JsonTypeInfo<T> type, List<ContentError> errors)
+        where T : class
+    {
+        var result = new List<(string, T)>();
+        var path = Path.Combine(directory, folder);
+        if (!Directory.Exists(path))
+        {
+            errors.Add(new ContentError(folder + "/", "$", "the folder is missing"));
+            return result;
+        }
+        var files = Directory.GetFiles(path, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var relative = folder + "/" + Path.GetFileName(f);
+            var content = ReadFile(directory, relative, type, errors);
+            if (content is not null) result.Add((relative, content));
+        }
+        return result;
+    }
+
+    private static T? ReadFile<T>(string directory, string relative, JsonTypeInfo<T> type, List<ContentError> errors) where T : class
+    {
+        var path = Path.Combine(directory, relative);
+        if (!File.Exists(path))
+        {
+            errors.Add(new ContentError(relative, "$", "the file is missing"));
+            return null;
+        }
+        try
+        {
+            using var stream = File.OpenRead(path);
+            var value = JsonSerializer.Deserialize(stream, type);
+            if (value is null) errors.Add(new ContentError(relative, "$", "the file holds null instead of an object"));
+            return value;
+        }
+        catch (JsonException e)
+        {
+            errors.Add(new ContentError(relative, e.Path ?? "$", Explain(e)));
+        }
+        catch (IOException e)
+        {
+            errors.Add(new ContentError(relative, "$", "cannot be read: " + e.Message));
+        }
+        return null;
+    }
+
+    /// <summary>The reader's message in a designer's words, with the line it happened on.</summary>
+    internal static string Explain(JsonException e)
+    {
+        var message = e.Message;
+        string text;
+        Match m;
+        if ((m = UnknownField().Match(message)).Success) text = $"unknown field '{m.Groups[1].Value}'";
+        else if ((m = MissingFields().Match(message)).Success) text = $"missing required field {m.Groups[1].Value.Trim().TrimEnd('.')}";
+        else if (message.Contains("doesn't allow null values", StringComparison.Ordinal)) text = "null is not allowed here";
+        else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal)) text = "the value has the wrong type for this field";
+        else
+        {
+            int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+            text = "malformed JSON: " + (cut >= 0 ? message[..cut] : message);
+        }
+        return e.LineNumber is { } line ? $"{text} (line {line + 1})" : text;
+    }
+
+    [GeneratedRegex("^The JSON property '([^']*)' could not be mapped")]
+    private static partial Regex UnknownField();
+
+    [GeneratedRegex("missing required properties including: (.*)$")]
+    private static partial Regex MissingFields();
+}

@@ -1,0 +1,263 @@
+namespace Gearwall.Game;
+
+/// <summary>The checks of one file on its own: values in range, well-formed colours, points and curves, unique ids.</summary>
+internal static class ContentRules
+{
+    public const char BuildableCell = '#';
+    public const char OpenCell = '.';
+
+    private static readonly string[] Shapes = Enum.GetNames<Engine.SpriteShape>();
+    private static readonly string[] Generators = ["blip", "hit", "explosion", "chime", "music"];
+
+    public static void CheckSprites(ContentChecker check, SpritesFile file, Dictionary<string, SpriteDef> all)
+    {
+        check.UniqueIds(file.Sprites, s => s.Id, "$.sprites", "sprite id", all);
+        for (int i = 0; i < file.Sprites.Count; i++)
+        {
+            var s = file.Sprites[i];
+            var p = $"$.sprites[{i}]";
+            check.InRange(s.PixelSize, 8, 1024, p + ".pixelSize");
+            check.InRange(s.Glow, 0f, 1f, p + ".glow");
+            check.Color(s.GlowColor, p + ".glowColor");
+            if (s.Layers.Count == 0) check.Error(p + ".layers", "a sprite needs at least one layer");
+            for (int j = 0; j < s.Layers.Count; j++)
+            {
+                var l = s.Layers[j];
+                var lp = $"{p}.layers[{j}]";
+                if (Array.IndexOf(Shapes, l.Shape) < 0) check.Error(lp + ".shape", $"unknown shape '{l.Shape}' (use one of {string.Join(", ", Shapes)})");
+                check.Positive(l.Width, lp + ".width");
+                check.Positive(l.Height, lp + ".height");
+                check.Color(l.Fill, lp + ".fill");
+                check.Color(l.Outline, lp + ".outline");
+                check.NotNegative(l.OutlineWidth, lp + ".outlineWidth");
+                if ((l.Shape is "Polygon" or "Star") && l.Sides < 3) check.Error(lp + ".sides", $"a {l.Shape.ToLowerInvariant()} needs at least 3 sides (got {l.Sides})");
+                check.InRange(l.Inner, 0f, 1f, lp + ".inner");
+            }
+        }
+    }
+
+    public static void CheckEnemies(ContentChecker check, EnemyKindsFile file, Dictionary<string, EnemyKindDef> all)
+    {
+        check.UniqueIds(file.Enemies, e => e.Id, "$.enemies", "enemy id", all);
+        for (int i = 0; i < file.Enemies.Count; i++)
+        {
+            var e = file.Enemies[i];
+            var p = $"$.enemies[{i}]";
+            check.NotEmpty(e.Name, p + ".name");
+            check.Positive(e.Health, p + ".health");
+            check.Positive(e.Speed, p + ".speed");
+            check.NotNegative(e.Reward, p + ".reward");
+            check.NotNegative(e.ScaleUpPercentage, p + ".scaleUpPercentage");
+            check.Positive(e.Size, p + ".size");
+            check.Positive(e.ColliderRadius, p + ".colliderRadius");
+            for (int j = 0; j < e.Resistances.Count; j++) DamageType(check, e.Resistances[j], $"{p}.resistances[{j}]");
+            DamageType(check, e.Vulnerability, p + ".vulnerability");
+            if (e.Child.Count > 1) check.Error(p + ".child", "only the first child kind is ever used; list one");
+            for (int j = 0; j < e.ShieldObjects.Count; j++)
+            {
+                var s = e.ShieldObjects[j];
+                var sp = $"{p}.shieldObjects[{j}]";
+                check.NotEmpty(s.Name, sp + ".name");
+                check.Positive(s.Size, sp + ".size");
+                check.Positive(s.Radius, sp + ".radius");
+                check.Vector2(s.Offset, sp + ".offset");
+            }
+        }
+    }
+
+    private static void DamageType(ContentChecker check, string name, string path)
+    {
+        if (!Enum.TryParse<ProjectileType>(name, ignoreCase: false, out var t) || !Enum.IsDefined(t) || name.Any(char.IsDigit))
+            check.Error(path, $"unknown damage type '{name}' (use one of {string.Join(", ", Enum.GetNames<ProjectileType>())})");
+    }
+
+    public static void CheckEffects(ContentChecker check, EffectsFile file, Dictionary<string, EffectDef> all)
+    {
+        check.UniqueIds(file.Effects, e => e.Name, "$.effects", "effect name", all);
+        for (int i = 0; i < file.Effects.Count; i++)
+        {
+            var e = file.Effects[i];
+            var p = $"$.effects[{i}]";
+            check.Vector2(e.Offset, p + ".offset");
+            if (e.Particles.Count + e.Flashes.Count == 0) check.Error(p, "an effect needs at least one of particles or flashes");
+            for (int j = 0; j < e.Particles.Count; j++)
+            {
+                var q = e.Particles[j];
+                var qp = $"{p}.particles[{j}]";
+                check.NotNegative(q.Burst, qp + ".burst");
+                check.NotNegative(q.Rate, qp + ".rate");
+                check.NotNegative(q.Duration, qp + ".duration");
+                check.Positive(q.Lifetime, qp + ".lifetime");
+                check.NotNegative(q.LifetimeJitter, qp + ".lifetimeJitter");
+                check.InRange(q.Spread, 0f, 360f, qp + ".spread");
+                check.NotNegative(q.EmitRadius, qp + ".emitRadius");
+                check.Vector2(q.Gravity, qp + ".gravity");
+                check.NotNegative(q.Drag, qp + ".drag");
+                check.NotNegative(q.StartSize, qp + ".startSize");
+                check.NotNegative(q.EndSize, qp + ".endSize");
+                check.Color(q.StartColor, qp + ".startColor");
+                check.Color(q.EndColor, qp + ".endColor");
+                check.InRange(q.MaxParticles, 1, 1024, qp + ".maxParticles");
+                if (q.Burst == 0 && (q.Rate == 0 || q.Duration == 0)) check.Error(qp, "emits nothing: give it a burst, or a rate and a duration");
+            }
+            for (int j = 0; j < e.Flashes.Count; j++)
+            {
+                var f = e.Flashes[j];
+                var fp = $"{p}.flashes[{j}]";
+                check.NotNegative(f.StartSize, fp + ".startSize");
+                check.NotNegative(f.EndSize, fp + ".endSize");
+                check.Positive(f.Duration, fp + ".duration");
+                check.Color(f.StartColor, fp + ".startColor");
+                check.Color(f.EndColor, fp + ".endColor");
+            }
+        }
+        foreach (var name in GameNames.Effects)
+        {
+            if (!all.ContainsKey(name)) check.Error("$.effects", $"the game plays the effect '{name}', which is missing");
+        }
+    }
+
+    public static void CheckSounds(ContentChecker check, SoundsFile file)
+    {
+        var names = new Dictionary<string, SoundDef>(StringComparer.Ordinal);
+        check.UniqueIds(file.Sounds, s => s.Name, "$.sounds", "sound name", names);
+        // Themes share the clip table with the sounds, so a name may be used once across both lists.
+        check.UniqueIds(file.Themes, s => s.Name, "$.themes", "sound name", new Dictionary<string, SoundDef>(names, StringComparer.Ordinal));
+        CheckSoundList(check, file.Sounds, "$.sounds");
+        CheckSoundList(check, file.Themes, "$.themes");
+        foreach (var name in GameNames.Sounds)
+        {
+            if (!names.ContainsKey(name)) check.Error("$.sounds", $"the game plays the sound '{name}', which is missing");
+        }
+        if (file.Themes.Count == 0 || file.Themes[0].Name != GameNames.Music)
+            check.Error("$.themes", $"the first theme must be '{GameNames.Music}', the level's music");
+    }
+
+    private static void CheckSoundList(ContentChecker check, List<SoundDef> sounds, string listPath)
+    {
+        for (int i = 0; i < sounds.Count; i++)
+        {
+            var s = sounds[i];
+            var p = $"{listPath}[{i}]";
+            check.NotEmpty(s.Name, p + ".name");
+            if (Array.IndexOf(Generators, s.Generator) < 0) check.Error(p + ".generator", $"unknown generator '{s.Generator}' (use one of {string.Join(", ", Generators)})");
+            check.InRange(s.Frequency, 20f, 20000f, p + ".frequency");
+            if (s.EndFrequency != 0f) check.InRange(s.EndFrequency, 20f, 20000f, p + ".endFrequency");
+            check.InRange(s.Duration, 0.01f, 60f, p + ".duration");
+            check.InRange(s.Volume, 0f, 1f, p + ".volume");
+            check.InRange(s.Pitch, 0.1f, 4f, p + ".pitch");
+            for (int j = 0; j < s.Notes.Count; j++) check.InRange(s.Notes[j], -36, 36, $"{p}.notes[{j}]");
+            if (s.Generator is "chime" or "music" && s.Notes.Count == 0) check.Error(p + ".notes", $"the {s.Generator} generator needs at least one note");
+        }
+    }
+
+    public static void CheckLevel(ContentChecker check, LevelDef level)
+    {
+        check.NotEmpty(level.Name, "$.name");
+        if (level.Lives < 1) check.Error("$.lives", $"a level starts with at least 1 life (got {level.Lives})");
+        check.NotNegative(level.Money, "$.money");
+        check.Positive(level.Camera.Size, "$.camera.size");
+        CheckGrid(check, level.Grid);
+        if (level.Paths.Count == 0) check.Error("$.paths", "a level needs at least one path");
+        var names = new Dictionary<string, PathDef>(StringComparer.Ordinal);
+        check.UniqueIds(level.Paths, p => p.Name, "$.paths", "path name", names);
+        for (int i = 0; i < level.Paths.Count; i++) CheckPath(check, level.Paths[i], $"$.paths[{i}]", level.Grid);
+    }
+
+    private static void CheckGrid(ContentChecker check, GridDef grid)
+    {
+        check.Positive(grid.CellSize, "$.grid.cellSize");
+        if (grid.Rows.Count == 0) { check.Error("$.grid.rows", "the grid needs at least one row"); return; }
+        int width = grid.Rows[0].Length;
+        for (int r = 0; r < grid.Rows.Count; r++)
+        {
+            var row = grid.Rows[r];
+            if (row.Length != width) check.Error($"$.grid.rows[{r}]", $"every row must be {width} cells long like the first (got {row.Length})");
+            for (int c = 0; c < row.Length; c++)
+            {
+                if (row[c] != BuildableCell && row[c] != OpenCell)
+                {
+                    check.Error($"$.grid.rows[{r}]", $"column {c + 1}: '{row[c]}' is not a cell (use '{BuildableCell}' for buildable, '{OpenCell}' for open ground)");
+                    break;
+                }
+            }
+        }
+    }
+
+    private static void CheckPath(ContentChecker check, PathDef path, string p, GridDef grid)
+    {
+        if (path.Waypoints.Count < 2) check.Error(p + ".waypoints", $"a path needs at least two waypoints (got {path.Waypoints.Count})");
+        bool pointsOk = true;
+        for (int i = 0; i < path.Waypoints.Count; i++)
+        {
+            int before = path.Waypoints[i].Count;
+            check.Vector2(path.Waypoints[i], $"{p}.waypoints[{i}]");
+            pointsOk &= before == 2;
+        }
+        for (int i = 0; i < path.Portals.Count; i++)
+        {
+            var portal = path.Portals[i];
+            var pp = $"{p}.portals[{i}]";
+            check.Vector2(portal.Position, pp + ".position");
+            check.Vector2(portal.Exit, pp + ".exit");
+            pointsOk &= portal.Exit.Count == 2;
+            check.Positive(portal.Radius, pp + ".radius");
+            if (portal.NextPoint < 1 || portal.NextPoint >= path.Waypoints.Count)
+                check.Error(pp + ".nextPoint", $"must be the index of a waypoint after the first, 1 to {path.Waypoints.Count - 1} (got {portal.NextPoint})");
+        }
+        if (pointsOk && grid.CellSize > 0) CheckPathAvoidsBuildableCells(check, path, p, grid);
+        CheckGenerators(check, path.Generators, p + ".generators");
+    }
+
+    /// <summary>A path running over a buildable cell would let towers stand in the enemies' way.</summary>
+    private static void CheckPathAvoidsBuildableCells(ContentChecker check, PathDef path, string p, GridDef grid)
+    {
+        const float step = 0.05f;
+        foreach (var (a, b, into) in PathShape.WalkedSegments(path))
+        {
+            int samples = Math.Max(1, (int)MathF.Ceiling(System.Numerics.Vector2.Distance(a, b) / step));
+            for (int s = 0; s <= samples; s++)
+            {
+                var q = System.Numerics.Vector2.Lerp(a, b, s / (float)samples);
+                if (LevelGrid.IsBuildable(grid, q, out int cx, out int cy))
+                {
+                    check.Error($"{p}.waypoints[{into}]", $"the path into waypoint {into} runs over the buildable cell ({cx}, {cy}); mark it '{OpenCell}' or move the path");
+                    return;
+                }
+            }
+        }
+    }
+
+    private static void CheckGenerators(ContentChecker check, List<GeneratorDef> generators, string p)
+    {
+        foreach (int d in GameNames.Difficulties)
+        {
+            int count = generators.Count(g => g.Difficulty == d);
+            if (count == 0) check.Error(p, $"no wave generator for difficulty {d}; a path needs one for each of 1, 2 and 3");
+            else if (count > 1) check.Error(p, $"difficulty {d} has {count} wave generators; a path needs exactly one");
+        }
+        for (int i = 0; i < generators.Count; i++)
+        {
+            var g = generators[i];
+            var gp = $"{p}[{i}]";
+            if (Array.IndexOf(GameNames.Difficulties, g.Difficulty) < 0) check.Error(gp + ".difficulty", $"must be 1 (easy), 2 (medium) or 3 (hard) (got {g.Difficulty})");
+            if (g.WavesCount < 1) check.Error(gp + ".wavesCount", $"a level needs at least one wave (got {g.WavesCount})");
+            if (g.EnemyBarrierStart < 1) check.Error(gp + ".enemyBarrierStart", $"is a 1-based wave number (got {g.EnemyBarrierStart})");
+            check.NotNegative(g.HealthIncrement, gp + ".healthIncrement");
+            check.NotNegative(g.WaveReward, gp + ".waveReward");
+            check.Curve(g.MoneyCapped, gp + ".moneyCapped");
+            if (g.Enemies.Count == 0) check.Error(gp + ".enemies", "the spawn list is empty");
+            for (int j = 0; j < g.Enemies.Count; j++)
+            {
+                check.Curve(g.Enemies[j].Occurance, $"{gp}.enemies[{j}].occurance");
+                check.Curve(g.Enemies[j].Intervals, $"{gp}.enemies[{j}].intervals");
+            }
+            for (int k = 0; k < g.SpecialWaves.Count; k++)
+            {
+                // Entry k belongs to wave 5(k+1); only tenth waves spawn a boss.
+                if (g.SpecialWaves[k].Boss is not null && k % 2 == 0)
+                    check.Error($"{gp}.specialWaves[{k}].boss", $"entry {k} belongs to wave {5 * (k + 1)}, which never spawns a boss; bosses come on odd entries (waves 10, 20, …)");
+            }
+        }
+    }
+}

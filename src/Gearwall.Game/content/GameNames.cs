@@ -1,0 +1,16 @@
+namespace Gearwall.Game;
+
+/// <summary>Names the game's code asks for, so the content check can insist that they exist.</summary>
+public static class GameNames
+{
+    /// <summary>Sounds played by name.</summary>
+    public static readonly string[] Sounds = ["bullet", "upgrade", "degrade", "explosion", "sell", "select", "build", "hit", "overcharge"];
+
+    /// <summary>Effects played by name (enemy and projectile effects come from their own data).</summary>
+    public static readonly string[] Effects = ["explosion", "cloud", "overcharge"];
+
+    /// <summary>The level's music, the first theme.</summary>
+    public const string Music = "music";
+
+    public static readonly int[] Difficulties = [1, 2, 3];
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// A pulse that grows to the tower's range and, once fully grown, hurts every enemy inside it; checked every
+/// <see cref="cooldown"/> seconds. The hit ignores resistances and is stronger on an enemy that still has a wave bonus
+/// or barrier left.
+/// </summary>
+public class EMP_Pulse : Component
+{
+    public const float GrowRate = 10f;
+    public const float StrongHit = 0.7f;
+    public const float WeakHit = 0.35f;
+
+    public float precision = 0.05f;
+    public float cooldown = 1.5f;
+    public SpriteRenderer? pulse;
+    public Tower? parentTower;
+    public float _timer;
+
+    [NotCloned] private List<Collider2D>? _inPulse;
+
+    public override void OnBegin()
+    {
+        parentTower = GetComponent<Tower>();
+        var template = GameManager.instance?.pulseEffect ?? ModuleEffectBuilder.BuildPulse();
+        var obj = Instantiate(template, Transform.Position, 0f, Transform);
+        pulse = obj.GetComponent<SpriteRenderer>() ?? obj.AddComponent<SpriteRenderer>();
+        pulse.Transform.LocalScale = Vector3.Zero;
+        _timer = cooldown;
+        _inPulse = new List<Collider2D>(16);
+    }
+
+    public override void Tick()
+    {
+        if (pulse is null || parentTower is null) return;
+        var t = pulse.Transform;
+        float range = parentTower.range;
+        var full = new Vector3(range, range, range);
+        var scale = t.LocalScale;
+        scale += (full - scale) * Mathf.Clamp01(GrowRate * Time.DeltaTime);
+        t.LocalScale = scale;
+
+        if (_timer < 0f)
+        {
+            if (Vector3.Distance(scale, full) <= precision) Discharge(scale.X);
+            _timer = cooldown;
+        }
+        else
+        {
+            _timer -= Time.DeltaTime;
+        }
+
+        if (0.75f * range <= t.LocalScale.X)
+        {
+            var c = pulse.Color;
+            pulse.Color = c with { A = c.A - 4f * Time.DeltaTime };
+        }
+    }
+
+    private void Discharge(float radius)
+    {
+        var hits = _inPulse!;
+        int n = Host.Physics.OverlapCircle(Transform.Position.XY(), radius, hits, Tower.EnemyLayerMask);
+        for (int i = 0; i < n; i++)
+        {
+            var enemy = hits[i].GetComponent<EnemyAi>();
+            if (enemy is null) continue;
+            enemy.TakeDamage(enemy.health > enemy.startHealth ? StrongHit : WeakHit, ProjectileType.None);
+        }
+        hits.Clear();
+        pulse!.Transform.LocalScale = Vector3.Zero;
+        pulse.Color = Color.White;
+    }
+
+    public override void OnRemoved()
+    {
+        if (pulse is not null) Destroy(pulse.SceneObject);
+    }
+}

@@ -1,0 +1,13 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>A static beam that also sets the enemy on its line on fire.</summary>
+public class Flamethrower : StaticLaser
+{
+    public override void DealDamageOverTime(EnemyAi target, float damage)
+    {
+        base.DealDamageOverTime(target, damage);
+        if (target.Exists()) Fire.SetOnFire(target);
+    }
+}

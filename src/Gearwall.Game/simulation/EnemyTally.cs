@@ -1,0 +1,40 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>Counts the enemies a run spawns and those that walk off the end of their path.</summary>
+internal sealed class EnemyTally
+{
+    private readonly IReadOnlyList<WaveGenerator> _generators;
+    private readonly Dictionary<Transform, WaveGenerator> _alive = new();
+    private readonly List<Transform> _gone = [];
+
+    public EnemyTally(IReadOnlyList<WaveGenerator> generators) => _generators = generators;
+
+    public int Spawned { get; private set; }
+    public int Leaked { get; private set; }
+
+    public void Update()
+    {
+        foreach (var g in _generators)
+        {
+            foreach (var t in g.enemiesAlive)
+            {
+                if (_alive.TryAdd(t, g)) Spawned++;
+            }
+        }
+        _gone.Clear();
+        foreach (var (t, g) in _alive)
+        {
+            if (!t.SceneObject.Exists || !g.enemiesAlive.Contains(t)) _gone.Add(t);
+        }
+        foreach (var t in _gone)
+        {
+            var g = _alive[t];
+            _alive.Remove(t);
+            // An enemy leaves its path standing exactly on the last waypoint; a killed one is anywhere else.
+            var points = g.waypoints?.pointsByDistance;
+            if (points is { Count: > 0 } && Mathf.DistanceXY(t.Position, points[^1].waypoint.Position) < 1e-3f) Leaked++;
+        }
+    }
+}

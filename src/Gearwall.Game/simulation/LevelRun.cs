@@ -1,0 +1,108 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// Plays a level with no window: a headless host with a fixed frame time, the level scene built from the content,
+/// Play pressed whenever the level controller takes it, until victory, defeat, the wave limit or the frame limit.
+/// The level controller closes each wave itself, so a run with a data folder leaves the level's save and the
+/// statistics behind, and a run with <see cref="LevelRunOptions.Resume"/> picks them up again.
+/// </summary>
+public static class LevelRun
+{
+    public static readonly string[] Bots = ["none", "basic"];
+
+    /// <summary>The program's headless entry point: runs the level and returns the report as indented JSON. Bad options
+    /// throw <see cref="ArgumentException"/>; broken content throws <see cref="ContentException"/>.</summary>
+    public static string RunToJson(string level, int difficulty = 1, int? waves = null, int seed = 1, string bot = "none",
+        bool resume = false, string? dataDir = null) =>
+        Run(new LevelRunOptions
+        {
+            Level = level, Difficulty = difficulty, MaxWaves = waves, Seed = seed, Bot = bot, Resume = resume, DataDir = dataDir,
+        }).ToJsonText();
+
+    public static LevelRunReport Run(LevelRunOptions options) => Run(options, GameContent.Load());
+
+    public static LevelRunReport Run(LevelRunOptions options, GameContent content)
+    {
+        Check(options, content);
+        if (options.DataDir is { } folder) Directory.CreateDirectory(folder);
+        using var host = new GameHost(new GameHostOptions
+        {
+            Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
+        });
+        host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
+        // What the level selection writes: 1 from its resume button, 0 from a difficulty button (a fresh start).
+        host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, options.Resume ? 1 : 0);
+        var builder = GameScenes.CreateLevelBuilder(content);
+        // Until the game's own installers place towers, the run brings its own (it stands aside once they do).
+        builder.Installers.Add(new TowerPlacementInstaller(new ProjectileTowerCatalogue()));
+        builder.RegisterAll(host);
+        host.LoadSceneNow(options.Level);
+        // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators and, resuming,
+        // restores the level from its file.
+        host.Step();
+
+        var game = GameManager.instance ?? throw new InvalidOperationException($"level '{options.Level}' has no level controller");
+        var towers = game.towerManager ?? game.GetComponent<TowerManager>();
+        var generators = game.waveGenerators;
+        var stats = game.statsManager ?? throw new InvalidOperationException($"level '{options.Level}' keeps no statistics");
+        // The file is unchanged since the restore read it, so it tells whether there was a save to resume.
+        var restored = options.Resume && game.ReturnLoadedData() is not null ? new LevelData(game, towers) : null;
+        if (options.Bot == "basic") BasicBot.Prepare(game, towers, content.Set.Level(options.Level));
+
+        var driver = new WaveDriver(game);
+        var tally = new EnemyTally(generators);
+        int startWave = generators.Count > 0 ? generators[0].currWave : 0;
+        // A resumed level takes over the saved counters; the report counts this run's kills alone.
+        int killedBefore = stats.enemiesDestroyed;
+        int limit = options.MaxWaves ?? int.MaxValue;
+        string result = "unfinished";
+        while (true)
+        {
+            driver.Update(limit);
+            tally.Update();
+            if (game.health <= 0) { result = "defeat"; break; }
+            if (driver.AllEnded) { result = "victory"; break; }
+            if (driver.WavesClosed >= limit || host.Time.FrameCount >= options.MaxFrames) break;
+            host.Step();
+        }
+
+        return new LevelRunReport
+        {
+            Level = options.Level,
+            Difficulty = game.difficulty,
+            Seed = options.Seed,
+            Bot = options.Bot,
+            Result = result,
+            StartWave = startWave,
+            WavesCount = generators.Count > 0 ? generators[0].wavesCount : 0,
+            WavesCompleted = driver.WavesClosed,
+            Health = game.health,
+            StartHealth = game.startHealth,
+            Money = game.money,
+            EnemiesSpawned = tally.Spawned,
+            EnemiesKilled = stats.enemiesDestroyed - killedBefore,
+            EnemiesLeaked = tally.Leaked,
+            Frames = host.Time.FrameCount,
+            GameSeconds = host.Time.GameTime,
+            Restored = restored,
+        };
+    }
+
+    private static void Check(LevelRunOptions options, GameContent content)
+    {
+        if (!content.Set.HasLevel(options.Level))
+            throw new ArgumentException($"no level '{options.Level}' (levels: {string.Join(", ", content.Set.Levels.Select(l => l.Name))})");
+        if (options.Difficulty is < 1 or > 3)
+            throw new ArgumentException($"difficulty must be 1 (easy), 2 (medium) or 3 (hard), not {options.Difficulty}");
+        if (options.MaxWaves is < 1)
+            throw new ArgumentException($"the number of waves must be at least 1, not {options.MaxWaves}");
+        if (Array.IndexOf(Bots, options.Bot) < 0)
+            throw new ArgumentException($"no player '{options.Bot}' (players: {string.Join(", ", Bots)})");
+        if (options.MaxFrames < 1 || !(options.FrameTime > 0f))
+            throw new ArgumentException("a run needs at least one frame of positive length");
+        if (options.DataDir is { Length: 0 })
+            throw new ArgumentException("the data folder must be a folder name, not empty");
+    }
+}

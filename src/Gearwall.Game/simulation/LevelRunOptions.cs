@@ -1,0 +1,28 @@
+namespace Gearwall.Game;
+
+/// <summary>How a headless level run is played.</summary>
+public sealed record LevelRunOptions
+{
+    /// <summary>Scene name of the level, e.g. "act1_level1".</summary>
+    public required string Level { get; init; }
+    /// <summary>1 easy, 2 medium, 3 hard.</summary>
+    public int Difficulty { get; init; } = 1;
+    /// <summary>Seed of the host's random source.</summary>
+    public int Seed { get; init; } = 1;
+    /// <summary>Stop once this many waves have been closed; none plays to the end.</summary>
+    public int? MaxWaves { get; init; }
+    /// <summary>Who defends: "none" (nobody) or "basic" (two towers before the first wave).</summary>
+    public string Bot { get; init; } = DefaultBot;
+
+    /// <summary>The player used when none is named.</summary>
+    public const string DefaultBot = "none";
+    /// <summary>Resume the level from its save file, as the level selection's resume button does; with no file the
+    /// level starts fresh.</summary>
+    public bool Resume { get; init; }
+    /// <summary>Folder of the save files and preferences; none keeps them in memory for the run only.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Hard stop, in frames, for a level that never ends.</summary>
+    public int MaxFrames { get; init; } = 60 * 60 * 60;
+    /// <summary>Seconds per frame.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+}

@@ -1,0 +1,39 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>Shows the level controller's lives, money and wave on the interface; widgets are touched only when a value
+/// changes.</summary>
+public class Hud : Component
+{
+    public GameManager? gameManager;
+    public Slider? healthBar;
+    public Label? healthText;
+    public Label? moneyText;
+    public Label? wavesText;
+
+    private string? _health, _money, _waves;
+    private int _barMax = int.MinValue, _barValue = int.MinValue;
+
+    public override void OnBegin()
+    {
+        // The world-space counters only stood in until this display existed; two sets of numbers would confuse.
+        Host.ActiveScene.FindFirst<LevelHud>()?.SceneObject.SetActive(false);
+    }
+
+    public override void Tick()
+    {
+        var game = gameManager;
+        if (game is null || !game.Exists()) return;
+        if (!ReferenceEquals(_health, game.HealthText) && healthText is not null) healthText.Text = _health = game.HealthText;
+        if (!ReferenceEquals(_money, game.MoneyText) && moneyText is not null) moneyText.Text = _money = game.MoneyText;
+        if (!ReferenceEquals(_waves, game.WavesText) && wavesText is not null) wavesText.Text = _waves = game.WavesText;
+        if (healthBar is not null && (game.HealthBarMax != _barMax || game.HealthBarValue != _barValue))
+        {
+            _barMax = game.HealthBarMax;
+            _barValue = game.HealthBarValue;
+            healthBar.MaxValue = Math.Max(1, _barMax);
+            healthBar.SetValueWithoutNotify(_barValue);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>The level's keyboard shortcuts for waves and pause: Space plays, Up switches the speed, Escape cancels a
+/// placement or a selection, else pauses or resumes. Nothing acts while the end screen is up.</summary>
+public class LevelKeys : Component
+{
+    public GameManager? gameManager;
+
+    public override void Tick()
+    {
+        var game = gameManager;
+        if (game is null || !game.Exists()) return;
+        if (game.endScreen?.panel is { } end && end.ActiveInHierarchy) return;
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.Up)) game.SpeedButton();
+        if (input.GetKeyDown(Key.Space)) game.PlayButton();
+        if (input.GetKeyDown(Key.Escape) && !(TransitionManager.instance?.isChangingScene ?? false))
+        {
+            var towers = game.towerManager;
+            if (towers is not null && (towers.isBuilding || towers._currSelectedTower.Exists()))
+            {
+                towers.isBuilding = false;
+                towers.DeselectTarget();
+            }
+            else
+            {
+                game.PauseGame();
+            }
+        }
+    }
+}

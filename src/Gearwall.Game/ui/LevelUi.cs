@@ -1,0 +1,309 @@
+using System.Numerics;
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// Builds the level's interface and wires it to the level controller: the heads-up display (lives bar and text, money
+/// with its "nomoney" shake, wave counter, Play, speed and pause buttons), the boss announcement, the pause menu with
+/// resume, restart and autoplay, the reward module panel and the end screen, plus the keyboard shortcuts. Every level
+/// scene gets it through <see cref="LevelUiInstaller"/>.
+/// </summary>
+public static class LevelUi
+{
+    public const string PlaySprite = "hud_play", PauseSprite = "hud_pause", SpeedOffSprite = "hud_speed_off", SpeedOnSprite = "hud_speed_on";
+    /// <summary>Real seconds of the money display's shake.</summary>
+    public const float NoMoneySeconds = 0.4f;
+    /// <summary>Real seconds the boss's name stays on screen.</summary>
+    public const float BossIntroSeconds = 2.4f;
+
+    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.94f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Accent = Color.FromHex("#5dc7fc");
+
+    /// <summary>The widgets a level's interface is made of, for tests and for the parts of the game that come later.</summary>
+    public sealed record Parts(Canvas Canvas, Hud Hud, Button Play, Button Speed, Button Pause, UITweener Menu, Button Resume,
+        Button Restart, Toggle Autoplay, ModuleSelectionPanel Reward, Button Reroll, EndScreen End, LevelKeys Keys);
+
+    public static Parts Build(GameHost host, GameManager game)
+    {
+        var canvas = host.Ui.CreateCanvas("LevelUi", sortOrder: 10);
+        var root = canvas.Transform;
+
+        var hud = canvas.SceneObject.AddComponent<Hud>();
+        hud.gameManager = game;
+        BuildTopBar(host, root, game, hud);
+        var (play, speed, pause) = BuildControls(host, root, game);
+        BuildBossText(host, root, game);
+        var reward = BuildRewardPanel(host, root, game, out var reroll);
+        var (menu, resume, restart, autoplay) = BuildPauseMenu(host, root, game);
+        var end = BuildEndScreen(host, root, game);
+
+        var keys = canvas.SceneObject.AddComponent<LevelKeys>();
+        keys.gameManager = game;
+        return new Parts(canvas, hud, play, speed, pause, menu, resume, restart, autoplay, reward, reroll, end, keys);
+    }
+
+    private static void BuildTopBar(GameHost host, Transform root, GameManager game, Hud hud)
+    {
+        var bar = Box(host, root, "TopBar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(900f, 84f));
+        bar.SceneObject.AddComponent<Image>().Color = PanelColor;
+
+        Icon(host, bar.Transform, "LivesIcon", "hud_heart", new Vector2(44f, 42f), 52f);
+        var lives = Box(host, bar.Transform, "LivesBar", Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(80f, 42f), new Vector2(200f, 22f));
+        var slider = lives.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillColor = Color.FromHex("#ff3b5c");
+        hud.healthBar = slider;
+        hud.healthText = Text(host, bar.Transform, "LivesText", new Vector2(370f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);
+
+        Icon(host, bar.Transform, "MoneyIcon", "hud_coin", new Vector2(470f, 42f), 52f);
+        var money = Text(host, bar.Transform, "MoneyText", new Vector2(580f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);
+        money.Color = Color.FromHex("#ffd23f");
+        hud.moneyText = money;
+        game.moneyAnim = NoMoneyShake(money);
+
+        Icon(host, bar.Transform, "WaveIcon", "hud_wave", new Vector2(700f, 42f), 52f);
+        hud.wavesText = Text(host, bar.Transform, "WavesText", new Vector2(800f, 42f), new Vector2(150f, 80f), 26f, TextAlignment.MiddleLeft);
+    }
+
+    /// <summary>The money display shakes sideways, fading out, when a purchase is refused; in real time, so it shows
+    /// while paused too.</summary>
+    private static Animator NoMoneyShake(Label money)
+    {
+        var rect = money.GetComponent<RectTransform>()!;
+        var rest = rect.AnchoredPosition;
+        var animator = money.SceneObject.AddComponent<Animator>();
+        animator.UnscaledTime = true;
+        animator.AddClip(new AnimationClip("nomoney", NoMoneySeconds, (_, t) =>
+        {
+            float fade = 1f - t / NoMoneySeconds;
+            rect.AnchoredPosition = rest + new Vector2(MathF.Sin(t * 70f) * 12f * fade, 0f);
+            money.Color = Color.Lerp(Color.FromHex("#ffd23f"), Color.FromHex("#ff3b5c"), fade);
+        }));
+        return animator;
+    }
+
+    private static (Button play, Button speed, Button pause) BuildControls(GameHost host, Transform root, GameManager game)
+    {
+        var corner = new Vector2(1f, 0f);
+        var play = SpriteButton(host, root, "PlayButton", PlaySprite, corner, new Vector2(-60f, 60f), 120f);
+        play.OnClick.AddListener(game.PlayButton);
+        game.playButton = play;
+
+        var speed = SpriteButton(host, root, "SpeedButton", SpeedOffSprite, corner, new Vector2(-200f, 60f), 100f);
+        speed.OnClick.AddListener(game.SpeedButton);
+        game.speedButton = speed.TargetGraphic;
+        game.speedButtonOff = SpeedOffSprite;
+        game.speedButtonOn = SpeedOnSprite;
+
+        var pause = SpriteButton(host, root, "PauseButton", PauseSprite, new Vector2(1f, 1f), new Vector2(-60f, -60f), 90f);
+        pause.OnClick.AddListener(game.PauseGame);
+        return (play, speed, pause);
+    }
+
+    /// <summary>The boss's name grows in and fades away again; in real time, so the slow motion does not drag it out.</summary>
+    private static void BuildBossText(GameHost host, Transform root, GameManager game)
+    {
+        var label = Text(host, root, "BossText", new Vector2(0f, 260f), new Vector2(1200f, 120f), 76f, TextAlignment.MiddleCenter,
+            anchor: new Vector2(0.5f, 0.5f));
+        var shown = Color.FromHex("#ff3b5c");
+        label.Color = shown with { A = 0f };
+        var animator = label.SceneObject.AddComponent<Animator>();
+        animator.UnscaledTime = true;
+        animator.AddClip(new AnimationClip(WaveGenerator.BossIntroState, BossIntroSeconds, (_, t) =>
+        {
+            float alpha = t < 0.3f ? t / 0.3f : t > BossIntroSeconds - 0.5f ? (BossIntroSeconds - t) / 0.5f : 1f;
+            label.Color = shown with { A = Mathf.Clamp01(alpha) };
+            float grow = 1.3f - 0.3f * Mathf.Clamp01(t / 0.3f);
+            label.Transform.LocalScale = new Vector3(grow, grow, 1f);
+        }));
+        game.bossText = label;
+    }
+
+    private static ModuleSelectionPanel BuildRewardPanel(GameHost host, Transform root, GameManager game, out Button reroll)
+    {
+        var box = Box(host, root, "ModuleSelection", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(960f, 600f));
+        box.SceneObject.AddComponent<Image>().Color = PanelColor;
+        var panel = box.SceneObject.AddComponent<ModuleSelectionPanel>();
+        var tween = box.SceneObject.AddComponent<UITweener>();
+        tween.animationType = UIAnimationType.Scale;
+        tween.from = new Vector3(0f, 0f, 1f);
+        tween.to = Vector3.One;
+        tween.duration = 0.25f;
+        tween.easeType = Ease.OutBack;
+        var boxObject = box.SceneObject;
+        tween.onHideCompleteCallback.Add(() => boxObject.SetActive(false));
+        panel.panel = tween;
+
+        Text(host, box.Transform, "Title", new Vector2(480f, 560f), new Vector2(900f, 60f), 40f, TextAlignment.MiddleCenter).Color = Accent;
+        panel.buttons = new ModuleSelect[ModuleSelectionPanel.Choices];
+        for (int i = 0; i < panel.buttons.Length; i++)
+        {
+            var choice = Box(host, box.Transform, "Choice " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f + i * 250f, 410f), new Vector2(190f, 190f));
+            choice.SceneObject.AddComponent<Image>().Color = new Color(0.14f, 0.18f, 0.26f, 1f);
+            var select = choice.SceneObject.AddComponent<ModuleSelect>();
+            select.parent = panel;
+            select.hoverIcon = Picture(host, choice.Transform, "Hover", null, new Vector2(95f, 95f), 190f);
+            select.hoverIcon.Color = Accent with { A = 0.35f };
+            select.hoverIcon.Enabled = false;
+            select.icon = Picture(host, choice.Transform, "Icon", null, new Vector2(95f, 95f), 150f);
+            panel.buttons[i] = select;
+        }
+        panel.moduleName = Text(host, box.Transform, "ModuleName", new Vector2(480f, 275f), new Vector2(880f, 50f), 34f, TextAlignment.MiddleCenter);
+        panel.moduleDescription = Text(host, box.Transform, "ModuleDescription", new Vector2(480f, 215f), new Vector2(880f, 70f), 24f, TextAlignment.UpperCenter);
+
+        Text(host, box.Transform, "FitsLabel", new Vector2(130f, 120f), new Vector2(160f, 40f), 24f, TextAlignment.MiddleRight).Text = "Fits";
+        panel.compatibleTowersIcons = new Image[4];
+        panel.barrelsIcons = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new Vector2(250f + i * 80f, 120f);
+            panel.compatibleTowersIcons[i] = Picture(host, box.Transform, "TowerIcon " + i, null, at, 64f);
+            panel.barrelsIcons[i] = Picture(host, box.Transform, "BarrelIcon " + i, null, at, 64f);
+        }
+        Text(host, box.Transform, "ExcludesLabel", new Vector2(130f, 45f), new Vector2(160f, 40f), 24f, TextAlignment.MiddleRight).Text = "Excludes";
+        panel.uncompatibleModulesIcons = new Image[4];
+        for (int i = 0; i < 4; i++)
+            panel.uncompatibleModulesIcons[i] = Picture(host, box.Transform, "ExclusiveIcon " + i, null, new Vector2(250f + i * 80f, 45f), 56f);
+
+        reroll = TextButton(host, box.Transform, "Reroll", "Reroll", new Vector2(830f, 60f), new Vector2(180f, 64f));
+        reroll.OnClick.AddListener(panel.RerollModules);
+        panel.towerManager = game.towerManager;
+
+        var table = TextButton(host, root, "ShowTable", "Show / hide", new Vector2(960f, 80f), new Vector2(260f, 64f), anchor: Vector2.Zero);
+        table.OnClick.AddListener(panel.TogglePanel);
+        panel.showTableButton = table.SceneObject;
+        table.SceneObject.SetActive(false);
+        game.viewTableButton = table.SceneObject;
+        game.moduleSelectionPanel = panel;
+        box.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static (UITweener menu, Button resume, Button restart, Toggle autoplay) BuildPauseMenu(GameHost host, Transform root, GameManager game)
+    {
+        var cover = host.Ui.CreateRect("PauseMenu", root);
+        cover.Stretch();
+        cover.SceneObject.AddComponent<Image>().Color = Dim;
+        var menu = cover.SceneObject.AddComponent<UITweener>();
+        menu.animationType = UIAnimationType.Fade;
+        menu.from = Vector3.Zero;
+        menu.to = Vector3.One;
+        menu.duration = 0.2f;
+        // Time stops once the menu is on screen, and the menu goes away once it has faded out.
+        menu.onShowCompleteCallback.Add(game.PauseTime);
+        var coverObject = cover.SceneObject;
+        menu.onHideCompleteCallback.Add(() => coverObject.SetActive(false));
+        game.menu = menu;
+
+        var page = Box(host, cover.Transform, "MainPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 480f));
+        page.SceneObject.AddComponent<Image>().Color = PanelColor;
+        game.pauseMenu = page.SceneObject;
+        Text(host, page.Transform, "Title", new Vector2(260f, 420f), new Vector2(480f, 70f), 48f, TextAlignment.MiddleCenter).Text = "PAUSED";
+        var resume = TextButton(host, page.Transform, "Resume", "Resume", new Vector2(260f, 310f), new Vector2(320f, 70f));
+        resume.OnClick.AddListener(game.ResumeGame);
+        var restart = TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 215f), new Vector2(320f, 70f));
+        restart.OnClick.AddListener(game.ReloadLevel);
+
+        var toggleRect = Box(host, page.Transform, "Autoplay", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(260f, 110f), new Vector2(320f, 56f));
+        var autoplay = toggleRect.SceneObject.AddComponent<Toggle>();
+        autoplay.OnValueChanged.AddListener(game.Autoplay);
+        Text(host, toggleRect.Transform, "Label", new Vector2(190f, 28f), new Vector2(250f, 56f), 30f, TextAlignment.MiddleLeft).Text = "Autoplay";
+        game.autoplayToggle = autoplay;
+        cover.SceneObject.SetActive(false);
+        return (menu, resume, restart, autoplay);
+    }
+
+    private static EndScreen BuildEndScreen(GameHost host, Transform root, GameManager game)
+    {
+        var cover = host.Ui.CreateRect("EndScreen", root);
+        cover.Stretch();
+        cover.SceneObject.AddComponent<Image>().Color = Dim;
+        var end = cover.SceneObject.AddComponent<EndScreen>();
+        end.panel = cover.SceneObject;
+        var page = Box(host, cover.Transform, "Page", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 560f));
+        page.SceneObject.AddComponent<Image>().Color = PanelColor;
+        end.title = Text(host, page.Transform, "Title", new Vector2(380f, 490f), new Vector2(700f, 90f), 64f, TextAlignment.MiddleCenter);
+        end.title.Color = Accent;
+        end.description = Text(host, page.Transform, "Description", new Vector2(380f, 280f), new Vector2(660f, 300f), 28f, TextAlignment.UpperCenter);
+        end.victoryDescription = "Every wave is beaten back.";
+        end.defeatDescription = "The wall has fallen.";
+        var restart = TextButton(host, page.Transform, "Restart", "Play again", new Vector2(380f, 70f), new Vector2(320f, 70f));
+        restart.OnClick.AddListener(game.ReloadLevel);
+        game.endScreen = end;
+        cover.SceneObject.SetActive(false);
+        return end;
+    }
+
+    // Small builders. Positions are of the rectangle's centre from its anchor, in canvas units (y up).
+
+    private static RectTransform Box(GameHost host, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rect = host.Ui.CreateRect(name, parent);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    private static Label Text(GameHost host, Transform parent, string name, Vector2 center, Vector2 size, float fontSize, TextAlignment alignment,
+        Vector2? anchor = null)
+    {
+        var rect = Box(host, parent, name, anchor ?? Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
+        var label = rect.SceneObject.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    private static Image Picture(GameHost host, Transform parent, string name, string? sprite, Vector2 center, float size)
+    {
+        var rect = Box(host, parent, name, Vector2.Zero, new Vector2(0.5f, 0.5f), center, new Vector2(size, size));
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        // Pictures inside a button must leave its clicks and hovers to it.
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void Icon(GameHost host, Transform parent, string name, string sprite, Vector2 center, float size) =>
+        Picture(host, parent, name, sprite, center, size);
+
+    private static Button SpriteButton(GameHost host, Transform parent, string name, string sprite, Vector2 anchor, Vector2 center, float size)
+    {
+        var rect = Box(host, parent, name, anchor, new Vector2(0.5f, 0.5f), center, new Vector2(size, size));
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    private static Button TextButton(GameHost host, Transform parent, string name, string caption, Vector2 center, Vector2 size, Vector2? anchor = null)
+    {
+        var rect = Box(host, parent, name, anchor ?? Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
+        var button = rect.SceneObject.AddComponent<Button>();
+        var label = Text(host, rect.Transform, "Caption", size / 2f, size, 30f, TextAlignment.MiddleCenter);
+        label.Text = caption;
+        return button;
+    }
+}
+
+/// <summary>Adds the level's interface to every level scene once its controller exists, and a scene transition
+/// controller where the scene has none.</summary>
+public sealed class LevelUiInstaller : ILevelInstaller
+{
+    public void Install(LevelBuildContext context)
+    {
+        if (TransitionManager.instance is null) context.Scene.CreateObject("TransitionManager").AddComponent<TransitionManager>();
+        context.AfterCreate(manager =>
+        {
+            var game = manager.GetComponent<GameManager>()!;
+            game.towerManager ??= manager.GetComponent<TowerManager>();
+            game.transitionManager ??= TransitionManager.instance;
+            LevelUi.Build(context.Host, game);
+        });
+    }
+}

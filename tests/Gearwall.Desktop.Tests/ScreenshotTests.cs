@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Gearwall.Desktop.Tests;
+
+public class ScreenshotTests
+{
+    private static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Gearwall.dll");
+
+    private static (int Exit, string Output, string Errors) RunProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Display.HasDisplay)
+        {
+            start.FileName = "dotnet";
+        }
+        else
+        {
+            start.FileName = Display.XvfbRun!;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("dotnet");
+        }
+        start.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not exit within two minutes");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    [DisplayFact]
+    public void Sandbox_screenshot_is_the_window_size_and_shows_the_scene()
+    {
+        var dir = Directory.CreateTempSubdirectory("gearwall-shot-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "sandbox.png");
+            var (exit, _, errors) = RunProgram("--scene", "sandbox", "--screenshot", png, "--frames", "60", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"exit {exit}: {errors}");
+            Assert.True(File.Exists(png), "no screenshot was written");
+            var image = PngFile.Read(png);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // Glows, gradients and anti-aliased text give thousands of colours; a blank or flat frame gives a handful.
+            Assert.True(image.DistinctColors() > 500, $"only {image.DistinctColors()} colours");
+            // The world is drawn y-up: the row of shapes is in the top quarter, the dark background at the very top.
+            Assert.True(Brightness(image, 0, 0, image.Width, 40) < 30, "the top edge should be background");
+            Assert.True(Brightness(image, 0, 90, image.Width, 170) > Brightness(image, 0, 0, image.Width, 40) + 10, "the shapes row should be near the top");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static double Brightness(PngFile image, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int o = (y * image.Width + x) * 4;
+                sum += (image.Pixels[o] + image.Pixels[o + 1] + image.Pixels[o + 2]) / 3.0;
+                n++;
+            }
+        return sum / n;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Gearwall.Engine.Tests;
+
+/// <summary>The grid must answer exactly as a scan over every collider would, however the colliders move.</summary>
+public class GridConsistencyTests
+{
+    private static List<Collider2D> Scatter(GameHost host, Random random, int count)
+    {
+        var all = new List<Collider2D>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = (float)(random.NextDouble() * 80 - 40), y = (float)(random.NextDouble() * 60 - 30);
+            int layer = random.Next(0, 3) + 7;
+            Collider2D c = (i % 3) switch
+            {
+                0 => host.Box($"b{i}", x, y, (float)random.NextDouble() * 3 + 0.1f, (float)random.NextDouble() * 2 + 0.1f, (float)random.NextDouble() * 360, layer),
+                _ => host.Circle($"c{i}", x, y, (float)random.NextDouble() * 1.5f + 0.05f, layer),
+            };
+            if (i % 17 == 0) c.Enabled = false;
+            if (i % 23 == 0) c.SceneObject.SetActive(false);
+            all.Add(c);
+        }
+        host.Box("huge", 0, 0, 90, 70, 10f, 7);
+        all.Add(host.ActiveScene.Find("huge")!.GetComponent<Collider2D>()!);
+        return all;
+    }
+
+    private static void Shuffle(List<Collider2D> all, Random random)
+    {
+        foreach (var c in all)
+        {
+            if (c.Name == "huge") continue;
+            switch (random.Next(6))
+            {
+                case 0: c.Transform.Position += new Vector3((float)random.NextDouble() * 6 - 3, (float)random.NextDouble() * 6 - 3, 0); break;
+                case 1: c.Transform.Rotation += 33f; break;
+                case 2: c.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1); break;
+                case 3: c.Enabled = !c.Enabled; break;
+            }
+        }
+    }
+
+    private static string[] BruteOverlap(List<Collider2D> all, Vector2 center, float radius, int mask) =>
+        all.Where(c => c.IsLive && (mask & (1 << c.Layer)) != 0 && c.OverlapsCircle(center, radius)).Select(c => c.Name).ToArray();
+
+    private static (string, float)[] BruteRay(List<Collider2D> all, Vector2 origin, Vector2 dir, float distance, int mask)
+    {
+        var hits = new List<(string, float, int)>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.IsLive && (mask & (1 << c.Layer)) != 0 && c.Raycast(origin, dir, distance, out float d, out _)) hits.Add((c.Name, d, i));
+        }
+        return hits.OrderBy(h => h.Item2).ThenBy(h => h.Item3).Select(h => (h.Item1, h.Item2)).ToArray();
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(7.3f)]
+    public void Grid_queries_match_a_scan_of_every_collider(float cellSize)
+    {
+        using var host = TestHosts.Create();
+        host.Physics.CellSize = cellSize;
+        var random = new Random(1234);
+        var all = Scatter(host, random, 400);
+        int[] masks = { Physics2D.AllLayers, 1 << 8, (1 << 7) | (1 << 9) };
+
+        for (int round = 0; round < 3; round++)
+        {
+            for (int q = 0; q < 150; q++)
+            {
+                var p = new Vector2((float)(random.NextDouble() * 100 - 50), (float)(random.NextDouble() * 80 - 40));
+                int mask = masks[q % masks.Length];
+                float radius = q % 10 == 0 ? 25f : (float)random.NextDouble() * 4;
+                Assert.Equal(BruteOverlap(all, p, radius, mask), PhysicsWorld.Names(host.Physics.OverlapCircleAll(p, radius, mask)));
+
+                float angle = (float)(random.NextDouble() * Math.PI * 2);
+                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                if (q % 7 == 0) dir = q % 2 == 0 ? Vector2.UnitX : -Vector2.UnitY;
+                dir /= dir.Length();
+                float distance = q % 4 == 0 ? float.PositiveInfinity : (float)random.NextDouble() * 60;
+                var expected = BruteRay(all, p, dir, distance, mask);
+                var actual = host.Physics.RaycastAll(p, dir, distance, mask);
+                Assert.Equal(expected.Select(h => h.Item1), actual.Select(h => h.Collider!.Name));
+                Assert.Equal(expected.Select(h => h.Item2), actual.Select(h => h.Distance));
+                Assert.Equal(expected.FirstOrDefault().Item1, host.Physics.Raycast(p, dir, distance, mask).Collider?.Name);
+            }
+            Shuffle(all, random);
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+
+namespace Gearwall.Game.Tests;
+
+public class ContentErrorTests
+{
+    private const string Enemies = "enemies.json", Level1 = "levels/act1_level1.json", Level2 = "levels/act1_level2.json";
+
+    private static JsonObject Enemy(JsonObject root, string id)
+    {
+        foreach (var e in root["enemies"]!.AsArray())
+        {
+            if ((string?)e!["id"] == id) return e.AsObject();
+        }
+        throw new InvalidOperationException(id);
+    }
+
+    private static JsonObject Generator(JsonObject level, int path = 0, int index = 0) =>
+        level["paths"]![path]!["generators"]![index]!.AsObject();
+
+    public static TheoryData<string, Action<JsonObject>, string, string> Breakages => new()
+    {
+        { Enemies, r => Enemy(r, "green")["colour"] = "#00ff00", "$.enemies[0].colour", "unknown field 'colour'" },
+        { Enemies, r => Enemy(r, "green").Remove("speed"), "$.enemies[0]", "missing required field 'speed'" },
+        { Enemies, r => Enemy(r, "green")["health"] = "lots", "$.enemies[0].health", "the value has the wrong type" },
+        { Enemies, r => Enemy(r, "red")["child"] = new JsonArray("purple"), "$.enemies[3].child[0]", "unknown enemy kind 'purple'" },
+        { Enemies, r => Enemy(r, "green")["sprite"] = "enemy_grene", "$.enemies[0].sprite", "unknown sprite 'enemy_grene'" },
+        { Enemies, r => Enemy(r, "green")["onDieEffect"] = "poof", "$.enemies[0].onDieEffect", "unknown effect 'poof'" },
+        { Enemies, r => Enemy(r, "black")["resistances"] = new JsonArray("Bulet"), "$.enemies[4].resistances[0]", "unknown damage type 'Bulet'" },
+        { Enemies, r => Enemy(r, "yellow")["child"] = new JsonArray("red"), "$.enemies[3].child", "comes back to 'red'" },
+        { Enemies, r => Enemy(r, "yellow")["id"] = "green", "$.enemies[1]", "enemy id 'green' is used twice" },
+        { Enemies, r => Enemy(r, "yellow")["shield"] = new JsonArray(true), "$.enemies[3].shieldObjects", "the shield list of 'yellow' switches 1" },
+        { Level1, r => r["paths"]![0]!["waypoints"] = new JsonArray(new JsonArray(-0.5, 9.5)), "$.paths[0].waypoints", "at least two waypoints" },
+        { Level1, r => Generator(r)["moneyCapped"] = new JsonArray(new JsonArray(1, 1), new JsonArray(0.5, 1)), "$.paths[0].generators[0].moneyCapped[1]", "sorted by time" },
+        { Level1, r => Generator(r)["enemies"]![0]!["intervals"] = new JsonArray(new JsonArray(0, 1, 0)), "$.paths[0].generators[0].enemies[0].intervals[0]", "got 3 numbers" },
+        { Level1, r => r["paths"]![0]!["generators"]!.AsArray().RemoveAt(1), "$.paths[0].generators", "no wave generator for difficulty 2" },
+        { Level1, r => Generator(r)["enemies"]![2]!["enemy"] = "bleu", "$.paths[0].generators[0].enemies[2].enemy", "unknown enemy kind 'bleu'" },
+        { Level1, r => Generator(r)["specialWaves"]![0]!["boss"] = "boss_overlord", "$.paths[0].generators[0].specialWaves[0].boss", "never spawns a boss" },
+        { Level1, r => Generator(r)["specialWaves"]![1]!["modules"] = new JsonArray("EMP"), "$.paths[0].generators[0].specialWaves[1].modules[0]", "unknown module 'EMP'" },
+        { Level1, r => r["grid"]!["rows"]![5] = "...#.#..#.#..#.#...X", "$.grid.rows[5]", "column 20: 'X' is not a cell" },
+        { Level1, r => r["grid"]!["rows"]![2] = "####################", "$.paths[0].waypoints[1]", "runs over the buildable cell (0, 9)" },
+        { Level1, r => r["name"] = "act1_level3", "$.name", "its file is act1_level1.json" },
+        { Level2, r => r["paths"]![0]!["portals"]![0]!["nextPoint"] = 9, "$.paths[0].portals[0].nextPoint", "1 to 4 (got 9)" },
+        { "sprites/tiles.json", r => r["sprites"]![0]!["layers"]![0]!["fill"] = "#12345", "$.sprites[0].layers[0].fill", "'#12345' is not a colour" },
+        { "effects.json", r => r["effects"]!.AsArray().RemoveAt(1), "$.effects", "the game plays the effect 'cloud', which is missing" },
+        { "sounds.json", r => r["sounds"]![0]!["generator"] = "kazoo", "$.sounds[0].generator", "unknown generator 'kazoo'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_file_is_reported_with_its_file_path_and_problem(string file, Action<JsonObject> breakIt, string path, string problem)
+    {
+        using var content = new ContentFixture();
+        content.Edit(file, breakIt);
+
+        var errors = content.Validate();
+
+        Assert.Contains(errors, e => e.File == file && e.Path == path && e.Message.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Load_refuses_broken_content_and_names_every_problem()
+    {
+        using var content = new ContentFixture();
+        content.Edit(Enemies, r => { Enemy(r, "green")["speed"] = -1; Enemy(r, "blue")["vulnerability"] = "Water"; });
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Directory));
+
+        Assert.Equal(2, e.Errors.Count);
+        Assert.Contains("enemies.json: $.enemies[0].speed: must be a positive number (got -1)", e.Message);
+        Assert.Contains("enemies.json: $.enemies[2].vulnerability: unknown damage type 'Water'", e.Message);
+    }
+
+    [Fact]
+    public void Malformed_json_names_the_line()
+    {
+        using var content = new ContentFixture();
+        content.Write(Level2, "{\n  \"name\": \"act1_level2\",\n  \"lives\": 20,,\n}");
+
+        var error = Assert.Single(content.Validate());
+
+        Assert.Equal(Level2, error.File);
+        Assert.StartsWith("malformed JSON", error.Message);
+        Assert.EndsWith("(line 3)", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_an_error_not_a_crash()
+    {
+        using var content = new ContentFixture();
+        File.Delete(Path.Combine(content.Directory, "sounds.json"));
+
+        var error = Assert.Single(content.Validate());
+
+        Assert.Equal(new ContentError("sounds.json", "$", "the file is missing"), error);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Gearwall.Engine;
+
+namespace Gearwall.Game.Tests;
+
+public class FireTests
+{
+    [Theory]
+    [InlineData(ProjectileType.None, 1f)]
+    [InlineData(ProjectileType.Fire, 2f)]
+    public void A_fire_ticks_a_seventieth_of_the_kinds_health_every_tenth_of_a_second_for_five_seconds(ProjectileType vulnerability, float factor)
+    {
+        using var s = new VariantScene();
+        ModuleEffectBuilder.AssignTo(s.Scene.Game);
+        var enemy = s.Enemy(Vector3.Zero, health: 700f);
+        enemy.enemyTemplate!.vulnerability = vulnerability;
+        // Ticks follow the kind's health, not the enemy's: a wave bonus keeps it alive through a doubled fire.
+        enemy.health = 7000f;
+        Fire.SetOnFire(enemy);
+        var fire = enemy.GetComponent<Fire>()!;
+        s.Step();
+        Assert.Equal(7000f - 10f * factor, enemy.health, 3);
+        Assert.NotNull(fire.fire);
+        Assert.Same(enemy.Transform, fire.fire!.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0.15f, 0f), fire.fire.Transform.LocalPosition);
+
+        s.StepSeconds(5.2f);
+
+        Assert.False(fire.Exists);
+        float ticks = (7000f - enemy.health) / (10f * factor);
+        Assert.Equal(MathF.Round(ticks), ticks, 3);
+        Assert.InRange(ticks, 49f, 51f);
+        float after = enemy.health;
+        s.StepSeconds(1f);
+        Assert.Equal(after, enemy.health);
+    }
+
+    [Fact]
+    public void A_kind_resistant_to_fire_takes_nothing()
+    {
+        using var s = new VariantScene();
+        var enemy = s.Enemy(Vector3.Zero, health: 700f);
+        enemy.enemyTemplate!.resistances = [ProjectileType.Fire];
+        Fire.SetOnFire(enemy);
+        s.StepSeconds(1f);
+        Assert.Equal(700f, enemy.health);
+    }
+
+    [Fact]
+    public void Setting_a_burning_enemy_on_fire_again_restarts_the_same_fire()
+    {
+        using var s = new VariantScene();
+        ModuleEffectBuilder.AssignTo(s.Scene.Game);
+        var enemy = s.Enemy(Vector3.Zero, health: 700f);
+        enemy.health = 1_000_000f;
+        Fire.SetOnFire(enemy);
+        s.StepSeconds(3f);
+        var fire = enemy.GetComponent<Fire>()!;
+        Assert.Equal(2f, fire.timer, 1);
+
+        Fire.SetOnFire(enemy);
+        s.Step();
+        var fires = new List<Fire>();
+        enemy.SceneObject.GetComponents(fires);
+        Assert.Equal([fire], fires);
+        Assert.Equal(5f, fire.timer, 1);
+        Assert.Equal(1, enemy.Transform.ChildCount);
+        s.StepSeconds(4.5f);
+        Assert.True(fire.Exists);
+    }
+
+    [Fact]
+    public void A_burning_enemy_that_turns_into_its_child_keeps_burning_at_the_childs_health()
+    {
+        using var s = new VariantScene();
+        var enemy = s.Enemy(Vector3.Zero, health: 70f);
+        var child = new EnemyTemplate { name = "child", health = 1400f, speed = 1f };
+        enemy.enemyTemplate!.child = [child];
+        Fire.SetOnFire(enemy);
+        s.Step();
+        var fire = enemy.GetComponent<Fire>()!;
+        Assert.Equal(69f, enemy.health, 3);
+
+        enemy.TakeDamage(69f, ProjectileType.Bullet);
+        Assert.Same(child, enemy.enemyTemplate);
+        float asChild = enemy.health;
+        s.StepSeconds(0.25f);
+
+        Assert.True(fire.Exists);
+        float loss = asChild - enemy.health;
+        Assert.True(loss > 0f);
+        Assert.Equal(0f, loss % 20f, 3);
+    }
+}
