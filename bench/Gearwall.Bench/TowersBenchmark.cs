@@ -16,7 +16,7 @@ public sealed class TowersBenchmark : IBenchmark
 
     private const int Towers = 100;
     private const int Enemies = 1000;
-    private const int Warmup = 120;
+    private const int Warmup = 900;
     private const int Frames = 300;
 
     public void Run(TextWriter output)
@@ -27,9 +27,11 @@ public sealed class TowersBenchmark : IBenchmark
         var targeting = Measure(firing: false, naive: false);
         var naive = Measure(firing: false, naive: true);
         var full = Measure(firing: true, naive: false);
+        var bare = Measure(firing: false, naive: false, towers: 0);
         output.WriteLine($"towers {Towers}, enemies {Enemies}, frames {Frames} after {Warmup} warm-up");
         output.WriteLine($"  simulation (firing)   median {full.Median:F3} ms/frame, {full.Bytes:F0} bytes/frame");
         output.WriteLine($"  targeting only        median {targeting.Median:F3} ms/frame, {targeting.Bytes:F0} bytes/frame");
+        output.WriteLine($"  enemies alone         median {bare.Median:F3} ms/frame, {bare.Bytes:F0} bytes/frame");
         output.WriteLine($"  naive targeting       median {naive.Median:F3} ms/frame, {naive.Bytes:F0} bytes/frame");
         output.WriteLine($"  naive / ours (targeting) time ratio {naive.Median / targeting.Median:F2}, bytes ratio {naive.Bytes / Math.Max(targeting.Bytes, 1):F0}");
         output.WriteLine($"  empty scene (engine floor)           {EmptySceneBytes():F0} bytes/frame");
@@ -52,7 +54,7 @@ public sealed class TowersBenchmark : IBenchmark
         }
     }
 
-    private static (double Median, double Bytes) Measure(bool firing, bool naive, int frames = Frames)
+    private static (double Median, double Bytes) Measure(bool firing, bool naive, int frames = Frames, int towers = Towers)
     {
         using var host = new GameHost(new GameHostOptions { Seed = 3 });
         host.CreateObject("Camera").AddComponent<Camera>();
@@ -72,7 +74,7 @@ public sealed class TowersBenchmark : IBenchmark
         }
         var towerTemplate = TowerPrefabBuilder.BuildTower();
         var registry = new ClassRegistry().Register<Tower>().Register<NaiveTower>();
-        for (int i = 0; i < Towers; i++)
+        for (int i = 0; i < towers; i++)
         {
             var kind = catalogue.towers[i % catalogue.towers.Length];
             if (naive) kind = new TowerTemplate { name = kind.name, levels = kind.levels, script = nameof(NaiveTower) };
