@@ -161,8 +161,8 @@ public sealed partial class GameHost : IDisposable
         if (parent is not null && (!parent.SceneObject.Exists || parent.SceneObject.Host != this))
             throw new InvalidOperationException($"cannot instantiate '{template.Name}' under '{parent.Name}': the parent is not a live object of this host");
         if (!template.Exists) throw new InvalidOperationException($"cannot instantiate destroyed object '{template.Name}'");
-        created = new List<SceneObject>(8);
-        var root = Cloner.CloneTree(template, created);
+        created = _createdLists.Count > 0 ? _createdLists.Pop() : new List<SceneObject>(8);
+        var root = Cloner.CloneTree(template, created, _cloneMap);
         var scene = ActiveScene;
         foreach (var o in created)
         {
@@ -174,7 +174,25 @@ public sealed partial class GameHost : IDisposable
         return root;
     }
 
+    // Cloning scratch: one map (cloning runs no game code, so it is never re-entered) and a stack of lists, since an
+    // OnCreate may instantiate again while its own tree's list is still being walked.
+    private readonly Dictionary<object, object> _cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<SceneObject>> _createdLists = new();
+
     private void CreateAll(List<SceneObject> created)
+    {
+        try
+        {
+            CreateEach(created);
+        }
+        finally
+        {
+            created.Clear();
+            _createdLists.Push(created);
+        }
+    }
+
+    private void CreateEach(List<SceneObject> created)
     {
         foreach (var o in created)
         {

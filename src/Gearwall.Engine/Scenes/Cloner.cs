@@ -13,15 +13,23 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool NotCloned)[]> FieldCache = new();
 
-    public static SceneObject CloneTree(SceneObject source, List<SceneObject> createdInOrder)
+    /// <summary>Copies <paramref name="source"/>'s tree. <paramref name="map"/> is the caller's scratch (empty on entry,
+    /// emptied again on return), so instantiating often does not rebuild a dictionary each time.</summary>
+    public static SceneObject CloneTree(SceneObject source, List<SceneObject> createdInOrder, Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CloneNode(source, map, createdInOrder);
-        foreach (var obj in createdInOrder)
+        try
         {
-            foreach (var c in obj._components) RemapFields(c, map);
+            var root = CloneNode(source, map, createdInOrder);
+            foreach (var obj in createdInOrder)
+            {
+                foreach (var c in obj._components) RemapFields(c, map);
+            }
+            return root;
         }
-        return root;
+        finally
+        {
+            map.Clear();
+        }
     }
 
     private static SceneObject CloneNode(SceneObject src, Dictionary<object, object> map, List<SceneObject> created)
@@ -54,7 +62,8 @@ internal static class Cloner
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static object MemberwiseCloneOf(object o) => MemberwiseCloneMethod.Invoke(o, null)!;
+    private static readonly Func<object, object> MemberwiseCloneOf =
+        (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>), MemberwiseCloneMethod);
 
     private static (FieldInfo Field, bool NotCloned)[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
