@@ -3,7 +3,8 @@ using Gearwall.Engine;
 namespace Gearwall.Game;
 
 /// <summary>
-/// The content turned into what the game runs on: enemy kinds with their templates, effect templates and sound clips
+/// The content turned into what the game runs on: enemy kinds with their templates, the tower kinds and modules,
+/// effect templates and sound clips
 /// (synthesized on first play). Templates are inert and only ever cloned, so one instance may serve many scenes.
 /// </summary>
 public sealed class GameContent
@@ -17,6 +18,7 @@ public sealed class GameContent
         Set = set;
         _enemies = EnemyTemplateBuilder.BuildAll(set.Enemies);
         _effects = set.Effects.Select(EffectBuilder.Entry).ToArray();
+        Arsenal = new Arsenal();
         foreach (var s in set.Sounds) _clips.TryAdd(s.Name, Clip(s));
         foreach (var s in set.Themes) _clips.TryAdd(s.Name, Clip(s));
     }
@@ -25,6 +27,9 @@ public sealed class GameContent
     public static GameContent Load(string? directory = null) => new(ContentLoader.Load(directory));
 
     public ContentSet Set { get; }
+
+    /// <summary>The tower kinds and modules of the shop and the rewards.</summary>
+    public Arsenal Arsenal { get; }
 
     public IReadOnlyDictionary<string, EnemyTemplate> Enemies => _enemies;
 
@@ -46,6 +51,7 @@ public sealed class GameContent
     public void RegisterWith(GameHost host)
     {
         SpriteBuilder.RegisterAll(Set, host.Sprites);
+        Arsenal.RegisterSprites(host.Sprites);
         foreach (var clip in _clips.Values) host.Audio.RegisterClip(clip);
     }
 

@@ -19,6 +19,7 @@ public static class GameScenes
     /// <summary>Installers in the order they run; each later subsystem adds itself here.</summary>
     private static readonly Func<ILevelInstaller>[] Installers =
     [
+        () => new TowerInstaller(),
         () => new LevelUiInstaller(),
     ];
 

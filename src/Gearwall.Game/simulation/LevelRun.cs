@@ -34,10 +34,7 @@ public static class LevelRun
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
         // What the level selection writes: 1 from its resume button, 0 from a difficulty button (a fresh start).
         host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, options.Resume ? 1 : 0);
-        var builder = GameScenes.CreateLevelBuilder(content);
-        // Until the game's own installers place towers, the run brings its own (it stands aside once they do).
-        builder.Installers.Add(new TowerPlacementInstaller(new ProjectileTowerCatalogue()));
-        builder.RegisterAll(host);
+        GameScenes.RegisterAll(host, content);
         host.LoadSceneNow(options.Level);
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators and, resuming,
         // restores the level from its file.

@@ -4,7 +4,7 @@ using Gearwall.Engine;
 namespace Gearwall.Game.Tests;
 
 /// <summary>
-/// A shipped level loaded on one headless host with tower placement, so that a save written by one start of the level
+/// A shipped level loaded on one headless host with every installer of the game, so that a save written by one start of the level
 /// is read by the next (the host keeps its save files in memory across scene loads).
 /// </summary>
 internal sealed class ResumeLevel : IDisposable
@@ -20,9 +20,7 @@ internal sealed class ResumeLevel : IDisposable
 
     public ResumeLevel()
     {
-        var builder = new LevelSceneBuilder(Content.Value);
-        builder.Installers.Add(new TowerPlacementInstaller(new ProjectileTowerCatalogue()));
-        builder.RegisterAll(Host);
+        GameScenes.RegisterAll(Host, Content.Value);
     }
 
     /// <summary>Starts (or restarts) the level with the given preferences and runs its first frame.</summary>

@@ -1,0 +1,71 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game.Tests;
+
+public class TowerInstallerTests
+{
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load());
+
+    [Theory]
+    [InlineData("act1_level1")]
+    [InlineData("act1_level2")]
+    public void Every_level_scene_gets_the_whole_shop_and_module_catalogue(string level)
+    {
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        GameScenes.RegisterAll(host, Content.Value);
+        host.LoadSceneNow(level);
+        host.Step();
+        var game = GameManager.instance!;
+        var towers = game.towerManager!;
+        var arsenal = Content.Value.Arsenal;
+
+        Assert.Same(game.GetComponent<TowerManager>(), towers);
+        Assert.Equal(Arsenal.ShopOrder, towers.towers.Select(t => t.name));
+        Assert.Equal(arsenal.modules, towers.modulesOrder);
+        Assert.Equal(arsenal.modules.Length, towers.sortingOrder.Count);
+        Assert.Empty(towers.availableModules);
+        Assert.Same(towers, game.moduleSelectionPanel!.towerManager);
+        Assert.NotNull(game.pulseEffect);
+        Assert.NotNull(game.swarmEffect);
+        Assert.NotNull(game.replicateEffect);
+        Assert.NotNull(game.fireEffect);
+        foreach (var kind in towers.towers)
+        {
+            foreach (var l in kind.levels)
+            {
+                Assert.True(host.Sprites.Contains(l.sprite!), l.sprite);
+                if (l.barrel is { } barrel) Assert.True(host.Sprites.Contains(barrel), barrel);
+            }
+        }
+        foreach (var m in towers.modulesOrder) Assert.True(host.Sprites.Contains(m.icon!), m.icon);
+    }
+
+    [Fact]
+    public void Every_kind_of_the_shop_builds_fires_and_takes_a_fitting_module_in_a_level()
+    {
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        GameScenes.RegisterAll(host, Content.Value);
+        host.LoadSceneNow("act1_level1");
+        host.Step();
+        var game = GameManager.instance!;
+        var towers = game.towerManager!;
+        // Buildable cells beside the first stretch of the path, one per kind.
+        var cells = new List<(int X, int Y)>();
+        var rows = Content.Value.Set.Level("act1_level1").Grid;
+        for (int y = 0; y < LevelGrid.Height(rows) && cells.Count < towers.towers.Length; y++)
+            for (int x = 0; x < LevelGrid.Width(rows) && cells.Count < towers.towers.Length; x++)
+                if (LevelGrid.IsBuildable(rows, x, y)) cells.Add((x, y));
+        for (int i = 0; i < towers.towers.Length; i++)
+        {
+            var tower = towers.BuildTowerByState(i, new System.Numerics.Vector3(cells[i].X + 0.5f, cells[i].Y + 0.5f, 0f), 2);
+            var fits = towers.modulesOrder.First(m => m.Fits(towers.towers[i]));
+            tower.MountUpgrade(fits);
+        }
+        game.PlayButton();
+        host.StepSeconds(20f);
+
+        Assert.Equal(towers.towers.Length, game.towerCells.Count);
+        Assert.True(game.statsManager!.enemiesDestroyed > 0);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
