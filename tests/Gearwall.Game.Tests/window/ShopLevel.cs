@@ -3,7 +3,7 @@ using Gearwall.Engine;
 
 namespace Gearwall.Game.Tests;
 
-/// <summary>The first shipped level with its interface and a shop holding every tower kind, a frame in; clicks go
+/// <summary>The first shipped level as the game builds it (interface and shop included), a frame in; clicks go
 /// through the host's input at the widgets' and cells' screen points.</summary>
 internal sealed class ShopLevel : IDisposable
 {
@@ -17,11 +17,7 @@ internal sealed class ShopLevel : IDisposable
     public ShopLevel(int? money = null)
     {
         Host = new GameHost(new GameHostOptions { Seed = 3 });
-        var builder = GameScenes.CreateLevelBuilder(Content.Value);
-        // Each only fills in what the level's own installers left out.
-        builder.Installers.Add(new TowerPlacementInstaller(new ProjectileTowerCatalogue()));
-        builder.Installers.Add(new VariantKindsInstaller());
-        builder.RegisterAll(Host);
+        GameScenes.RegisterAll(Host, Content.Value);
         Host.LoadSceneNow("act1_level1");
         Game = GameManager.instance!;
         if (money is int m) Game.money = m;
@@ -89,19 +85,5 @@ internal sealed class ShopLevel : IDisposable
         Host.Step();
         ClickCell(cell);
         return Game.CheckCellState(cell) ?? throw new InvalidOperationException($"no {kind} was built on {cell}");
-    }
-
-    /// <summary>Adds the beam, field and drone kinds to a shop that has only the projectile kinds.</summary>
-    private sealed class VariantKindsInstaller : ILevelInstaller
-    {
-        public void Install(LevelBuildContext context)
-        {
-            var manager = context.Manager.GetComponent<TowerManager>()!;
-            if (Array.Exists(manager.towers, t => t.name == VariantTowerCatalogue.NeonCutter)) return;
-            var variants = new VariantTowerCatalogue(new ProjectileTowerCatalogue());
-            variants.RegisterSprites(context.Host.Sprites);
-            manager.towers = [.. manager.towers, .. variants.towers];
-            context.AfterCreate(live => VariantTowerCatalogue.AssignEffects(live.GetComponent<GameManager>()!));
-        }
     }
 }
