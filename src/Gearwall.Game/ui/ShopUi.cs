@@ -11,7 +11,8 @@ namespace Gearwall.Game;
 public static class ShopUi
 {
     public const string SlotSprite = "ui_slot", CancelSprite = "ui_cancel";
-    public const float ButtonWidth = 108f, ButtonHeight = 124f, Spacing = 10f, Margin = 10f;
+    // Low enough to leave the bottom row of cells of every level clear.
+    public const float ButtonWidth = 100f, ButtonHeight = 96f, Spacing = 8f, Margin = 6f, Bottom = 4f, Left = 16f;
 
     public static readonly Color BuildableColor = new(0.45f, 1f, 0.55f, 0.7f);
     public static readonly Color BlockedColor = new(1f, 0.3f, 0.3f, 0.7f);
@@ -30,7 +31,7 @@ public static class ShopUi
 
         int kinds = Math.Max(1, manager.towers.Length);
         float width = Margin * 2f + kinds * ButtonWidth + (kinds - 1) * Spacing;
-        var row = LevelUi.Box(host, root, "Shop", Vector2.Zero, Vector2.Zero, new Vector2(16f, 12f),
+        var row = LevelUi.Box(host, root, "Shop", Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom),
             new Vector2(width, ButtonHeight + Margin * 2f));
         row.SceneObject.AddComponent<Image>().Color = PanelColor;
         var grid = row.SceneObject.AddComponent<GridLayoutGroup>();
@@ -40,14 +41,14 @@ public static class ShopUi
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
 
-        var name = LevelUi.Text(host, root, "ShopTowerName", new Vector2(16f + width / 2f, ButtonHeight + Margin * 2f + 40f),
+        var name = LevelUi.Text(host, root, "ShopTowerName", new Vector2(Left + width / 2f, Bottom + ButtonHeight + Margin * 2f + 30f),
             new Vector2(Math.Max(width, 420f), 48f), 32f, TextAlignment.MiddleCenter);
         name.Color = Color.FromHex("#e6f7ff");
 
         var cancel = LevelUi.SpriteButton(host, root, "CancelBuild", CancelSprite, Vector2.Zero,
-            new Vector2(16f + width + 16f + 46f, 12f + (ButtonHeight + Margin * 2f) / 2f), 92f);
+            new Vector2(Left + width + 16f + 40f, Bottom + 12f + (ButtonHeight + Margin * 2f) / 2f), 80f);
         cancel.OnClick.AddListener(manager.CancelBuilding);
-        var caption = LevelUi.Text(host, cancel.Transform, "Caption", new Vector2(46f, -14f), new Vector2(160f, 34f), 24f, TextAlignment.MiddleCenter);
+        var caption = LevelUi.Text(host, cancel.Transform, "Caption", new Vector2(40f, -10f), new Vector2(160f, 30f), 22f, TextAlignment.MiddleCenter);
         caption.Text = "Cancel";
         caption.Color = Color.FromHex("#ff7088");
         cancel.SceneObject.SetActive(false);
@@ -74,13 +75,13 @@ public static class ShopUi
         tower.plate = plate;
         tower.towerNameText = nameText;
 
-        tower.icon = Picture("Icon", root, new Vector2(0f, 14f), 78f);
-        tower.barrelIcon = Picture("Barrel", root, new Vector2(0f, 14f), 78f);
-        tower.keyText = Caption("Key", root, new Vector2(-36f, 44f), new Vector2(30f, 30f), 22f, TextAlignment.MiddleCenter);
+        tower.icon = Picture("Icon", root, new Vector2(0f, 11f), 60f);
+        tower.barrelIcon = Picture("Barrel", root, new Vector2(0f, 11f), 60f);
+        tower.keyText = Caption("Key", root, new Vector2(-38f, 33f), new Vector2(24f, 26f), 20f, TextAlignment.MiddleCenter);
         tower.keyText.Color = new Color(1f, 1f, 1f, 0.55f);
-        var coin = Picture("Coin", root, new Vector2(-24f, -44f), 26f);
+        var coin = Picture("Coin", root, new Vector2(-24f, -32f), 22f);
         coin.Sprite = "hud_coin";
-        tower.costText = Caption("Cost", root, new Vector2(14f, -44f), new Vector2(64f, 30f), 24f, TextAlignment.MiddleLeft);
+        tower.costText = Caption("Cost", root, new Vector2(16f, -32f), new Vector2(52f, 26f), 22f, TextAlignment.MiddleLeft);
         return root;
     }
 
