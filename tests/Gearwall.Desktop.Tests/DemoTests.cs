@@ -43,7 +43,8 @@ public class DemoTests
                 Assert.True(Count<Bullet>(host) >= 4, "too few shots in the air");
                 break;
             case "variants":
-                Assert.NotNull(host.ActiveScene.FindFirst<MicrobotSwarmParent>());
+                Assert.NotNull(host.ActiveScene.FindFirst<Microbot>());
+                Assert.NotNull(host.ActiveScene.FindFirst<Laser>());
                 break;
             case "build":
                 host.Step();

@@ -97,7 +97,7 @@ internal sealed class DemoLevel
     /// <summary>Starts the given wave (0 = the first) on every path.</summary>
     public void StartWave(int wave, bool speedUp)
     {
-        foreach (var g in Game.waveGenerators) g.currWave = wave;
+        Game.SetWave(wave);
         Game.PlayButton();
         if (speedUp) Game.SpeedButton();
         Host.Step();

@@ -59,13 +59,16 @@ public static class DemoScripts
 
     private static void Variants(DemoLevel level)
     {
-        var built = level.Line(["Laser Emitter", VariantTowerCatalogue.NeonCutter, "Frost Coil", "Drone Hangar", "Pulse Lance", "Gun Turret",
-            "Laser Emitter", "Frost Coil"], count: 8, upgrade: 2);
+        // Close together near the entrance, so that every kind has the same enemies to work on.
+        // The swarm's tower comes first, before the beams have burnt everything down.
+        var built = level.Line(["Gun Turret", "Laser Emitter", VariantTowerCatalogue.NeonCutter, "Frost Coil", "Drone Hangar", "Pulse Lance",
+            "Frost Coil", "Laser Emitter"], count: 8, upgrade: 2, stretch: 0.45f);
         var gun = built.Find(t => t.towerTemplate!.name == "Gun Turret");
         if (gun is not null) level.Mount(gun, "Microbot Hive");
-        level.StartWave(4, speedUp: true);
-        level.Host.StepUntil(() => level.Host.ActiveScene.FindFirst<MicrobotSwarmParent>() is not null && level.EnemiesInRange(built) >= 3, 60 * 120);
-        level.Host.StepSeconds(1.5f);
+        var cutter = built.Find(t => t.towerTemplate!.name == VariantTowerCatalogue.NeonCutter) as MultidirectionalTower;
+        level.StartWave(7, speedUp: true);
+        level.Host.StepUntil(() => level.Host.ActiveScene.FindFirst<Microbot>() is not null && (cutter is null || cutter.targetWidth > 0f)
+            && level.EnemiesInRange(built) >= 2, 60 * 120);
     }
 
     private static Vector2 Build(DemoLevel level)
