@@ -49,7 +49,7 @@ public static class LevelUi
 
     private static void BuildTopBar(GameHost host, Transform root, GameManager game, Hud hud)
     {
-        var bar = Box(host, root, "TopBar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(900f, 84f));
+        var bar = Box(host, root, "TopBar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(980f, 84f));
         bar.SceneObject.AddComponent<Image>().Color = PanelColor;
 
         Icon(host, bar.Transform, "LivesIcon", "hud_heart", new Vector2(44f, 42f), 52f);
@@ -57,6 +57,9 @@ public static class LevelUi
         var slider = lives.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillColor = Color.FromHex("#ff3b5c");
+        // A bar, not a control: no handle to suggest it can be dragged.
+        slider.HandleColor = Color.Clear;
+        slider.TrackColor = Color.FromHex("#3a1320");
         hud.healthBar = slider;
         hud.healthText = Text(host, bar.Transform, "LivesText", new Vector2(370f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);
 
@@ -67,7 +70,7 @@ public static class LevelUi
         game.moneyAnim = NoMoneyShake(money);
 
         Icon(host, bar.Transform, "WaveIcon", "hud_wave", new Vector2(700f, 42f), 52f);
-        hud.wavesText = Text(host, bar.Transform, "WavesText", new Vector2(800f, 42f), new Vector2(150f, 80f), 26f, TextAlignment.MiddleLeft);
+        hud.wavesText = Text(host, bar.Transform, "WavesText", new Vector2(850f, 42f), new Vector2(220f, 80f), 28f, TextAlignment.MiddleLeft);
     }
 
     /// <summary>The money display shakes sideways, fading out, when a purchase is refused; in real time, so it shows
@@ -90,17 +93,17 @@ public static class LevelUi
     private static (Button play, Button speed, Button pause) BuildControls(GameHost host, Transform root, GameManager game)
     {
         var corner = new Vector2(1f, 0f);
-        var play = SpriteButton(host, root, "PlayButton", PlaySprite, corner, new Vector2(-60f, 60f), 120f);
+        var play = SpriteButton(host, root, "PlayButton", PlaySprite, corner, new Vector2(-100f, 100f), 120f);
         play.OnClick.AddListener(game.PlayButton);
         game.playButton = play;
 
-        var speed = SpriteButton(host, root, "SpeedButton", SpeedOffSprite, corner, new Vector2(-200f, 60f), 100f);
+        var speed = SpriteButton(host, root, "SpeedButton", SpeedOffSprite, corner, new Vector2(-250f, 100f), 100f);
         speed.OnClick.AddListener(game.SpeedButton);
         game.speedButton = speed.TargetGraphic;
         game.speedButtonOff = SpeedOffSprite;
         game.speedButtonOn = SpeedOnSprite;
 
-        var pause = SpriteButton(host, root, "PauseButton", PauseSprite, new Vector2(1f, 1f), new Vector2(-60f, -60f), 90f);
+        var pause = SpriteButton(host, root, "PauseButton", PauseSprite, new Vector2(1f, 1f), new Vector2(-80f, -80f), 90f);
         pause.OnClick.AddListener(game.PauseGame);
         return (play, speed, pause);
     }
