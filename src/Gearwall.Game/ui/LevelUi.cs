@@ -177,7 +177,8 @@ public static class LevelUi
         reroll.OnClick.AddListener(panel.RerollModules);
         panel.towerManager = game.towerManager;
 
-        var table = TextButton(host, root, "ShowTable", "Show / hide", new Vector2(960f, 80f), new Vector2(260f, 64f), anchor: Vector2.Zero);
+        // Beside the shop row, not over it.
+        var table = TextButton(host, root, "ShowTable", "Show / hide", new Vector2(1450f, 62f), new Vector2(260f, 64f), anchor: Vector2.Zero);
         table.OnClick.AddListener(panel.TogglePanel);
         panel.showTableButton = table.SceneObject;
         table.SceneObject.SetActive(false);

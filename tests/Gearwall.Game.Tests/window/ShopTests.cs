@@ -164,4 +164,38 @@ public class ShopTests
         Assert.NotEqual(rest, tower.barrel.Transform.Rotation);
         Assert.True(tower.barrel.Enabled && tower.barrel.Sprite is not null);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_shop_and_the_cancel_button_share_the_bottom_edge_with_the_other_controls_without_overlapping(int width, int height)
+    {
+        using var level = new ShopLevel();
+        level.Host.Screen.Resize(width, height);
+        level.Towers.cancelButton!.SetActive(true);
+        level.Game.viewTableButton!.SetActive(true);
+        level.Host.Step();
+        var scene = level.Host.ActiveScene;
+        var controls = new (string Name, Rect Rect)[]
+        {
+            ("shop", level.Towers.shopUi!.GetComponent<RectTransform>()!.ScreenRect),
+            ("cancel", level.Towers.cancelButton.GetComponent<RectTransform>()!.ScreenRect),
+            ("show/hide", level.Game.viewTableButton.GetComponent<RectTransform>()!.ScreenRect),
+            ("play", scene.Find("PlayButton")!.GetComponent<RectTransform>()!.ScreenRect),
+            ("speed", scene.Find("SpeedButton")!.GetComponent<RectTransform>()!.ScreenRect),
+            ("pause", scene.Find("PauseButton")!.GetComponent<RectTransform>()!.ScreenRect),
+            ("top bar", scene.Find("TopBar")!.GetComponent<RectTransform>()!.ScreenRect),
+        };
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var r = controls[i].Rect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{controls[i].Name} at {r} is off the {width}x{height} window");
+            for (int j = i + 1; j < controls.Length; j++)
+            {
+                var both = r.Intersect(controls[j].Rect);
+                Assert.True(both.Width <= 0 || both.Height <= 0, $"{controls[i].Name} overlaps {controls[j].Name}");
+            }
+        }
+    }
 }
