@@ -76,7 +76,7 @@ public static partial class ContentLoader
             else if (!levels.TryAdd(level.Name, level)) check.Error("$.name", $"level '{level.Name}' is defined twice");
         }
 
-        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames);
+        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = Arsenal.ModuleNames() };
         if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);
         if (effects is not null) refs.CheckEffects(EffectsFile, effects);
         foreach (var (file, level) in levelFiles) refs.CheckLevel(file, level);

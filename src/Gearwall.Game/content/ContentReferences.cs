@@ -17,8 +17,8 @@ internal sealed class ContentReferences
         _effects = effects;
     }
 
-    /// <summary>Module ids the levels may offer; no module catalogue is loaded yet, so any id is unknown.</summary>
-    public ISet<string> ModuleIds { get; init; } = new HashSet<string>(StringComparer.Ordinal);
+    /// <summary>Module ids (names) the levels may offer as rewards.</summary>
+    public required ISet<string> ModuleIds { get; init; }
 
     public void CheckEnemies(string file, EnemyKindsFile enemies)
     {
@@ -85,7 +85,7 @@ internal sealed class ContentReferences
                     for (int m = 0; m < sw.Modules.Count; m++)
                     {
                         if (!ModuleIds.Contains(sw.Modules[m]))
-                            check.Error($"{gp}.specialWaves[{k}].modules[{m}]", $"unknown module '{sw.Modules[m]}'");
+                            check.Error($"{gp}.specialWaves[{k}].modules[{m}]", $"unknown module '{sw.Modules[m]}' (no module of the catalogue has that name)");
                     }
                 }
             }

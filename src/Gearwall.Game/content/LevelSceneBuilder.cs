@@ -164,8 +164,7 @@ public sealed class LevelSceneBuilder
         wg.specialWaves = def.SpecialWaves.Select(s => new SpecialWave
         {
             boss = s.Boss is null ? null : Content.Enemy(s.Boss),
-            // No module catalogue is loaded yet; the check refuses any module id until one is.
-            modules = [],
+            modules = s.Modules.Select(Content.Arsenal.Module).ToArray(),
         }).ToArray();
         wg.wavesCount = def.WavesCount;
         wg.enemyBarrierStart = def.EnemyBarrierStart;

@@ -2,7 +2,7 @@ using Gearwall.Engine;
 
 namespace Gearwall.Game;
 
-/// <summary>Counts the enemies a run spawns and those that walk off the end of their path.</summary>
+/// <summary>Counts the enemies a run spawns (and the bosses among them) and those that walk off the end of their path.</summary>
 internal sealed class EnemyTally
 {
     private readonly IReadOnlyList<WaveGenerator> _generators;
@@ -12,6 +12,8 @@ internal sealed class EnemyTally
     public EnemyTally(IReadOnlyList<WaveGenerator> generators) => _generators = generators;
 
     public int Spawned { get; private set; }
+    /// <summary>Spawned enemies whose kind is a boss.</summary>
+    public int Bosses { get; private set; }
     public int Leaked { get; private set; }
 
     public void Update()
@@ -20,7 +22,9 @@ internal sealed class EnemyTally
         {
             foreach (var t in g.enemiesAlive)
             {
-                if (_alive.TryAdd(t, g)) Spawned++;
+                if (!_alive.TryAdd(t, g)) continue;
+                Spawned++;
+                if (t.SceneObject.GetComponent<EnemyAi>()?.enemyTemplate is { isBoss: true }) Bosses++;
             }
         }
         _gone.Clear();

@@ -3,8 +3,9 @@ using Gearwall.Engine;
 namespace Gearwall.Game;
 
 /// <summary>
-/// Plays a level with no window: a headless host with a fixed frame time, the level scene built from the content,
-/// Play pressed whenever the level controller takes it, until victory, defeat, the wave limit or the frame limit.
+/// Plays a level with no window: a headless host with a fixed frame time, the level scene built from the content, a
+/// scripted player (or nobody) defending, Play pressed whenever the level controller takes it, until victory, defeat,
+/// the wave limit or the frame limit.
 /// The level controller closes each wave itself, so a run with a data folder leaves the level's save and the
 /// statistics behind, and a run with <see cref="LevelRunOptions.Resume"/> picks them up again.
 /// </summary>
@@ -14,7 +15,7 @@ public static class LevelRun
 
     /// <summary>The program's headless entry point: runs the level and returns the report as indented JSON. Bad options
     /// throw <see cref="ArgumentException"/>; broken content throws <see cref="ContentException"/>.</summary>
-    public static string RunToJson(string level, int difficulty = 1, int? waves = null, int seed = 1, string bot = "none",
+    public static string RunToJson(string level, int difficulty = 1, int? waves = null, int seed = 1, string bot = LevelRunOptions.DefaultBot,
         bool resume = false, string? dataDir = null) =>
         Run(new LevelRunOptions
         {
@@ -46,17 +47,20 @@ public static class LevelRun
         var stats = game.statsManager ?? throw new InvalidOperationException($"level '{options.Level}' keeps no statistics");
         // The file is unchanged since the restore read it, so it tells whether there was a save to resume.
         var restored = options.Resume && game.ReturnLoadedData() is not null ? new LevelData(game, towers) : null;
-        if (options.Bot == "basic") BasicBot.Prepare(game, towers, content.Set.Level(options.Level));
+        var bot = options.Bot == "basic" && towers is not null ? new BasicBot(game, towers, content.Set.Level(options.Level)) : null;
 
-        var driver = new WaveDriver(game);
+        var driver = new WaveDriver(game, bot is null ? null : bot.ChooseReward);
         var tally = new EnemyTally(generators);
         int startWave = generators.Count > 0 ? generators[0].currWave : 0;
         // A resumed level takes over the saved counters; the report counts this run's kills alone.
         int killedBefore = stats.enemiesDestroyed;
+        int earnedBefore = stats.moneyEarned;
         int limit = options.MaxWaves ?? int.MaxValue;
         string result = "unfinished";
         while (true)
         {
+            // The player looks at the field before Play, so the first towers stand before the first wave.
+            bot?.Update();
             driver.Update(limit);
             tally.Update();
             if (game.health <= 0) { result = "defeat"; break; }
@@ -81,6 +85,10 @@ public static class LevelRun
             EnemiesSpawned = tally.Spawned,
             EnemiesKilled = stats.enemiesDestroyed - killedBefore,
             EnemiesLeaked = tally.Leaked,
+            BossesSpawned = tally.Bosses,
+            TowersPlaced = bot?.TowersPlaced ?? 0,
+            MoneyEarned = stats.moneyEarned - earnedBefore,
+            ModulesChosen = driver.ModulesChosen.ToArray(),
             Frames = host.Time.FrameCount,
             GameSeconds = host.Time.GameTime,
             Restored = restored,

@@ -11,11 +11,11 @@ public sealed record LevelRunOptions
     public int Seed { get; init; } = 1;
     /// <summary>Stop once this many waves have been closed; none plays to the end.</summary>
     public int? MaxWaves { get; init; }
-    /// <summary>Who defends: "none" (nobody) or "basic" (two towers before the first wave).</summary>
+    /// <summary>Who defends: "basic" (the scripted player) or "none" (nobody; the waves still start and rewards are taken).</summary>
     public string Bot { get; init; } = DefaultBot;
 
     /// <summary>The player used when none is named.</summary>
-    public const string DefaultBot = "none";
+    public const string DefaultBot = "basic";
     /// <summary>Resume the level from its save file, as the level selection's resume button does; with no file the
     /// level starts fresh.</summary>
     public bool Resume { get; init; }

@@ -23,6 +23,13 @@ public sealed record LevelRunReport
     public required int EnemiesSpawned { get; init; }
     public required int EnemiesKilled { get; init; }
     public required int EnemiesLeaked { get; init; }
+    public required int BossesSpawned { get; init; }
+    /// <summary>Towers the player built in this run (not those a resume put back).</summary>
+    public required int TowersPlaced { get; init; }
+    /// <summary>Money paid in by kills and closed waves during this run.</summary>
+    public required int MoneyEarned { get; init; }
+    /// <summary>Names of the reward modules taken, in order.</summary>
+    public required string[] ModulesChosen { get; init; }
     public required long Frames { get; init; }
     public required double GameSeconds { get; init; }
     /// <summary>What resuming put in place, captured before the first wave; none on a fresh start.</summary>
@@ -43,7 +50,12 @@ public sealed record LevelRunReport
         ["money"] = Money,
         ["enemiesSpawned"] = EnemiesSpawned,
         ["enemiesKilled"] = EnemiesKilled,
+        ["enemiesDestroyed"] = EnemiesKilled,
         ["enemiesLeaked"] = EnemiesLeaked,
+        ["bossesSpawned"] = BossesSpawned,
+        ["towersPlaced"] = TowersPlaced,
+        ["moneyEarned"] = MoneyEarned,
+        ["modulesChosen"] = Strings(ModulesChosen),
         ["frames"] = Frames,
         ["gameSeconds"] = Math.Round(GameSeconds, 3),
         ["restored"] = Restored is null ? null : RestoredJson(Restored),

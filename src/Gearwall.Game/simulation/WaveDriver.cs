@@ -1,23 +1,29 @@
 namespace Gearwall.Game;
 
 /// <summary>
-/// The scripted player of headless runs: presses Play whenever the level controller will take it, until the wave limit,
-/// and takes the first offered reward module so a reward wave never stalls the run. The level controller closes the
-/// waves itself.
+/// Presses Play for a headless run whenever the level controller will take it, until the wave limit, and answers a
+/// pending reward choice through the reward panel so a reward wave never stalls the run: with the player's pick when it
+/// has one, else the first choice shown. The level controller closes the waves itself.
 /// </summary>
 public sealed class WaveDriver
 {
     private readonly GameManager _game;
     private readonly int _closedBefore;
+    private readonly Func<ModuleSelectionPanel, Module?>? _choose;
+    private readonly List<string> _chosen = [];
 
-    public WaveDriver(GameManager game)
+    public WaveDriver(GameManager game, Func<ModuleSelectionPanel, Module?>? chooseReward = null)
     {
         _game = game;
         _closedBefore = game.statsManager?.wavesCompleted ?? 0;
+        _choose = chooseReward;
     }
 
     /// <summary>Waves closed since the driver took over (the level's statistics count them).</summary>
     public int WavesClosed => (_game.statsManager?.wavesCompleted ?? _closedBefore) - _closedBefore;
+
+    /// <summary>Names of the reward modules taken, in order.</summary>
+    public IReadOnlyList<string> ModulesChosen => _chosen;
 
     public bool AllEnded
     {
@@ -34,8 +40,23 @@ public sealed class WaveDriver
     public void Update(int waveLimit = int.MaxValue)
     {
         if (_game.health <= 0 || AllEnded) return;
-        if (_game.moduleSelectionPanel is { IsChoicePending: true } panel) panel.TakeFirstChoice();
+        if (_game.moduleSelectionPanel is { IsChoicePending: true } panel) TakeReward(panel);
         if (WavesClosed >= waveLimit) return;
         _game.PlayButton();
     }
+
+    private void TakeReward(ModuleSelectionPanel panel)
+    {
+        var pick = _choose?.Invoke(panel) ?? FirstShown(panel);
+        if (pick is null)
+        {
+            panel.HidePanel();
+            return;
+        }
+        panel.SelectModule(pick);
+        _chosen.Add(pick.name);
+    }
+
+    private static Module? FirstShown(ModuleSelectionPanel panel) =>
+        panel.buttons.Length > 0 && panel.buttons[0].SceneObject.ActiveSelf ? panel.buttons[0].module : null;
 }

@@ -69,3 +69,35 @@ public class TowerInstallerTests
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
+
+public class RewardWaveTests
+{
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load());
+
+    [Theory]
+    [InlineData("act1_level1", 1)]
+    [InlineData("act1_level1", 3)]
+    [InlineData("act1_level2", 2)]
+    public void Waves_five_ten_and_fifteen_offer_modules_of_the_level_catalogue_and_ten_and_twenty_bring_bosses(string level, int difficulty)
+    {
+        using var host = new GameHost(new GameHostOptions { Seed = 3 });
+        host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, difficulty);
+        GameScenes.RegisterAll(host, Content.Value);
+        host.LoadSceneNow(level);
+        host.Step();
+        var game = GameManager.instance!;
+        var catalogue = game.towerManager!.modulesOrder;
+
+        var first = game.waveGenerators[0];
+        Assert.Equal(difficulty, game.difficulty);
+        for (int k = 0; k < 3; k++)
+        {
+            var offer = first.specialWaves[k].modules;
+            Assert.True(offer.Length >= ModuleSelectionPanel.Choices, $"wave {5 * (k + 1)} offers {offer.Length}");
+            // The very objects of the catalogue: fits, exclusions and saves all go by them.
+            foreach (var m in offer) Assert.Contains(catalogue, c => ReferenceEquals(c, m));
+        }
+        Assert.NotNull(first.specialWaves[1].boss);
+        Assert.NotNull(first.specialWaves[3].boss);
+    }
+}

@@ -35,7 +35,7 @@ public sealed class HeadlessResumeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "statistics.def")));
         var saved = ReadSave();
         Assert.Equal(3, saved.wave);
-        Assert.Equal(2, saved.cells.Length);
+        Assert.NotEmpty(saved.cells);
         Assert.Equal(first.Money, saved.money);
 
         // The difficulty asked for loses to the file's.
@@ -60,9 +60,10 @@ public sealed class HeadlessResumeTests : IDisposable
             Assert.Equal(s.targetingOption, (string?)t["targetingOption"]);
             Assert.Equal(s.position, t["position"]!.AsArray().Select(v => (float)v!));
         }
-        // What the basic player built before its first wave: a raised tower with a module, and one on the strongest.
-        Assert.Equal((1, 1, "Strongest"), (saved.cells[0].level, saved.cells[0].modules.Length, saved.cells[1].targetingOption));
-        Assert.Equal(4, ReadSave().wave);
+        // The player carries on from the restored towers: none is lost, and the next wave is saved.
+        var after = ReadSave();
+        Assert.Equal(4, after.wave);
+        Assert.True(after.cells.Length >= saved.cells.Length);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class LevelRunTests
     [Fact]
     public void Nobody_defending_three_waves_of_the_first_level_lets_every_enemy_through()
     {
-        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 1, MaxWaves = 3 }, Content.Value);
+        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 1, MaxWaves = 3, Bot = "none" }, Content.Value);
 
         Assert.Equal(3, report.WavesCompleted);
         Assert.Equal(0, report.StartWave);
@@ -38,18 +38,23 @@ public class LevelRunTests
         Assert.Equal(a, b);
         var json = JsonNode.Parse(a)!.AsObject();
         foreach (var field in new[] { "level", "difficulty", "seed", "result", "startWave", "wavesCompleted", "health", "startHealth",
-                     "money", "enemiesSpawned", "enemiesLeaked", "frames", "gameSeconds" })
+                     "money", "enemiesSpawned", "enemiesLeaked", "frames", "gameSeconds", "restored", "bot", "towersPlaced",
+                     "enemiesDestroyed", "moneyEarned", "modulesChosen", "bossesSpawned" })
             Assert.True(json.ContainsKey(field), field);
         Assert.Equal("act1_level2", (string?)json["level"]);
         Assert.Equal(2, (int)json["difficulty"]!);
     }
 
-    [Fact]
-    public void Without_a_wave_limit_the_undefended_level_is_lost()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Without_a_wave_limit_the_undefended_level_is_lost(int difficulty)
     {
-        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 3 }, Content.Value);
+        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = difficulty, Bot = "none" }, Content.Value);
         Assert.Equal("defeat", report.Result);
         Assert.Equal(0, report.Health);
+        Assert.Equal(0, report.TowersPlaced);
+        Assert.True(report.WavesCompleted < report.WavesCount);
     }
 
     [Theory]
