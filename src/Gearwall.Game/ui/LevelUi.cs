@@ -130,7 +130,8 @@ public static class LevelUi
     private static ModuleSelectionPanel BuildRewardPanel(GameHost host, Transform root, GameManager game, out Button reroll)
     {
         var box = Box(host, root, "ModuleSelection", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(960f, 600f));
-        box.SceneObject.AddComponent<Image>().Color = PanelColor;
+        // Opaque: the bright tile outlines behind would otherwise show through the choice.
+        box.SceneObject.AddComponent<Image>().Color = PanelColor.WithAlpha(1f);
         var panel = box.SceneObject.AddComponent<ModuleSelectionPanel>();
         var tween = box.SceneObject.AddComponent<UITweener>();
         tween.animationType = UIAnimationType.Scale;
@@ -142,7 +143,9 @@ public static class LevelUi
         tween.onHideCompleteCallback.Add(() => boxObject.SetActive(false));
         panel.panel = tween;
 
-        Text(host, box.Transform, "Title", new Vector2(480f, 560f), new Vector2(900f, 60f), 40f, TextAlignment.MiddleCenter).Color = Accent;
+        var title = Text(host, box.Transform, "Title", new Vector2(480f, 560f), new Vector2(900f, 60f), 40f, TextAlignment.MiddleCenter);
+        title.Color = Accent;
+        title.Text = "Choose a reward module";
         panel.buttons = new ModuleSelect[ModuleSelectionPanel.Choices];
         for (int i = 0; i < panel.buttons.Length; i++)
         {
