@@ -14,6 +14,7 @@ public static class DemoScripts
     /// <summary>What each demo shows.</summary>
     public static readonly IReadOnlyDictionary<string, string> Names = new Dictionary<string, string>(StringComparer.Ordinal)
     {
+        ["undefended"] = "the third wave with nobody defending: enemies on the path, lives falling",
         ["wave"] = "a wave under fire from a row of gun towers",
         ["variants"] = "lasers, spinning beams, a slow field, drones and a microbot swarm at work",
         ["build"] = "a tower being placed: the ghost over a free cell with its range, the cancel button",
@@ -35,6 +36,7 @@ public static class DemoScripts
         var level = new DemoLevel(host, game, towers);
         switch (name)
         {
+            case "undefended": Undefended(level); return null;
             case "wave": Wave(level); return null;
             case "variants": Variants(level); return null;
             case "build": return Build(level);
@@ -48,6 +50,13 @@ public static class DemoScripts
     }
 
     private static readonly string[] Guns = ["Gun Turret", "Piercer", "Boomerang Post", "Quantum Bouncer", "Rocket Battery"];
+
+    private static void Undefended(DemoLevel level)
+    {
+        level.StartWave(2, speedUp: false);
+        // Long enough for the first of them to have reached the base.
+        level.Host.StepUntil(() => level.Game.health < level.Game.startHealth, 60 * 90);
+    }
 
     private static void Wave(DemoLevel level)
     {
