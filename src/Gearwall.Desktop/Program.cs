@@ -50,6 +50,7 @@ public static class Program
             DataFolder = DataFolderResolver.Resolve(launch.DataDir),
             ScreenWidth = DesktopApp.DefaultWidth,
             ScreenHeight = DesktopApp.DefaultHeight,
+            ContainHookFailures = true,
         });
         try
         {
