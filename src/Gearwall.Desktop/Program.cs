@@ -1,6 +1,7 @@
 using System.Reflection;
 using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Headless;
+using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
 using Gearwall.Game;
@@ -49,6 +50,7 @@ public static class Program
             DataFolder = DataFolderResolver.Resolve(launch.DataDir),
             ScreenWidth = DesktopApp.DefaultWidth,
             ScreenHeight = DesktopApp.DefaultHeight,
+            ContainHookFailures = true,
         });
         try
         {
@@ -58,10 +60,13 @@ public static class Program
             string scene = launch.Scene ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
+            if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))
+                return UsageError(errors, $"option '--demo': no demo named '{demo}' (known: {string.Join(", ", DemoScripts.Names.Keys)})");
             host.LoadSceneNow(scene);
+            var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless
                 ? HeadlessMode.Run(host, launch, runners, output)
-                : new DesktopApp(host, launch).Run();
+                : new DesktopApp(host, launch, pointer).Run();
         }
         catch (CommandLineException e)
         {
@@ -76,6 +81,18 @@ public static class Program
         finally
         {
             host.Dispose();
+        }
+    }
+
+    private static System.Numerics.Vector2? RunDemo(GameHost host, string demo)
+    {
+        try
+        {
+            return DemoScripts.Run(host, demo);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new CommandLineException($"option '--demo': {e.Message}");
         }
     }
 

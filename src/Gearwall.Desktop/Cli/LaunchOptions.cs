@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     /// <summary>Frames to run before exiting; none runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A scripted moment to play the level up to before showing it; none in normal play.</summary>
+    public string? Demo { get; init; }
     /// <summary>Everything given, for options that headless runners declare themselves.</summary>
     public ParsedCommandLine Args { get; init; } = ParsedCommandLine.Empty;
 
@@ -26,6 +28,7 @@ public sealed record LaunchOptions
         new("--seed", OptionKind.Integer, "seed of the random source (default 1)", "N"),
         new("--frames", OptionKind.Count, "run this many frames, then exit (with --screenshot default 60, --headless default 600)", "N"),
         new("--screenshot", OptionKind.Text, "render the frames, save the window as a PNG file and exit", "FILE"),
+        new("--demo", OptionKind.Text, "play the level up to a scripted moment, then show it (wave, variants, build, panel, boss, reward, pause, victory)", "NAME"),
         new("--headless", OptionKind.Flag, "run without a window and print one JSON report on standard output"),
         new("--check-content", OptionKind.Flag, "validate the game's content and exit (0 = valid, 1 = invalid)"),
         new("--version", OptionKind.Flag, "print the version and exit"),
@@ -62,6 +65,7 @@ public sealed record LaunchOptions
             Seed = args.Integer("--seed") ?? 1,
             Frames = frames,
             ScreenshotPath = screenshot,
+            Demo = args.Text("--demo"),
             Args = args,
         };
     }

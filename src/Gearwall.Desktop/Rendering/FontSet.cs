@@ -7,7 +7,9 @@ namespace Gearwall.Desktop.Rendering;
 /// <summary>
 /// The interface font, rasterised at each pixel size that is asked for, so text is drawn 1:1 from its atlas and stays
 /// crisp at any window size. Sizes load on first use (a handful are loaded up front); past a limit the nearest loaded
-/// size is scaled instead. Measuring uses the same glyph advances as drawing.
+/// size is scaled instead. Glyphs are placed by the advances of one large reference face scaled to the size asked
+/// for, so a width measured at the canvas's size is the width drawn at the window's: rich-text runs laid out side
+/// by side meet exactly, whatever the window size (each size's own hinted advances drift apart by a few per cent).
 /// </summary>
 public sealed class FontSet : ITextMeasurer, IDisposable
 {
@@ -27,13 +29,16 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly int[] _codepoints;
     private readonly Face?[] _bySize = new Face?[MaxSize + 1];
     private readonly List<Face> _faces = new();
+    private const int ReferenceSize = 48;
+    private readonly Face _reference;
 
     public FontSet(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"font file '{path}' is missing", path);
         _path = path;
         _codepoints = Codepoints();
-        foreach (int s in (ReadOnlySpan<int>)[12, 14, 16, 18, 20, 24, 28, 32, 40, 48]) Load(s);
+        foreach (int s in (ReadOnlySpan<int>)[12, 14, 16, 18, 20, 24, 28, 32, 40, ReferenceSize]) Load(s);
+        _reference = _bySize[ReferenceSize]!;
     }
 
     /// <summary>ASCII, Latin-1 and the symbols the game's texts use.</summary>
@@ -79,13 +84,13 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
-        var face = FaceFor(fontSize);
-        float scale = Effective(face, fontSize) / face.Size;
+        var r = _reference;
+        float scale = fontSize / r.Size;
         float widest = 0, width = 0;
         foreach (char c in text)
         {
             if (c == '\n') { widest = MathF.Max(widest, width); width = 0; continue; }
-            width += face.Advance[Index(face, c)] * scale;
+            width += r.Advance[Index(r, c)] * scale;
         }
         return MathF.Max(widest, width);
     }
@@ -97,24 +102,24 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     {
         if (fontSize <= 0f || color.A == 0) return;
         var face = FaceFor(fontSize);
-        fontSize = Effective(face, fontSize);
-        float scale = fontSize / face.Size;
-        // Whole pixels: glyphs drawn from their atlas at 1:1 stay sharp.
-        float x = MathF.Round(topLeft.X), y = MathF.Round(topLeft.Y);
-        float left = x;
+        float glyphSize = Effective(face, fontSize);
+        float advanceScale = fontSize / _reference.Size;
+        float left = topLeft.X, y = MathF.Round(topLeft.Y);
+        float pen = 0f;
         float line = LineHeight(fontSize);
         foreach (char c in text)
         {
-            if (c == '\n') { x = left; y += line; continue; }
+            if (c == '\n') { pen = 0f; y += line; continue; }
             int i = Index(face, c);
             if (c != ' ')
             {
                 int cp;
                 unsafe { cp = face.Font.Glyphs[i].Value; }
-                Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(x, y), fontSize, color);
+                // Whole pixels: glyphs drawn from their atlas at 1:1 stay sharp; the pen itself never rounds, so
+                // rounding never adds up along a line.
+                Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(MathF.Round(left + pen), y), glyphSize, color);
             }
-            x += face.Advance[i] * scale;
-            if (scale == 1f) x = MathF.Round(x);
+            pen += _reference.Advance[Index(_reference, c)] * advanceScale;
         }
     }
 

@@ -1,77 +1,104 @@
+using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
 
 namespace Gearwall.Desktop.Scenes;
 
 /// <summary>
-/// The sandbox's interface, drawn straight into the draw list in the immediate-mode pass: a panel with a title,
-/// two-coloured text, a button, a slider, a toggle and a dropdown, sized from a 1080-pixel-high reference.
+/// The sandbox's interface, made of the toolkit's own widgets on a canvas: a title, a two-coloured rich-text line, a
+/// button that counts its clicks, a slider for the music volume, a toggle that starts and stops the fountain and a
+/// dropdown that sets the turret's spin. Every widget does something, so a click shows whether input reaches it.
 /// </summary>
-public sealed class SandboxPanel : Component
+public static class SandboxPanel
 {
-    private static readonly Color Panel = new(0.06f, 0.09f, 0.16f, 0.92f);
-    private static readonly Color Edge = SampleSprites.Cyan.WithAlpha(0.8f);
-    private static readonly Color Text = new(0.92f, 0.95f, 1f);
-    private static readonly Color Value = Color.FromHex("#5dc7fc");
-    private static readonly Color Good = Color.FromHex("#ace32d");
+    private static readonly Color PanelColor = new(0.06f, 0.09f, 0.16f, 0.92f);
+    private static readonly Color TextColor = new(0.92f, 0.95f, 1f);
 
-    public override void OnDebugGui()
+    /// <summary>The widgets, for tests.</summary>
+    public sealed record Parts(Label Title, Label RichLine, Button Button, Label Clicks, Slider Volume, Toggle Fountain, Dropdown Spin);
+
+    public static readonly string[] SpinOptions = ["Spin: slow", "Spin: medium", "Spin: fast"];
+    private static readonly float[] SpinSpeeds = [15f, 40f, 160f];
+
+    public static Parts Build(GameHost host, ParticleEmitter fountain, Spinner turret)
     {
-        var draw = Host.UiDraw;
-        float k = Host.Screen.Height / 1080f;
-        float x = 30 * k, y = Host.Screen.Height - 330 * k, w = 760 * k, h = 300 * k;
-        draw.Rect(new Vector4(x, y, w, h), Panel, 14 * k);
-        draw.RectOutline(new Vector4(x, y, w, h), Edge, 2 * k, 14 * k);
-        draw.PushClip(new Vector4(x, y, w, h));
+        var canvas = host.Ui.CreateCanvas("Interface");
+        var panel = Box(host, canvas.Transform, "Panel", new Vector2(30f, 30f), new Vector2(760f, 300f));
+        panel.SceneObject.AddComponent<Image>().Color = PanelColor;
+        var p = panel.Transform;
 
-        float fs = 30 * k, small = 24 * k;
-        var m = Host.TextMeasurer;
-        draw.Text(new Vector2(x + 24 * k, y + 18 * k), "Gearwall sandbox — every drawable", fs, Text);
-        // Rich text: the same line in two colours, placed by measuring the first run.
-        const string label = "Damage: ";
-        const string value = "42 × 3 → 126";
-        float lx = x + 24 * k, ly = y + 66 * k;
-        draw.Text(new Vector2(lx, ly), label, small, Text);
-        float vx = lx + m.MeasureWidth(label, small);
-        draw.Text(new Vector2(vx, ly), value, small, Value);
-        const string tail = "  range 4.5°…";
-        draw.Text(new Vector2(vx + m.MeasureWidth(value, small), ly), tail, small, Good);
+        var title = Text(host, p, "Title", new Vector2(24f, 232f), new Vector2(712f, 50f), 30f);
+        title.Text = "Gearwall sandbox — every drawable";
+        var rich = Text(host, p, "Rich", new Vector2(24f, 186f), new Vector2(712f, 40f), 24f);
+        rich.Text = "Damage: <color=#5dc7fc>42 × 3 → 126</color>  <color=#ace32d>range 4.5°…</color>";
 
-        // Button.
-        float by = y + 120 * k;
-        var button = new Vector4(x + 24 * k, by, 200 * k, 56 * k);
-        draw.Rect(button, SampleSprites.Cyan.WithAlpha(0.25f), 10 * k);
-        draw.RectOutline(button, SampleSprites.Cyan, 2 * k, 10 * k);
-        const string play = "▶ Play";
-        draw.Text(new Vector2(button.X + (button.Z - m.MeasureWidth(play, small)) / 2f, button.Y + (button.W - m.LineHeight(small)) / 2f + 2 * k), play, small, Text);
+        var buttonRect = Box(host, p, "Button", new Vector2(24f, 110f), new Vector2(200f, 56f));
+        var button = buttonRect.SceneObject.AddComponent<Button>();
+        button.BackgroundColor = SampleSprites.Cyan.WithAlpha(0.35f);
+        var caption = Text(host, buttonRect.Transform, "Caption", Vector2.Zero, new Vector2(200f, 56f), 24f);
+        caption.Alignment = TextAlignment.MiddleCenter;
+        caption.Text = "▶ Play";
+        var clicks = Text(host, p, "Clicks", new Vector2(24f, 70f), new Vector2(220f, 34f), 20f);
+        clicks.Color = TextColor.WithAlpha(0.7f);
+        clicks.Text = "not clicked yet";
+        int count = 0;
+        button.OnClick.AddListener(() =>
+        {
+            count++;
+            clicks.Text = count == 1 ? "clicked once" : "clicked " + count.ToString(CultureInfo.InvariantCulture) + " times";
+        });
 
-        // Slider at 65 %.
-        float sx = x + 260 * k, sy = by + 28 * k, sw = 240 * k;
-        draw.Rect(new Vector4(sx, sy - 4 * k, sw, 8 * k), new Color(1, 1, 1, 0.15f), 4 * k);
-        draw.Rect(new Vector4(sx, sy - 4 * k, sw * 0.65f, 8 * k), SampleSprites.Magenta, 4 * k);
-        draw.Sprite(new Vector4(sx + sw * 0.65f - 14 * k, sy - 14 * k, 28 * k, 28 * k), "sample/circle", Color.White);
+        var sliderRect = Box(host, p, "Volume", new Vector2(260f, 124f), new Vector2(240f, 28f));
+        var volume = sliderRect.SceneObject.AddComponent<Slider>();
+        volume.FillColor = SampleSprites.Magenta;
+        volume.TrackColor = new Color(1f, 1f, 1f, 0.15f);
+        volume.Value = 0.65f;
+        volume.OnValueChanged.AddListener(v => host.Audio.Mixer.SetFloat("musicVolume", v <= 0.0001f ? AudioMixer.MinDecibels : 20f * MathF.Log10(v)));
+        Text(host, p, "VolumeLabel", new Vector2(260f, 70f), new Vector2(240f, 34f), 20f).Text = "Music volume";
 
-        // Toggle, on.
-        float tx = x + 540 * k;
-        var box = new Vector4(tx, by + 12 * k, 32 * k, 32 * k);
-        draw.RectOutline(box, SampleSprites.Lime, 2 * k, 6 * k);
-        draw.Line(new Vector2(tx + 7 * k, by + 28 * k), new Vector2(tx + 14 * k, by + 36 * k), SampleSprites.Lime, 3 * k);
-        draw.Line(new Vector2(tx + 14 * k, by + 36 * k), new Vector2(tx + 26 * k, by + 19 * k), SampleSprites.Lime, 3 * k);
-        draw.Text(new Vector2(tx + 44 * k, by + 14 * k), "Autoplay", small, Text);
+        var toggleRect = Box(host, p, "Fountain", new Vector2(540f, 114f), new Vector2(200f, 44f));
+        var toggle = toggleRect.SceneObject.AddComponent<Toggle>();
+        toggle.BoxColor = new Color(0.1f, 0.14f, 0.22f);
+        toggle.CheckColor = SampleSprites.Lime;
+        toggle.SetIsOnWithoutNotify(true);
+        toggle.OnValueChanged.AddListener(on =>
+        {
+            if (on) fountain.Play();
+            else fountain.Stop();
+        });
+        Text(host, toggleRect.Transform, "Label", new Vector2(56f, 0f), new Vector2(144f, 44f), 24f).Text = "Fountain";
 
-        // Dropdown, open.
-        float dy = y + 200 * k;
-        var field = new Vector4(x + 24 * k, dy, 300 * k, 44 * k);
-        draw.Rect(field, new Color(1, 1, 1, 0.08f), 6 * k);
-        draw.RectOutline(field, new Color(1, 1, 1, 0.4f), 1.5f * k, 6 * k);
-        draw.Text(new Vector2(field.X + 14 * k, field.Y + 8 * k), "Difficulty: Medium", small, Text);
-        draw.Text(new Vector2(field.X + field.Z - 34 * k, field.Y + 8 * k), "▼", small, Text);
-        var list = new Vector4(x + 340 * k, dy - 16 * k, 240 * k, 96 * k);
-        draw.Rect(list, new Color(0.1f, 0.13f, 0.22f, 1f), 6 * k);
-        draw.Text(new Vector2(list.X + 14 * k, list.Y + 4 * k), "Easy", small, Text);
-        draw.Rect(new Vector4(list.X + 4 * k, list.Y + 34 * k, list.Z - 8 * k, 30 * k), SampleSprites.Violet.WithAlpha(0.45f), 4 * k);
-        draw.Text(new Vector2(list.X + 14 * k, list.Y + 34 * k), "Medium", small, Text);
-        draw.Text(new Vector2(list.X + 14 * k, list.Y + 64 * k), "Hard", small, Text);
-        draw.PopClip();
+        var dropdownRect = Box(host, p, "Spin", new Vector2(24f, 14f), new Vector2(300f, 44f));
+        var spin = dropdownRect.SceneObject.AddComponent<Dropdown>();
+        spin.AddOptions(SpinOptions);
+        spin.FontSize = 24f;
+        spin.BackgroundColor = new Color(0.12f, 0.16f, 0.26f);
+        spin.HighlightColor = SampleSprites.Violet.WithAlpha(0.45f);
+        spin.SetValueWithoutNotify(1);
+        spin.RefreshShownValue();
+        turret.DegreesPerSecond = SpinSpeeds[1];
+        spin.OnValueChanged.AddListener(i => turret.DegreesPerSecond = SpinSpeeds[i]);
+
+        return new Parts(title, rich, button, clicks, volume, toggle, spin);
+    }
+
+    /// <summary>A rectangle placed by its lower-left corner, in canvas units (y up) from its parent's lower-left.</summary>
+    private static RectTransform Box(GameHost host, Transform parent, string name, Vector2 corner, Vector2 size)
+    {
+        var rect = host.Ui.CreateRect(name, parent);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = corner;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    private static Label Text(GameHost host, Transform parent, string name, Vector2 corner, Vector2 size, float fontSize)
+    {
+        var label = Box(host, parent, name, corner, size).SceneObject.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Color = TextColor;
+        label.Alignment = TextAlignment.MiddleLeft;
+        return label;
     }
 }

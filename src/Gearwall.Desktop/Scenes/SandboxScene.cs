@@ -4,7 +4,7 @@ using Gearwall.Engine;
 namespace Gearwall.Desktop.Scenes;
 
 /// <summary>The renderer's test scene: sprites of every shape, a spinning turret, a placeholder for a missing sprite,
-/// an animated wave line, a scrolling beam, a particle fountain, colliders for the overlay, an interface panel and looping music.</summary>
+/// an animated wave line, a scrolling beam, a particle fountain, colliders for the overlay, an interface panel of real widgets and looping music.</summary>
 public static class SandboxScene
 {
     public const string Name = "sandbox";
@@ -32,7 +32,8 @@ public static class SandboxScene
         var tr = turret.AddComponent<SpriteRenderer>();
         tr.Sprite = "sample/turret";
         tr.Size = new Vector2(1.8f, 1.8f);
-        turret.AddComponent<Spinner>().DegreesPerSecond = 40f;
+        var spinner = turret.AddComponent<Spinner>();
+        spinner.DegreesPerSecond = 40f;
         turret.AddComponent<CircleCollider2D>().Radius = 0.8f;
 
         // Turned a quarter counter-clockwise: it must point left.
@@ -92,7 +93,7 @@ public static class SandboxScene
         zone.IsTrigger = true;
         zone.Size = new Vector2(1.6f, 1.6f);
 
-        scene.CreateObject("Interface").AddComponent<SandboxPanel>();
+        SandboxPanel.Build(scene.Host, pe, spinner);
 
         var music = scene.CreateObject("Music").AddComponent<PlayOnBegin>();
         music.Clip = Audio.SoundLibrary.Theme;

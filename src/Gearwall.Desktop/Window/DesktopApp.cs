@@ -21,11 +21,14 @@ public sealed class DesktopApp
     private readonly GameHost _host;
     private readonly LaunchOptions _launch;
     private readonly StatsText _stats = new();
+    private readonly System.Numerics.Vector2? _startPointer;
 
-    public DesktopApp(GameHost host, LaunchOptions launch)
+    /// <param name="startPointer">Where to put the mouse pointer once the window is open (a scripted moment may hang on it).</param>
+    public DesktopApp(GameHost host, LaunchOptions launch, System.Numerics.Vector2? startPointer = null)
     {
         _host = host;
         _launch = launch;
+        _startPointer = startPointer;
     }
 
     public static float ClampFrameTime(float seconds) => float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
@@ -43,6 +46,7 @@ public sealed class DesktopApp
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause, close panels), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (_startPointer is { } pointer) Raylib.SetMousePosition((int)pointer.X, (int)pointer.Y);
 
         var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
         var textures = new SpriteTextures(_host.Log);

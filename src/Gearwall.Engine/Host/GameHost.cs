@@ -14,6 +14,9 @@ public sealed record GameHostOptions
     /// <summary>Frame time a headless step uses.</summary>
     public float FixedFrameTime { get; init; } = 1f / 60f;
     public bool IsMobile { get; init; }
+    /// <summary>A hook that throws is logged once and skipped, and the frame goes on (the program: nothing one component
+    /// does wrong may crash the game). Off by default, so a test sees the exception itself.</summary>
+    public bool ContainHookFailures { get; init; }
 }
 
 /// <summary>
@@ -325,7 +328,8 @@ public sealed partial class GameHost : IDisposable
             if (c._destroyed || c._begun) continue;
             if (!c.Enabled || !c.SceneObject.ActiveInHierarchy || c._destroyPending) { _pendingBegin[w++] = c; continue; }
             c._begun = true;
-            c.OnBegin();
+            try { c.OnBegin(); }
+            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.OnBegin), e); }
         }
         // Components created during the OnBegin calls above wait for the next frame.
         for (int i = count; i < _pendingBegin.Count; i++) _pendingBegin[w++] = _pendingBegin[i];
@@ -340,7 +344,8 @@ public sealed partial class GameHost : IDisposable
             var c = _components[i];
             if (!c._begun || !c.Enabled || c._destroyPending || c._destroyed) continue;
             if (!c.SceneObject.ActiveInHierarchy) continue;
-            c.Tick();
+            try { c.Tick(); }
+            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.Tick), e); }
         }
     }
 
@@ -361,7 +366,8 @@ public sealed partial class GameHost : IDisposable
                     var c = _components[i];
                     if (!c._begun || !c.Enabled || c._destroyPending || c._destroyed) continue;
                     if (!c.SceneObject.ActiveInHierarchy) continue;
-                    c.PhysicsTick();
+                    try { c.PhysicsTick(); }
+                    catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.PhysicsTick), e); }
                 }
             }
             finally
@@ -382,8 +388,18 @@ public sealed partial class GameHost : IDisposable
             var c = _components[i];
             if (!c._begun || !c.Enabled || c._destroyPending || c._destroyed) continue;
             if (!c.SceneObject.ActiveInHierarchy) continue;
-            c.OnDebugGui();
+            try { c.OnDebugGui(); }
+            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.OnDebugGui), e); }
         }
+    }
+
+    private readonly HashSet<(Component, string)> _reportedFailures = new();
+
+    /// <summary>Logs a failing hook the first time it fails (a Tick that throws would otherwise fill the log every frame).</summary>
+    internal void ReportHookFailure(Component c, string hook, Exception e)
+    {
+        if (_reportedFailures.Count < 10_000 && _reportedFailures.Add((c, hook)))
+            Log.Error($"{c}: {hook} failed and is skipped: {e}");
     }
 
     private void ProcessDestruction()
@@ -542,6 +558,7 @@ public sealed partial class GameHost : IDisposable
 
     private void UnloadActiveScene()
     {
+        _reportedFailures.Clear();
         var old = ActiveScene;
         // Zone overlaps are dropped without exits: nothing of the old scene should react to its own ending.
         Physics.Clear();

@@ -151,8 +151,15 @@ internal sealed class ZoneTracker
         {
             var c = comps[i];
             if (c._destroyed) continue;
-            if (enter) c.OnZoneEnter(other);
-            else c.OnZoneExit(other);
+            try
+            {
+                if (enter) c.OnZoneEnter(other);
+                else c.OnZoneExit(other);
+            }
+            catch (Exception e) when (c.SceneObject.Host is { Options.ContainHookFailures: true } host)
+            {
+                host.ReportHookFailure(c, enter ? nameof(Component.OnZoneEnter) : nameof(Component.OnZoneExit), e);
+            }
         }
     }
 }

@@ -41,7 +41,13 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (!r.IsRunning || r.IsWaiting(clock)) continue;
-            r.Step(clock);
+            try { r.Step(clock); }
+            catch (Exception e) when (_host.Options.ContainHookFailures)
+            {
+                // A routine that throws ends; its owner and every other routine go on.
+                r.Stop();
+                _host.ReportHookFailure(r.Owner, "a timed routine", e);
+            }
         }
         // Drop finished routines, keeping the order of the rest.
         int w = 0;

@@ -13,6 +13,8 @@ public sealed class LevelSceneBuilder
     private const int GroundSorting = -20, BuildSorting = -15, PathEdgeSorting = -12, PathSorting = -11;
     private const int ArrowSorting = -5, PortalSorting = -4, BaseSorting = -3, HudSorting = 100;
     private const float PathWidth = 0.72f, PathEdge = 0.12f;
+    /// <summary>Share of the level's camera size that a boss entrance zooms in to.</summary>
+    private const float BossZoom = 0.45f;
 
     public LevelSceneBuilder(GameContent content) => Content = content;
 
@@ -75,7 +77,8 @@ public sealed class LevelSceneBuilder
     {
         var template = new SceneObject("Main Camera");
         template.AddComponent<Camera>().OrthographicSize = level.Camera.Size;
-        template.AddComponent<CameraController>();
+        // A boss entrance zooms in this far; left at zero the camera would close in until the boss filled the screen.
+        template.AddComponent<CameraController>().minZoom = level.Camera.Size * BossZoom;
         return host.Instantiate(template, new Vector3(level.Camera.X, level.Camera.Y, -10f));
     }
 

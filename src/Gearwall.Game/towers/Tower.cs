@@ -164,11 +164,16 @@ public partial class Tower : Component
 
     /// <summary>Walks the sight ray towards the candidate, nearest hit first: a shield stops it unless the tower has
     /// shield vision and the shield's name holds "Block"; other enemies in front are looked past.</summary>
+    private const float SightSlack = 1e-3f;
+
     private bool IsVisible(Physics2D physics, Vector2 origin, Collider2D candidate)
     {
         var direction = candidate.Transform.Position.XY() - origin;
+        // Nothing past the candidate can change the answer (its own hit comes no later than its centre), so the ray
+        // stops there instead of collecting every enemy behind it.
+        float reach = MathF.Min(range, direction.Length() + SightSlack);
         int count;
-        while ((count = physics.RaycastNonAlloc(origin, direction, _hits, range, SightMask)) == _hits.Length)
+        while ((count = physics.RaycastNonAlloc(origin, direction, _hits, reach, SightMask)) == _hits.Length)
         {
             // A full buffer may have cut off hits; grow it and ask again.
             Array.Resize(ref _hits, _hits.Length * 2);

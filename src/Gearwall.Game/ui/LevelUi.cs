@@ -35,6 +35,9 @@ public static class LevelUi
         BuildTopBar(host, root, game, hud);
         var (play, speed, pause) = BuildControls(host, root, game);
         BuildBossText(host, root, game);
+        // Under the reward panel, the pause menu and the end screen, which must cover them.
+        ShopUi.Build(host, root, game);
+        TowerPanelUi.Build(host, root, game);
         var reward = BuildRewardPanel(host, root, game, out var reroll);
         var (menu, resume, restart, autoplay) = BuildPauseMenu(host, root, game);
         var end = BuildEndScreen(host, root, game);
@@ -127,7 +130,8 @@ public static class LevelUi
     private static ModuleSelectionPanel BuildRewardPanel(GameHost host, Transform root, GameManager game, out Button reroll)
     {
         var box = Box(host, root, "ModuleSelection", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(960f, 600f));
-        box.SceneObject.AddComponent<Image>().Color = PanelColor;
+        // Opaque: the bright tile outlines behind would otherwise show through the choice.
+        box.SceneObject.AddComponent<Image>().Color = PanelColor.WithAlpha(1f);
         var panel = box.SceneObject.AddComponent<ModuleSelectionPanel>();
         var tween = box.SceneObject.AddComponent<UITweener>();
         tween.animationType = UIAnimationType.Scale;
@@ -139,7 +143,9 @@ public static class LevelUi
         tween.onHideCompleteCallback.Add(() => boxObject.SetActive(false));
         panel.panel = tween;
 
-        Text(host, box.Transform, "Title", new Vector2(480f, 560f), new Vector2(900f, 60f), 40f, TextAlignment.MiddleCenter).Color = Accent;
+        var title = Text(host, box.Transform, "Title", new Vector2(480f, 560f), new Vector2(900f, 60f), 40f, TextAlignment.MiddleCenter);
+        title.Color = Accent;
+        title.Text = "Choose a reward module";
         panel.buttons = new ModuleSelect[ModuleSelectionPanel.Choices];
         for (int i = 0; i < panel.buttons.Length; i++)
         {
@@ -174,7 +180,8 @@ public static class LevelUi
         reroll.OnClick.AddListener(panel.RerollModules);
         panel.towerManager = game.towerManager;
 
-        var table = TextButton(host, root, "ShowTable", "Show / hide", new Vector2(960f, 80f), new Vector2(260f, 64f), anchor: Vector2.Zero);
+        // Beside the shop row, not over it.
+        var table = TextButton(host, root, "ShowTable", "Show / hide", new Vector2(1450f, 62f), new Vector2(260f, 64f), anchor: Vector2.Zero);
         table.OnClick.AddListener(panel.TogglePanel);
         panel.showTableButton = table.SceneObject;
         table.SceneObject.SetActive(false);
@@ -239,9 +246,10 @@ public static class LevelUi
         return end;
     }
 
-    // Small builders. Positions are of the rectangle's centre from its anchor, in canvas units (y up).
+    // Small builders, shared with the shop and the tower panel. Positions are of the rectangle's centre from its
+    // anchor, in canvas units (y up).
 
-    private static RectTransform Box(GameHost host, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    internal static RectTransform Box(GameHost host, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var rect = host.Ui.CreateRect(name, parent);
         rect.AnchorMin = rect.AnchorMax = anchor;
@@ -251,7 +259,7 @@ public static class LevelUi
         return rect;
     }
 
-    private static Label Text(GameHost host, Transform parent, string name, Vector2 center, Vector2 size, float fontSize, TextAlignment alignment,
+    internal static Label Text(GameHost host, Transform parent, string name, Vector2 center, Vector2 size, float fontSize, TextAlignment alignment,
         Vector2? anchor = null)
     {
         var rect = Box(host, parent, name, anchor ?? Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
@@ -261,7 +269,7 @@ public static class LevelUi
         return label;
     }
 
-    private static Image Picture(GameHost host, Transform parent, string name, string? sprite, Vector2 center, float size)
+    internal static Image Picture(GameHost host, Transform parent, string name, string? sprite, Vector2 center, float size)
     {
         var rect = Box(host, parent, name, Vector2.Zero, new Vector2(0.5f, 0.5f), center, new Vector2(size, size));
         var image = rect.SceneObject.AddComponent<Image>();
@@ -274,7 +282,7 @@ public static class LevelUi
     private static void Icon(GameHost host, Transform parent, string name, string sprite, Vector2 center, float size) =>
         Picture(host, parent, name, sprite, center, size);
 
-    private static Button SpriteButton(GameHost host, Transform parent, string name, string sprite, Vector2 anchor, Vector2 center, float size)
+    internal static Button SpriteButton(GameHost host, Transform parent, string name, string sprite, Vector2 anchor, Vector2 center, float size)
     {
         var rect = Box(host, parent, name, anchor, new Vector2(0.5f, 0.5f), center, new Vector2(size, size));
         var image = rect.SceneObject.AddComponent<Image>();
@@ -284,7 +292,7 @@ public static class LevelUi
         return button;
     }
 
-    private static Button TextButton(GameHost host, Transform parent, string name, string caption, Vector2 center, Vector2 size, Vector2? anchor = null)
+    internal static Button TextButton(GameHost host, Transform parent, string name, string caption, Vector2 center, Vector2 size, Vector2? anchor = null)
     {
         var rect = Box(host, parent, name, anchor ?? Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
         var button = rect.SceneObject.AddComponent<Button>();

@@ -1,0 +1,117 @@
+using Gearwall.Engine;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// One shop entry: the picture and price of a tower kind's first level. A left click starts building the kind; while
+/// the player cannot pay for it the button looks switched off and a click only shakes the money display. Hovering names
+/// the kind on the shop's shared name label.
+/// </summary>
+public class TowerButton : Component, ITowerButton
+{
+    private static readonly Color CostColor = Color.FromHex("#ffd23f");
+    private static readonly Color TooDearColor = Color.FromHex("#ff5470");
+    private static readonly Color ChosenColor = Color.FromHex("#5dc7fc");
+
+    /// <summary>Key that builds this kind; none when the shop has more kinds than number keys.</summary>
+    public Key buildKey;
+    public Button? button;
+    public Label? costText;
+    public Label? towerNameText;
+    /// <summary>Shows which number key builds this kind.</summary>
+    public Label? keyText;
+    /// <summary>The tower body; its barrel goes over it.</summary>
+    public Image? icon;
+    public Image? barrelIcon;
+    /// <summary>The plate behind the picture: it lights up while this kind is being placed.</summary>
+    public Image? plate;
+    public TowerTemplate? towerTemplate;
+    public bool isPressed;
+
+    private int _shownAffordable = -1;
+    private int _shownChosen = -1;
+
+    public int Cost => towerTemplate is { levels.Length: > 0 } kind ? kind.levels[0].cost : 0;
+
+    public override void OnBegin()
+    {
+        if (towerTemplate is not null) Setup(towerTemplate);
+    }
+
+    public void Setup(TowerTemplate towerTemplate)
+    {
+        this.towerTemplate = towerTemplate;
+        var first = towerTemplate.levels[0];
+        if (icon is not null) icon.Sprite = first.sprite;
+        if (barrelIcon is not null)
+        {
+            barrelIcon.Sprite = first.barrel;
+            barrelIcon.Enabled = first.barrel is not null;
+        }
+        if (costText is not null) costText.Text = first.cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int index = Transform.GetSiblingIndex();
+        buildKey = index < 9 ? Key.Alpha1 + index : Key.None;
+        if (keyText is not null) keyText.Text = buildKey == Key.None ? "" : (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _shownAffordable = _shownChosen = -1;
+        Tick();
+    }
+
+    private static GameManager? Game => GameManager.instance;
+
+    private static TowerManager? Manager => Game?.GetComponent<TowerManager>();
+
+    public bool CanAfford => Game is { } game && game.money >= Cost;
+
+    public override void Tick()
+    {
+        if (towerTemplate is null) return;
+        int affordable = CanAfford ? 1 : 0;
+        if (affordable != _shownAffordable)
+        {
+            _shownAffordable = affordable;
+            if (button is not null) button.Interactable = affordable == 1;
+            if (costText is not null) costText.Color = affordable == 1 ? CostColor : TooDearColor;
+            var dim = affordable == 1 ? Color.White : new Color(0.55f, 0.55f, 0.6f, 0.55f);
+            if (icon is not null) icon.Color = dim;
+            if (barrelIcon is not null) barrelIcon.Color = dim;
+        }
+        var manager = Manager;
+        int chosen = manager is not null && manager.isBuilding && manager._currentTowerTemplate == towerTemplate ? 1 : 0;
+        if (chosen != _shownChosen)
+        {
+            _shownChosen = chosen;
+            if (plate is not null) plate.Color = chosen == 1 ? ChosenColor : Color.White;
+        }
+    }
+
+    /// <summary>What a click or the build key does: build when the kind can be paid for, else say why not.</summary>
+    public void Press()
+    {
+        if (towerTemplate is null) return;
+        if (button is not null && !button.IsInteractable())
+        {
+            if (!CanAfford) Game?.ShakeMoney();
+            return;
+        }
+        Manager?.BuildTower(towerTemplate);
+    }
+
+    public override void PointerClicked(PointerEvent e)
+    {
+        if (e.Button == PointerButton.Left) Press();
+    }
+
+    public override void PointerEntered(PointerEvent e)
+    {
+        if (towerNameText is not null && towerTemplate is not null) towerNameText.Text = towerTemplate.name;
+    }
+
+    public override void PointerExited(PointerEvent e)
+    {
+        if (towerNameText is not null && towerTemplate is not null && towerNameText.Text == towerTemplate.name) towerNameText.Text = "";
+    }
+
+    public override void PointerPressed(PointerEvent e) => isPressed = true;
+
+    public override void PointerReleased(PointerEvent e) => isPressed = false;
+}
