@@ -58,8 +58,9 @@ public sealed class TowersBenchmark : IBenchmark
     {
         using var host = new GameHost(new GameHostOptions { Seed = 3 });
         host.CreateObject("Camera").AddComponent<Camera>();
-        var catalogue = new ProjectileTowerCatalogue();
-        catalogue.RegisterSprites(host.Sprites);
+        var arsenal = new Arsenal(ContentLoader.Load());
+        arsenal.RegisterSprites(host.Sprites);
+        var projectileKinds = Array.FindAll(arsenal.towers, t => t.script == nameof(Tower));
         var path = BuildPath(host, out float length);
         var enemyKind = new EnemyTemplate { name = "Crawler", health = 1e9f, speed = 0.4f, difficultyLevel = 1 };
         var enemyTemplate = BuildEnemyTemplate();
@@ -76,7 +77,7 @@ public sealed class TowersBenchmark : IBenchmark
         var registry = new ClassRegistry().Register<Tower>().Register<NaiveTower>();
         for (int i = 0; i < towers; i++)
         {
-            var kind = catalogue.towers[i % catalogue.towers.Length];
+            var kind = projectileKinds[i % projectileKinds.Length];
             if (naive) kind = new TowerTemplate { name = kind.name, levels = kind.levels, script = nameof(NaiveTower) };
             var at = PointAlong(path, length * 0.5f * i / Towers) + new Vector3(0f, i % 2 == 0 ? 1.5f : -1.5f, 0f);
             var tower = TowerPrefabBuilder.PlaceTower(host, towerTemplate, kind, at, registry);

@@ -61,10 +61,8 @@ public sealed class VariantTowersBenchmark : IBenchmark
         level.AddComponent<EffectsManager>();
         game.statsManager = level.AddComponent<StatisticsManager>();
         ModuleEffectBuilder.AssignTo(game);
-        var projectiles = new ProjectileTowerCatalogue();
-        var variants = new VariantTowerCatalogue(projectiles);
-        projectiles.RegisterSprites(host.Sprites);
-        variants.RegisterSprites(host.Sprites);
+        var arsenal = new Arsenal(ContentLoader.Load());
+        arsenal.RegisterSprites(host.Sprites);
 
         var random = new Random(11);
         for (int i = 0; i < Enemies; i++)
@@ -88,25 +86,25 @@ public sealed class VariantTowersBenchmark : IBenchmark
         for (int i = 0; i < Towers; i++)
         {
             var position = new Vector3(-19f + (i % 20) * 2f, -8f + (i / 20) * 4f, 0f);
-            var (kind, extras) = Pick(i, mix, projectiles, variants);
+            var (kind, extras) = Pick(i, mix, arsenal);
             var tower = TowerPrefabBuilder.PlaceTower(host, template, kind, position);
             foreach (var m in extras) tower.MountUpgrade(m);
         }
     }
 
-    private static (TowerTemplate Kind, Module[] Modules) Pick(int i, Mix mix, ProjectileTowerCatalogue p, VariantTowerCatalogue v)
+    private static (TowerTemplate Kind, Module[] Modules) Pick(int i, Mix mix, Arsenal v)
     {
         int slot = mix == Mix.All ? i % 7 : i % 4;
         bool odd = i / 7 % 2 == 1;
         return slot switch
         {
             0 => (v.Tower("Laser Emitter"), odd ? [v.Module("Heat Lens"), v.Module("Central Vision")] : [v.Module("Central Vision")]),
-            1 => (v.Tower(VariantTowerCatalogue.NeonCutter), odd ? [v.Module("Flame Nozzle")] : []),
+            1 => (v.Tower("Neon Cutter"), odd ? [v.Module("Flame Nozzle")] : []),
             2 => (v.Tower("Frost Coil"), [v.Module("EMP Emitter")]),
             3 => (v.Tower("Pulse Lance"), [v.Module("Microbot Hive")]),
             4 => (v.Tower("Drone Hangar"), [v.Module("Drone Bay")]),
-            5 => (p.towers[0], [v.Module("Overcharge Core")]),
-            _ => (p.towers[0], [v.Module("Cluster Rockets")]),
+            5 => (v.Tower("Gun Turret"), [v.Module("Overcharge Core")]),
+            _ => (v.Tower("Gun Turret"), [v.Module("Cluster Rockets")]),
         };
     }
 }

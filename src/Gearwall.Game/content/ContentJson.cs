@@ -14,4 +14,7 @@ namespace Gearwall.Game;
 [JsonSerializable(typeof(EffectsFile))]
 [JsonSerializable(typeof(SoundsFile))]
 [JsonSerializable(typeof(LevelDef))]
+[JsonSerializable(typeof(TowersFile))]
+[JsonSerializable(typeof(ModulesFile))]
+[JsonSerializable(typeof(ProjectilesFile))]
 internal sealed partial class ContentJson : JsonSerializerContext;

@@ -5,7 +5,8 @@ using System.Text.RegularExpressions;
 namespace Gearwall.Game;
 
 /// <summary>
-/// Reads the content folder: enemies.json, effects.json, sounds.json, every file in sprites/ and levels/. Each file is
+/// Reads the content folder: enemies.json, effects.json, sounds.json, towers.json, modules.json, projectiles.json, every
+/// file in sprites/ and levels/. Each file is
 /// checked on its own, then the references between files are resolved in one pass. Any error stops the load.
 /// </summary>
 public static partial class ContentLoader
@@ -13,6 +14,9 @@ public static partial class ContentLoader
     public const string EnemiesFile = "enemies.json";
     public const string EffectsFile = "effects.json";
     public const string SoundsFile = "sounds.json";
+    public const string TowersFile = "towers.json";
+    public const string ModulesFile = "modules.json";
+    public const string ProjectilesFile = "projectiles.json";
     public const string SpritesFolder = "sprites";
     public const string LevelsFolder = "levels";
 
@@ -56,6 +60,9 @@ public static partial class ContentLoader
         var enemies = ReadFile(directory, EnemiesFile, ContentJson.Default.EnemyKindsFile, errors);
         var effects = ReadFile(directory, EffectsFile, ContentJson.Default.EffectsFile, errors);
         var sounds = ReadFile(directory, SoundsFile, ContentJson.Default.SoundsFile, errors);
+        var towers = ReadFile(directory, TowersFile, ContentJson.Default.TowersFile, errors);
+        var modules = ReadFile(directory, ModulesFile, ContentJson.Default.ModulesFile, errors);
+        var projectiles = ReadFile(directory, ProjectilesFile, ContentJson.Default.ProjectilesFile, errors);
         var spriteFiles = ReadFolder(directory, SpritesFolder, ContentJson.Default.SpritesFile, errors);
         var levelFiles = ReadFolder(directory, LevelsFolder, ContentJson.Default.LevelDef, errors);
 
@@ -66,6 +73,12 @@ public static partial class ContentLoader
         var effectNames = new Dictionary<string, EffectDef>(StringComparer.Ordinal);
         if (effects is not null) ContentRules.CheckEffects(new ContentChecker(errors, EffectsFile), effects, effectNames);
         if (sounds is not null) ContentRules.CheckSounds(new ContentChecker(errors, SoundsFile), sounds);
+        var projectileIds = new Dictionary<string, ProjectileKind>(StringComparer.Ordinal);
+        if (projectiles is not null) ArsenalRules.CheckProjectiles(new ContentChecker(errors, ProjectilesFile), projectiles, projectileIds);
+        var towerIds = new Dictionary<string, TowerKindDef>(StringComparer.Ordinal);
+        if (towers is not null) ArsenalRules.CheckTowers(new ContentChecker(errors, TowersFile), towers, ClassRegistry.Game, towerIds);
+        var moduleNames = new Dictionary<string, ModuleDef>(StringComparer.Ordinal);
+        if (modules is not null) ArsenalRules.CheckModules(new ContentChecker(errors, ModulesFile), modules, ClassRegistry.Game, moduleNames);
         var levels = new Dictionary<string, LevelDef>(StringComparer.Ordinal);
         foreach (var (file, level) in levelFiles)
         {
@@ -76,15 +89,23 @@ public static partial class ContentLoader
             else if (!levels.TryAdd(level.Name, level)) check.Error("$.name", $"level '{level.Name}' is defined twice");
         }
 
-        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = Arsenal.ModuleNames() };
+        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal) };
         if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);
         if (effects is not null) refs.CheckEffects(EffectsFile, effects);
         foreach (var (file, level) in levelFiles) refs.CheckLevel(file, level);
+        var soundNames = sounds is null ? null : new HashSet<string>(sounds.Sounds.Select(s => s.Name), StringComparer.Ordinal);
+        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, ClassRegistry.Game);
+        if (projectiles is not null) arsenalRefs.CheckProjectiles(ProjectilesFile, projectiles);
+        if (towers is not null) arsenalRefs.CheckTowers(TowersFile, towers);
+        if (modules is not null) arsenalRefs.CheckModules(ModulesFile, modules);
+        arsenalRefs.CheckBuilderSprites();
 
-        if (errors.Count > 0 || enemies is null || effects is null || sounds is null) return (null, errors);
+        if (errors.Count > 0 || enemies is null || effects is null || sounds is null || towers is null || modules is null || projectiles is null)
+            return (null, errors);
         var orderedLevels = new List<LevelDef>();
         foreach (var (_, level) in levelFiles) orderedLevels.Add(level);
-        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels), errors);
+        var arsenal = new ArsenalDefs(towers, modules, projectiles);
+        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal), errors);
     }
 
     private static List<(string File, T Content)> ReadFolder<T>(string directory, string folder, JsonTypeInfo<T> type, List<ContentError> errors)

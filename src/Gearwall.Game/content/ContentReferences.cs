@@ -85,7 +85,7 @@ internal sealed class ContentReferences
                     for (int m = 0; m < sw.Modules.Count; m++)
                     {
                         if (!ModuleIds.Contains(sw.Modules[m]))
-                            check.Error($"{gp}.specialWaves[{k}].modules[{m}]", $"unknown module '{sw.Modules[m]}' (no module of the catalogue has that name)");
+                            check.Error($"{gp}.specialWaves[{k}].modules[{m}]", $"unknown module '{sw.Modules[m]}' (not in {ContentLoader.ModulesFile})");
                     }
                 }
             }

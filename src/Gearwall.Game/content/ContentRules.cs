@@ -65,7 +65,7 @@ internal static class ContentRules
         }
     }
 
-    private static void DamageType(ContentChecker check, string name, string path)
+    internal static void DamageType(ContentChecker check, string name, string path)
     {
         if (!Enum.TryParse<ProjectileType>(name, ignoreCase: false, out var t) || !Enum.IsDefined(t) || name.Any(char.IsDigit))
             check.Error(path, $"unknown damage type '{name}' (use one of {string.Join(", ", Enum.GetNames<ProjectileType>())})");

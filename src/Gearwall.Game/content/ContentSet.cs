@@ -4,8 +4,9 @@ namespace Gearwall.Game;
 public sealed class ContentSet
 {
     internal ContentSet(string directory, List<EnemyKindDef> enemies, Dictionary<string, SpriteDef> sprites,
-        List<EffectDef> effects, SoundsFile sounds, List<LevelDef> levels)
+        List<EffectDef> effects, SoundsFile sounds, List<LevelDef> levels, ArsenalDefs arsenal)
     {
+        Arsenal = arsenal;
         Directory = directory;
         Enemies = enemies;
         Sprites = sprites;
@@ -27,6 +28,8 @@ public sealed class ContentSet
     public IReadOnlyList<EffectDef> Effects { get; }
     public IReadOnlyList<SoundDef> Sounds { get; }
     public IReadOnlyList<SoundDef> Themes { get; }
+    /// <summary>The tower kinds (in shop order), the modules and the projectiles they fire, as written.</summary>
+    public ArsenalDefs Arsenal { get; }
     /// <summary>Levels in file-name order.</summary>
     public IReadOnlyList<LevelDef> Levels { get; }
 
@@ -38,3 +41,6 @@ public sealed class ContentSet
 
     public bool HasLevel(string name) => _levelsByName.ContainsKey(name);
 }
+
+/// <summary>The three files the shop is built from, checked together.</summary>
+public sealed record ArsenalDefs(TowersFile Towers, ModulesFile Modules, ProjectilesFile Projectiles);

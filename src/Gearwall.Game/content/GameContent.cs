@@ -18,7 +18,7 @@ public sealed class GameContent
         Set = set;
         _enemies = EnemyTemplateBuilder.BuildAll(set.Enemies);
         _effects = set.Effects.Select(EffectBuilder.Entry).ToArray();
-        Arsenal = new Arsenal();
+        Arsenal = new Arsenal(set);
         foreach (var s in set.Sounds) _clips.TryAdd(s.Name, Clip(s));
         foreach (var s in set.Themes) _clips.TryAdd(s.Name, Clip(s));
     }

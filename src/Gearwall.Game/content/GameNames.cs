@@ -13,4 +13,11 @@ public static class GameNames
     public const string Music = "music";
 
     public static readonly int[] Difficulties = [1, 2, 3];
+
+    /// <summary>Sprites the template builders draw by id: the range ring, the frost aura and the module effects.</summary>
+    public static readonly string[] Sprites =
+    [
+        TowerPrefabBuilder.RangeIndicatorSprite, TowerPrefabBuilder.AuraSprite, ModuleEffectBuilder.PulseSprite,
+        ModuleEffectBuilder.SwarmSprite, ModuleEffectBuilder.MicrobotSprite, ModuleEffectBuilder.SplashSprite, ModuleEffectBuilder.FireSprite,
+    ];
 }

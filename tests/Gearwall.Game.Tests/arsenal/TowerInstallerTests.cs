@@ -20,7 +20,7 @@ public class TowerInstallerTests
         var arsenal = Content.Value.Arsenal;
 
         Assert.Same(game.GetComponent<TowerManager>(), towers);
-        Assert.Equal(Arsenal.ShopOrder, towers.towers.Select(t => t.name));
+        Assert.Equal(arsenal.towers, towers.towers);
         Assert.Equal(arsenal.modules, towers.modulesOrder);
         Assert.Equal(arsenal.modules.Length, towers.sortingOrder.Count);
         Assert.Empty(towers.availableModules);

@@ -16,7 +16,7 @@ public class DronesTests
     {
         using var s = new VariantScene();
         var tower = Hangar(s, shots: 2, range: 2f);
-        Assert.Equal(VariantTowerCatalogue.DronesPerHangar, tower.drones.Length);
+        Assert.Equal(6, tower.drones.Length);
         s.StepSeconds(1f);
 
         var centre = tower.Transform.Position;

@@ -25,7 +25,7 @@ public class SteadyFrameAllocationTests
             laser.MountUpgrade(c.Module("Central Vision"));
             var lance = s.Tower<LaserTower>("Pulse Lance", new Vector3(3f, 0f, 0f));
             lance.MountUpgrade(c.Module("Microbot Hive"));
-            var cutter = s.Tower<MultidirectionalTower>(VariantTowerCatalogue.NeonCutter, new Vector3(0f, 2f, 0f));
+            var cutter = s.Tower<MultidirectionalTower>("Neon Cutter", new Vector3(0f, 2f, 0f));
             cutter.MountUpgrade(c.Module("Flame Nozzle"));
             var coil = s.Tower<SlowTower>("Frost Coil", new Vector3(0f, -2f, 0f));
             coil.MountUpgrade(c.Module("EMP Emitter"));

@@ -3,14 +3,14 @@ using Gearwall.Engine;
 
 namespace Gearwall.Game.Tests;
 
-/// <summary>The tower scene with the variant catalogue, towers of any kind with hand-set level stats, and enemies
+/// <summary>The tower scene with the shipped tower kinds and modules, towers of any kind with hand-set level stats, and enemies
 /// that run their own frame (so slowing and shield cover apply) but have no path to walk.</summary>
 internal sealed class VariantScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public TowerScene Scene { get; } = new();
-    public VariantTowerCatalogue Catalogue { get; } = new();
+    public ShippedCatalogue Catalogue => ShippedCatalogue.Instance.Value;
     public GameHost Host => Scene.Host;
 
     /// <summary>A tower kind of the given class with one set of stats for all three levels.</summary>
@@ -58,4 +58,28 @@ internal sealed class VariantScene : IDisposable
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
     public void Dispose() => Scene.Dispose();
+}
+
+/// <summary>The shipped tower kinds, modules and projectiles, with the beams also by their object names.</summary>
+internal sealed class ShippedCatalogue
+{
+    public static readonly Lazy<ShippedCatalogue> Instance = new(() => new ShippedCatalogue(new Arsenal(ContentLoader.Load())));
+
+    private ShippedCatalogue(Arsenal arsenal)
+    {
+        Arsenal = arsenal;
+        foreach (var p in arsenal.projectiles.Values) if (p.GetComponent<Laser>() is not null) beams[p.Name] = p;
+        replicatingRocket = arsenal.Projectile("cluster_rocket");
+    }
+
+    public Arsenal Arsenal { get; }
+    public TowerTemplate[] towers => Arsenal.towers;
+    public Module[] modules => Arsenal.modules;
+    public Dictionary<string, SceneObject> beams { get; } = new(StringComparer.Ordinal);
+    /// <summary>The rocket that splits on impact.</summary>
+    public SceneObject replicatingRocket { get; }
+
+    public TowerTemplate Tower(string name) => Arsenal.Tower(name);
+
+    public Module Module(string name) => Arsenal.Module(name);
 }

@@ -1,0 +1,136 @@
+namespace Gearwall.Game;
+
+/// <summary>
+/// The checks of the tower kinds, modules and projectiles files on their own: values in range, unique ids, and every
+/// class a file names (tower, module effect, projectile, beam) known to the game.
+/// </summary>
+internal static class ArsenalRules
+{
+    /// <summary>The classes <see cref="TowerPrefabBuilder.BuildProjectile"/> can build.</summary>
+    public static readonly string[] ProjectileClasses =
+        [nameof(Bullet), nameof(Piercing), nameof(Boomerang), nameof(QuantumBounce), nameof(Rocket), nameof(Microbot)];
+
+    /// <summary>The classes <see cref="BeamBuilder.Build"/> can build.</summary>
+    public static readonly string[] BeamClasses = [nameof(Laser), nameof(HeatRay), nameof(StaticLaser), nameof(Flamethrower)];
+
+    private static readonly string[] Targeting = Enum.GetNames<TargetSelectionOption>();
+
+    public static void CheckProjectiles(ContentChecker check, ProjectilesFile file, Dictionary<string, ProjectileKind> all)
+    {
+        for (int i = 0; i < file.Projectiles.Count; i++)
+        {
+            var s = file.Projectiles[i];
+            var p = $"$.projectiles[{i}]";
+            AddId(check, s.Id, p, ProjectileKind.Projectile, all);
+            Class(check, s.Class, ProjectileClasses, "projectile", p + ".class");
+            check.NotEmpty(s.Name, p + ".name");
+            check.Positive(s.Speed, p + ".speed");
+            ContentRules.DamageType(check, s.ProjectileType, p + ".projectileType");
+            check.Vector2(s.EffectOffset, p + ".effectOffset");
+            check.Positive(s.Size, p + ".size");
+            check.NotNegative(s.Damage, p + ".damage");
+            if (s.Splits && s.Class != nameof(Rocket)) check.Error(p + ".splits", $"only a {nameof(Rocket)} can split on impact (this is a {s.Class})");
+        }
+        for (int i = 0; i < file.Beams.Count; i++)
+        {
+            var b = file.Beams[i];
+            var p = $"$.beams[{i}]";
+            AddId(check, b.Id, p, ProjectileKind.Beam, all);
+            Class(check, b.Class, BeamClasses, "beam", p + ".class");
+            check.NotEmpty(b.Name, p + ".name");
+            ContentRules.DamageType(check, b.ProjectileType, p + ".projectileType");
+            if (b.Textures.Count == 0) check.Error(p + ".textures", "a beam needs at least one texture frame");
+            check.Positive(b.Fps, p + ".fps");
+            check.Positive(b.Width, p + ".width");
+            check.NotNegative(b.StartWidth, p + ".startWidth");
+            check.Color(b.Colour, p + ".colour");
+        }
+    }
+
+    public static void CheckTowers(ContentChecker check, TowersFile file, ClassRegistry classes, Dictionary<string, TowerKindDef> all)
+    {
+        check.UniqueIds(file.Towers, t => t.Id, "$.towers", "tower kind id", all);
+        check.UniqueIds(file.Towers, t => t.Name, "$.towers", "tower kind name", new Dictionary<string, TowerKindDef>(StringComparer.Ordinal));
+        if (file.Towers.Count == 0) check.Error("$.towers", "the shop needs at least one tower kind");
+        for (int i = 0; i < file.Towers.Count; i++)
+        {
+            var t = file.Towers[i];
+            var p = $"$.towers[{i}]";
+            var type = classes.TypeOf(t.Script);
+            if (type is null || !typeof(Tower).IsAssignableFrom(type))
+                check.Error(p + ".script", $"'{t.Script}' is not a tower class (use one of {string.Join(", ", TowerClasses(classes))})");
+            if (Array.IndexOf(Targeting, t.DefaultTargetingOption) < 0)
+                check.Error(p + ".defaultTargetingOption", $"unknown targeting option '{t.DefaultTargetingOption}' (use one of {string.Join(", ", Targeting)})");
+            if (t.Levels.Count == 0) check.Error(p + ".levels", "a tower kind needs at least one level");
+            for (int j = 0; j < t.Levels.Count; j++)
+            {
+                var l = t.Levels[j];
+                var lp = $"{p}.levels[{j}]";
+                check.NotNegative(l.Damage, lp + ".damage");
+                check.Positive(l.Range, lp + ".range");
+                check.NotNegative(l.RateOfFire, lp + ".rateOfFire");
+                check.NotNegative(l.ShootsMultiplier, lp + ".shootsMultiplier");
+                check.NotNegative(l.ModuleSlots, lp + ".moduleSlots");
+                check.NotNegative(l.Cost, lp + ".cost");
+            }
+            if (t.SpecialPrefab is { } sp)
+            {
+                var pp = p + ".specialPrefab";
+                check.NotNegative(sp.Drones, pp + ".drones");
+                if (sp.Drones > 0)
+                {
+                    if (sp.DroneProjectile is null) check.Error(pp + ".droneProjectile", "drones need a projectile to fire");
+                    if (sp.DroneSprite is null) check.Error(pp + ".droneSprite", "drones need a body sprite");
+                    if (sp.DroneBarrel is null) check.Error(pp + ".droneBarrel", "drones need a barrel sprite");
+                }
+            }
+            if (type == typeof(Drones) && (t.SpecialPrefab?.Drones ?? 0) == 0)
+                check.Error(p + ".specialPrefab", $"a {nameof(Drones)} kind needs drones in its special prefab");
+        }
+    }
+
+    public static void CheckModules(ContentChecker check, ModulesFile file, ClassRegistry classes, Dictionary<string, ModuleDef> all)
+    {
+        check.UniqueIds(file.Modules, m => m.Name, "$.modules", "module name", all);
+        for (int i = 0; i < file.Modules.Count; i++)
+        {
+            var m = file.Modules[i];
+            var p = $"$.modules[{i}]";
+            check.NotNegative(m.Tier, p + ".tier");
+            check.NotNegative(m.Cost, p + ".cost");
+            Percent(check, m.Damage, p + ".damage");
+            Percent(check, m.Range, p + ".range");
+            Percent(check, m.RateOfFire, p + ".rateOfFire");
+            if (m.Script.Length == 0) continue;
+            var type = classes.TypeOf(m.Script);
+            if (type is null || typeof(Tower).IsAssignableFrom(type))
+                check.Error(p + ".script", $"'{m.Script}' is not a module effect class (use one of {string.Join(", ", EffectClasses(classes))}, or leave it empty)");
+        }
+    }
+
+    /// <summary>Below −100 % a stat would turn negative.</summary>
+    private static void Percent(ContentChecker check, float value, string path)
+    {
+        if (!float.IsFinite(value) || value < -100f) check.Error(path, $"a percentage must be a number of at least -100 (got {value.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+    }
+
+    private static void AddId(ContentChecker check, string id, string path, ProjectileKind kind, Dictionary<string, ProjectileKind> all)
+    {
+        if (string.IsNullOrWhiteSpace(id)) check.Error(path + ".id", "a projectile id must not be empty");
+        else if (!all.TryAdd(id, kind)) check.Error(path + ".id", $"projectile id '{id}' is used twice (projectiles and beams share their ids)");
+    }
+
+    private static void Class(ContentChecker check, string name, string[] known, string what, string path)
+    {
+        if (Array.IndexOf(known, name) < 0) check.Error(path, $"unknown {what} class '{name}' (use one of {string.Join(", ", known)})");
+    }
+
+    private static IEnumerable<string> TowerClasses(ClassRegistry classes) =>
+        classes.Names.Where(n => typeof(Tower).IsAssignableFrom(classes.TypeOf(n)));
+
+    private static IEnumerable<string> EffectClasses(ClassRegistry classes) =>
+        classes.Names.Where(n => !typeof(Tower).IsAssignableFrom(classes.TypeOf(n)));
+}
+
+/// <summary>What a projectile id names: a projectile in flight or a beam.</summary>
+internal enum ProjectileKind { Projectile, Beam }
