@@ -11,9 +11,13 @@ public class Hud : Component
     public Label? healthText;
     public Label? moneyText;
     public Label? wavesText;
+    /// <summary>The Play button's picture: bright when a wave can start, dimmed while one is still under way.</summary>
+    public Image? playImage;
 
     private string? _health, _money, _waves;
     private int _barMax = int.MinValue, _barValue = int.MinValue;
+    private int _playReady = -1;
+    private static readonly Color PlayDimmed = new(1f, 1f, 1f, 0.35f);
 
     public override void OnBegin()
     {
@@ -35,5 +39,21 @@ public class Hud : Component
             healthBar.MaxValue = Math.Max(1, _barMax);
             healthBar.SetValueWithoutNotify(_barValue);
         }
+        if (playImage is not null)
+        {
+            int ready = WaveCanStart(game) ? 1 : 0;
+            if (ready != _playReady) playImage.Color = (_playReady = ready) == 1 ? Color.White : PlayDimmed;
+        }
+    }
+
+    private static bool WaveCanStart(GameManager game)
+    {
+        var generators = game.waveGenerators;
+        for (int i = 0; i < generators.Count; i++)
+        {
+            var g = generators[i];
+            if (g.Exists() && !g.CanStartWave()) return false;
+        }
+        return true;
     }
 }

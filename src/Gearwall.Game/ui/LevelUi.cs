@@ -34,6 +34,7 @@ public static class LevelUi
         hud.gameManager = game;
         BuildTopBar(host, root, game, hud);
         var (play, speed, pause) = BuildControls(host, root, game);
+        hud.playImage = play.TargetGraphic;
         BuildBossText(host, root, game);
         // Under the reward panel, the pause menu and the end screen, which must cover them.
         ShopUi.Build(host, root, game);

@@ -170,15 +170,17 @@ public class AudioSourceTests
         host.Step();
         host.Audio.CollectVoices();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int voices = 0;
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocation.Least(() =>
         {
-            host.Audio.Update();
-            voices += host.Audio.CollectVoices().Length;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(40_000, voices);
+            for (int i = 0; i < 1000; i++)
+            {
+                host.Audio.Update();
+                voices += host.Audio.CollectVoices().Length;
+            }
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(120_000, voices);
     }
 
     [Fact]

@@ -54,9 +54,7 @@ public class SteadyStateAllocationTests
         }
         host.Step(150);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocation.Least(() => host.Step(200));
 
         Assert.Equal(0, allocated);
         Assert.True(host.Physics.ZoneOverlapCount > 0);

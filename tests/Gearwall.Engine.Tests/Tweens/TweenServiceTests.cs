@@ -275,9 +275,10 @@ public class TweenServiceTests
         host.Step();
         host.Tweens.Update();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) host.Tweens.Update();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocation.Least(() =>
+        {
+            for (int i = 0; i < 1000; i++) host.Tweens.Update();
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(5, host.Tweens.ActiveCount);

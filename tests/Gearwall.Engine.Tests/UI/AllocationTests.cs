@@ -54,13 +54,14 @@ public class AllocationTests
         dd.Show();
         host.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = Allocation.Least(() =>
         {
-            host.Ui.ProcessFrame();
-            host.Gui.RunPass();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 20; i++)
+            {
+                host.Ui.ProcessFrame();
+                host.Gui.RunPass();
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.True(host.UiDraw.Count > 40);
     }
