@@ -28,7 +28,7 @@ public sealed record LaunchOptions
         new("--seed", OptionKind.Integer, "seed of the random source (default 1)", "N"),
         new("--frames", OptionKind.Count, "run this many frames, then exit (with --screenshot default 60, --headless default 600)", "N"),
         new("--screenshot", OptionKind.Text, "render the frames, save the window as a PNG file and exit", "FILE"),
-        new("--demo", OptionKind.Text, "play the level up to a scripted moment, then show it (wave, variants, build, panel, boss, reward, pause, victory)", "NAME"),
+        new("--demo", OptionKind.Text, $"play the level up to a scripted moment, then show it ({string.Join(", ", Scenes.DemoScripts.Names.Keys)})", "NAME"),
         new("--headless", OptionKind.Flag, "run without a window and print one JSON report on standard output"),
         new("--check-content", OptionKind.Flag, "validate the game's content and exit (0 = valid, 1 = invalid)"),
         new("--version", OptionKind.Flag, "print the version and exit"),
