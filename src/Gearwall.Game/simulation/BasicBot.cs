@@ -11,7 +11,7 @@ namespace Gearwall.Game;
 /// owns on the tower that gets most from it, and as its reward takes shield vision first (shielded enemies are
 /// invisible to its towers without it, and a shielded boss needs more than one tower), then the module that fits most of its towers.
 /// </summary>
-public sealed class BasicBot
+public sealed class BasicBot : IScriptedPlayer
 {
     /// <summary>Frames between two looks at the field.</summary>
     private const int ThinkEvery = 15;

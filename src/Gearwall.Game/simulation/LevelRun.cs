@@ -11,7 +11,7 @@ namespace Gearwall.Game;
 /// </summary>
 public static class LevelRun
 {
-    public static readonly string[] Bots = ["none", "basic"];
+    public static readonly string[] Bots = ["none", "basic", "careless"];
 
     /// <summary>The program's headless entry point: runs the level and returns the report as indented JSON. Bad options
     /// throw <see cref="ArgumentException"/>; broken content throws <see cref="ContentException"/>.</summary>
@@ -47,7 +47,12 @@ public static class LevelRun
         var stats = game.statsManager ?? throw new InvalidOperationException($"level '{options.Level}' keeps no statistics");
         // The file is unchanged since the restore read it, so it tells whether there was a save to resume.
         var restored = options.Resume && game.ReturnLoadedData() is not null ? new LevelData(game, towers) : null;
-        var bot = options.Bot == "basic" && towers is not null ? new BasicBot(game, towers, content.Set.Level(options.Level)) : null;
+        IScriptedPlayer? bot = towers is null ? null : options.Bot switch
+        {
+            "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),
+            "careless" => new CarelessBot(game, towers, content.Set.Level(options.Level), options.Seed),
+            _ => null,
+        };
 
         var driver = new WaveDriver(game, bot is null ? null : bot.ChooseReward);
         var tally = new EnemyTally(generators);

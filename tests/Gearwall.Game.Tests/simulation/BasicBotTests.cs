@@ -32,6 +32,17 @@ public sealed class BasicBotTests : IDisposable
     }
 
     [Fact]
+    public void A_careless_player_loses_the_first_level_on_easy()
+    {
+        // Cheapest towers on random cells, never upgraded, no modules: the level must not be won by accident.
+        var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 1, Seed = 1, Bot = "careless" }, Content.Value);
+
+        Assert.Equal("defeat", report.Result);
+        Assert.True(report.TowersPlaced > 10, $"it did build ({report.TowersPlaced} towers)");
+        Assert.True(report.WavesCompleted > 3, "it held out longer than nobody defending");
+    }
+
+    [Fact]
     public void Reward_modules_are_mounted_only_where_they_fit_and_a_slot_is_free()
     {
         var report = LevelRun.Run(new LevelRunOptions { Level = "act1_level1", Difficulty = 1, MaxWaves = 11, DataDir = _folder }, Content.Value);

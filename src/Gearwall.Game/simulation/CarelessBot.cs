@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Gearwall.Game;
+
+/// <summary>
+/// The "careless" scripted player, the yardstick for "a level is not won by accident": it spends its money on the
+/// cheapest tower at random buildable cells as soon as it can, never upgrades, never mounts a module and takes the first
+/// reward it is shown.
+/// </summary>
+public sealed class CarelessBot : IScriptedPlayer
+{
+    private const int ThinkEvery = 15;
+
+    private readonly GameManager _game;
+    private readonly TowerManager _towers;
+    private readonly GridDef _grid;
+    private readonly List<(int X, int Y)> _free = [];
+    private readonly Random _random;
+    private int _frame;
+
+    public CarelessBot(GameManager game, TowerManager towers, LevelDef level, int seed)
+    {
+        _game = game;
+        _towers = towers;
+        _grid = level.Grid;
+        _random = new Random(seed);
+        for (int y = 0; y < LevelGrid.Height(_grid); y++)
+            for (int x = 0; x < LevelGrid.Width(_grid); x++)
+                if (LevelGrid.IsBuildable(_grid, x, y)) _free.Add((x, y));
+    }
+
+    public int TowersPlaced { get; private set; }
+
+    public void Update()
+    {
+        if (_frame++ % ThinkEvery != 0 || _game.health <= 0 || _towers.towers.Length == 0) return;
+        int cheapest = 0;
+        for (int i = 1; i < _towers.towers.Length; i++)
+            if (_towers.towers[i].levels[0].cost < _towers.towers[cheapest].levels[0].cost) cheapest = i;
+        var kind = _towers.towers[cheapest];
+        int cost = kind.levels[0].cost;
+        while (_free.Count > 0 && _game.money >= cost)
+        {
+            int pick = _random.Next(_free.Count);
+            var (x, y) = _free[pick];
+            _free.RemoveAt(pick);
+            float size = _grid.CellSize;
+            var tower = _towers.BuildTowerByState(cheapest, new Vector3((x + 0.5f) * size, (y + 0.5f) * size, 0f), 0);
+            _game.AddMoney(-cost);
+            tower.howToSelectTarget = kind.defaultTargetingOption;
+            TowersPlaced++;
+        }
+    }
+
+    public Module? ChooseReward(ModuleSelectionPanel panel) => null;
+}

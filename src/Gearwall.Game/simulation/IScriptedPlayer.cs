@@ -1,0 +1,13 @@
+namespace Gearwall.Game;
+
+/// <summary>A player of headless runs: looks at the field each frame and answers the reward choice.</summary>
+public interface IScriptedPlayer
+{
+    /// <summary>Towers this player built.</summary>
+    int TowersPlaced { get; }
+
+    void Update();
+
+    /// <summary>The module taken from the reward panel, or none to take the first one offered.</summary>
+    Module? ChooseReward(ModuleSelectionPanel panel);
+}
