@@ -19,7 +19,7 @@ public class LevelKeys : Component
         if (input.GetKeyDown(Key.Escape) && !(TransitionManager.instance?.isChangingScene ?? false))
         {
             var towers = game.towerManager;
-            if (towers is not null && (towers.isBuilding || towers._currSelectedTower.Exists()))
+            if (towers is not null && (towers.isBuilding || PanelShown(towers)))
             {
                 towers.isBuilding = false;
                 towers.DeselectTarget();
@@ -30,4 +30,8 @@ public class LevelKeys : Component
             }
         }
     }
+
+    /// <summary>The tower panel's object is up (a level without one counts a selected tower instead).</summary>
+    private static bool PanelShown(TowerManager towers) =>
+        towers._popupPanel is Component panel ? panel.SceneObject.ActiveInHierarchy : towers._currSelectedTower.Exists();
 }

@@ -42,6 +42,27 @@ public class TowerPanelTests
     }
 
     [Fact]
+    public void Escape_first_closes_the_panel_then_pauses_then_resumes()
+    {
+        var (level, _, _) = Selected("Gun Turret");
+        using var _ = level;
+
+        level.Press(Key.Escape);
+        level.Host.StepSeconds(0.3f);
+        Assert.False(level.Panel.SceneObject.ActiveSelf);
+        Assert.Null(level.Towers._currSelectedTower);
+        Assert.Equal(1f, level.Host.Time.TimeScale);
+
+        level.Press(Key.Escape);
+        level.Host.StepSeconds(1f);
+        Assert.Equal(0f, level.Host.Time.TimeScale);
+
+        level.Press(Key.Escape);
+        level.Host.StepSeconds(0.5f);
+        Assert.Equal(1f, level.Host.Time.TimeScale);
+    }
+
+    [Fact]
     public void Clicking_empty_ground_slides_the_panel_away_and_hides_the_range()
     {
         var (level, tower, cell) = Selected("Gun Turret");
