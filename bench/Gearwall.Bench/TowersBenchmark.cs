@@ -62,6 +62,8 @@ public sealed class TowersBenchmark : IBenchmark
         arsenal.RegisterSprites(host.Sprites);
         var projectileKinds = Array.FindAll(arsenal.towers, t => t.script == nameof(Tower));
         var path = BuildPath(host, out float length);
+        // As in a level, whose builder makes the grid cells of its whole field.
+        host.Physics.Reserve(new Vector2(-4f, -4f), new Vector2(14f, 124f), perCell: 64);
         var enemyKind = new EnemyTemplate { name = "Crawler", health = 1e9f, speed = 0.4f, difficultyLevel = 1 };
         var enemyTemplate = BuildEnemyTemplate();
         for (int i = 0; i < Enemies; i++)

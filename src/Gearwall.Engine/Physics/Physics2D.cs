@@ -45,6 +45,20 @@ public sealed class Physics2D
         }
     }
 
+    /// <summary>Most cells one <see cref="Reserve"/> may create.</summary>
+    public const int MaxReservedCells = 1 << 16;
+
+    /// <summary>Prepares the grid for colliders that will move over a region (a level's playing field), so that walking
+    /// onto new ground allocates nothing later. A region too large for <see cref="MaxReservedCells"/> is refused.</summary>
+    public void Reserve(Vector2 min, Vector2 max, int perCell = 16)
+    {
+        if (!(max.X >= min.X && max.Y >= min.Y) || !float.IsFinite(min.X + min.Y + max.X + max.Y))
+            throw new ArgumentException($"cannot reserve the region {min}..{max}");
+        double cells = Math.Ceiling((max.X - min.X) / CellSize + 1) * Math.Ceiling((max.Y - min.Y) / CellSize + 1);
+        if (cells > MaxReservedCells) throw new ArgumentException($"the region {min}..{max} spans {cells:F0} cells, more than {MaxReservedCells}");
+        _grid.Reserve(min, max, Math.Clamp(perCell, 1, 1024));
+    }
+
     /// <summary>Overlaps between trigger zones and colliders found by the last physics step and still going on.</summary>
     public int ZoneOverlapCount => _zones.Count;
 

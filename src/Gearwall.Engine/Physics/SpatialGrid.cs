@@ -113,6 +113,26 @@ internal sealed class SpatialGrid
         return x0 <= x1 && y0 <= y1;
     }
 
+    /// <summary>Creates the cells of a region up front, each with room for <paramref name="perCell"/> entries, so that
+    /// colliders walking onto them later allocate nothing. Existing cells are only grown.</summary>
+    public void Reserve(Vector2 min, Vector2 max, int perCell)
+    {
+        CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var key = Key(x, y);
+                if (!_cells.TryGetValue(key, out var cell))
+                {
+                    cell = new Cell();
+                    _cells.Add(key, cell);
+                }
+                if (cell.Items.Length < perCell) Array.Resize(ref cell.Items, perCell);
+            }
+        }
+    }
+
     public bool TryGetCell(int x, int y, out Cell cell) => _cells.TryGetValue(Key(x, y), out cell!);
 
     /// <summary>Whether the collider already sits in exactly the cells these bounds touch.</summary>

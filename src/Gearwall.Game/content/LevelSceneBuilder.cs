@@ -34,10 +34,16 @@ public sealed class LevelSceneBuilder
         }
     }
 
+    /// <summary>How far past the build grid paths may run (entrances and exits).</summary>
+    private const float FieldMargin = 6f;
+
     public void Build(Scene scene, LevelDef level)
     {
         var host = scene.Host;
         var grid = new TileGrid(level.Grid.CellSize);
+        // Enemies walk the whole field sooner or later; its grid cells made now mean no walking onto new ground allocates.
+        float fieldW = LevelGrid.Width(level.Grid) * level.Grid.CellSize, fieldH = LevelGrid.Height(level.Grid) * level.Grid.CellSize;
+        host.Physics.Reserve(new Vector2(-FieldMargin, -FieldMargin), new Vector2(fieldW + FieldMargin, fieldH + FieldMargin), perCell: 32);
         var camera = BuildCamera(host, level);
         BuildGround(scene, level);
         var paths = new List<SceneObject>(level.Paths.Count);

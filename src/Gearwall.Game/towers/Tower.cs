@@ -64,9 +64,10 @@ public partial class Tower : Component
             _audioManager = _gameManager.GetComponent<AudioManager>();
             _effectsManager = _gameManager.GetComponent<EffectsManager>();
         }
-        _candidates = new List<Collider2D>(32);
-        _hits = new RaycastHit2D[16];
-        _visible = new EnemyAi[16];
+        // Sized for a crowded path at once: a buffer that grows mid-wave is an allocation in the middle of play.
+        _candidates = new List<Collider2D>(128);
+        _hits = new RaycastHit2D[64];
+        _visible = new EnemyAi[128];
     }
 
     public override void OnBegin() { }
