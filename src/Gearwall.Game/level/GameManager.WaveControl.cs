@@ -53,15 +53,7 @@ public partial class GameManager
     {
         if (viewTableButton is not null && viewTableButton.ActiveSelf) return;
         if ((playButton is not null && !playButton.Interactable) || Time.TimeScale == 0f) return;
-        for (int i = 0; i < waveGenerators.Count; i++)
-        {
-            var g = waveGenerators[i];
-            if (!g.Exists()) continue;
-            if (!g.CanStartWave()) return;
-            // Its last enemy went after this frame's close: the wave waits to be closed, and starting now would play
-            // the same wave again. A path that has ended is started again with the others, so it does not count.
-            if (!g.hasEnded && g.IsReady()) return;
-        }
+        if (!GeneratorsCanStart()) return;
         for (int i = 0; i < waveGenerators.Count; i++)
         {
             var g = waveGenerators[i];
@@ -95,6 +87,22 @@ public partial class GameManager
         if (ReferenceGenerator is { } reference) SetWavesText(reference.currWave + 1);
         SaveData();
         SaveStatistics();
+    }
+
+    /// <summary>Whether every path could start its next wave now: none is still spawning or has living enemies, and
+    /// none has a finished wave still waiting to be closed.</summary>
+    public bool GeneratorsCanStart()
+    {
+        for (int i = 0; i < waveGenerators.Count; i++)
+        {
+            var g = waveGenerators[i];
+            if (!g.Exists()) continue;
+            if (!g.CanStartWave()) return false;
+            // Its last enemy went after this frame's close: the wave waits to be closed, and starting now would play
+            // the same wave again. A path that has ended is started again with the others, so it does not count.
+            if (!g.hasEnded && g.IsReady()) return false;
+        }
+        return true;
     }
 
     private bool AllGeneratorsEnded()

@@ -41,19 +41,8 @@ public class Hud : Component
         }
         if (playImage is not null)
         {
-            int ready = WaveCanStart(game) ? 1 : 0;
+            int ready = game.GeneratorsCanStart() ? 1 : 0;
             if (ready != _playReady) playImage.Color = (_playReady = ready) == 1 ? Color.White : PlayDimmed;
         }
-    }
-
-    private static bool WaveCanStart(GameManager game)
-    {
-        var generators = game.waveGenerators;
-        for (int i = 0; i < generators.Count; i++)
-        {
-            var g = generators[i];
-            if (g.Exists() && !g.CanStartWave()) return false;
-        }
-        return true;
     }
 }
