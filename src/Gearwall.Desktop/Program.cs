@@ -53,8 +53,8 @@ public static class Program
         {
             Seed = launch.Seed,
             DataFolder = scratch ?? DataFolderResolver.Resolve(launch.DataDir),
-            ScreenWidth = DesktopApp.DefaultWidth,
-            ScreenHeight = DesktopApp.DefaultHeight,
+            ScreenWidth = launch.WindowSize?.Width ?? DesktopApp.DefaultWidth,
+            ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
         });
         try
