@@ -44,6 +44,10 @@ public static class TransitionBuilder
     /// <summary>Opening 0 is closed, 1 is fully open.</summary>
     private static void Place(RectTransform left, RectTransform right, float opening)
     {
+        // Fully open, the halves are put away: nothing left on screen to draw or to lie over the field.
+        bool shown = opening < 1f;
+        left.SceneObject.SetActive(shown);
+        right.SceneObject.SetActive(shown);
         float offset = opening * OpenOffset;
         left.AnchoredPosition = new Vector2(-offset, 0f);
         right.AnchoredPosition = new Vector2(offset, 0f);
