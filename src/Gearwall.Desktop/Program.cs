@@ -67,6 +67,7 @@ public static class Program
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
             if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))
                 return UsageError(errors, $"option '--demo': no demo named '{demo}' (known: {string.Join(", ", DemoScripts.Names.Keys)})");
+            if (launch.Mode != LaunchMode.Headless && launch.Args.Text("--record") is { } record) WindowRecorder.Start(host, record, launch.Seed);
             host.LoadSceneNow(scene);
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless

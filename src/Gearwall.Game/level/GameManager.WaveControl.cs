@@ -54,6 +54,7 @@ public partial class GameManager
         if (viewTableButton is not null && viewTableButton.ActiveSelf) return;
         if ((playButton is not null && !playButton.Interactable) || Time.TimeScale == 0f) return;
         if (!GeneratorsCanStart()) return;
+        commandLog?.Note(CommandLog.Play);
         for (int i = 0; i < waveGenerators.Count; i++)
         {
             var g = waveGenerators[i];
@@ -150,6 +151,7 @@ public partial class GameManager
     public void SpeedButton()
     {
         if (_cameraController is not null && _cameraController.target.Exists()) return;
+        commandLog?.Note(CommandLog.Speed);
         isSpeedUp = !isSpeedUp;
         Time.TimeScale = isSpeedUp ? RaisedSpeed : 1f;
         if (speedButton is not null) speedButton.Sprite = isSpeedUp ? speedButtonOn : speedButtonOff;
@@ -170,6 +172,7 @@ public partial class GameManager
             ResumeGame();
             return;
         }
+        commandLog?.Note(CommandLog.Pause);
         if (towerManager is not null)
         {
             towerManager.isBuilding = false;
@@ -186,6 +189,7 @@ public partial class GameManager
     /// thrown away.</summary>
     public void ResumeGame()
     {
+        commandLog?.Note(CommandLog.Resume);
         Time.TimeScale = oldSpeed;
         CloseEncyclopedia();
         pauseMenu?.SetActive(true);

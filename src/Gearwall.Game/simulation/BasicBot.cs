@@ -145,7 +145,7 @@ public sealed class BasicBot : IScriptedPlayer
         }
         if (bestValue <= 0f || _game.money < bestCost) return false;
         if (bestKind >= 0) Build(bestKind, bestCell);
-        else bestUpgrade!.UpgradeTower();
+        else PlayerCommands.Upgrade(_game, bestUpgrade!);
         return true;
     }
 
@@ -153,10 +153,7 @@ public sealed class BasicBot : IScriptedPlayer
     {
         var kind = _towers.towers[kindIndex];
         var (x, y) = _cells[cell];
-        float size = _grid.CellSize;
-        var tower = _towers.BuildTowerByState(kindIndex, new Vector3((x + 0.5f) * size, (y + 0.5f) * size, 0f), 0);
-        _game.AddMoney(-kind.levels[0].cost);
-        tower.howToSelectTarget = kind.defaultTargetingOption;
+        PlayerCommands.Build(_game, _towers, kindIndex, x, y);
         _built[kind] = _built.GetValueOrDefault(kind) + 1;
         TowersPlaced++;
     }
@@ -183,8 +180,7 @@ public sealed class BasicBot : IScriptedPlayer
                 }
             }
             if (best is null) continue;
-            owned.RemoveAt(i);
-            best.MountUpgrade(m);
+            PlayerCommands.Mount(_game, _towers, best, i);
         }
     }
 

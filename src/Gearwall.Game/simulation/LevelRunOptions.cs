@@ -25,4 +25,8 @@ public sealed record LevelRunOptions
     public int MaxFrames { get; init; } = 60 * 60 * 60;
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>Write the player's commands to this file as a replay once the run ends; none records nothing.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play these recorded commands instead of a scripted player; built with <see cref="ReplayRun.OptionsFor"/>.</summary>
+    public ReplayFile? Replay { get; init; }
 }

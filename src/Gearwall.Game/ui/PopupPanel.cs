@@ -113,6 +113,7 @@ public class PopupPanel : Component, ITowerPanel
     public void UpgradeButton()
     {
         if (!selectedTower.Exists()) return;
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Upgrade, selectedTower!);
         selectedTower!.UpgradeTower();
         PopulateInfo(selectedTower);
     }
@@ -128,6 +129,7 @@ public class PopupPanel : Component, ITowerPanel
             tower.DemountUpgrade(module);
             _towerManager?.availableModules.Add(module);
         }
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Sell, tower);
         tower.SellTower();
         _hiding = false;
         SceneObject.SetActive(false);
@@ -136,6 +138,7 @@ public class PopupPanel : Component, ITowerPanel
     public void EnemyTargetingButton(bool next)
     {
         if (!selectedTower.Exists()) return;
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Target, selectedTower!, next ? "next" : "previous");
         selectedTower!.ChangeEnemyTargeting(next);
         selectedTower.ResetTarget();
         PopulateInfo(selectedTower);
