@@ -22,6 +22,7 @@ public static class GameScenes
         () => new TowerInstaller(),
         () => new LevelUiInstaller(),
         () => new HintsInstaller(),
+        () => new PlayStatsInstaller(),
     ];
 
     /// <summary>Registers every scene of the game on a host: the intro, the level selection and the levels, in campaign
