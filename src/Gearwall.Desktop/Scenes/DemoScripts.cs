@@ -23,6 +23,8 @@ public static class DemoScripts
         ["reward"] = "the reward module choice",
         ["pause"] = "the pause menu over a running wave",
         ["victory"] = "the victory screen",
+        ["settings"] = "the settings in the pause menu, a new window size counting down to be kept",
+        ["console"] = "the developer console with its help list, a command being typed",
     };
 
     /// <summary>Runs a demo on the level just loaded; the result is where the window should put the pointer, if the
@@ -45,6 +47,8 @@ public static class DemoScripts
             case "reward": Reward(level); return null;
             case "pause": Pause(level); return null;
             case "victory": Victory(level); return null;
+            case "settings": MenuDemos.Settings(level); return null;
+            case "console": MenuDemos.Console(level); return null;
             default: throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
         }
     }
