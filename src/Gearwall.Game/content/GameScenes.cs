@@ -21,6 +21,7 @@ public static class GameScenes
     [
         () => new TowerInstaller(),
         () => new LevelUiInstaller(),
+        () => new HintsInstaller(),
         () => new DevConsoleInstaller(),
     ];
 
