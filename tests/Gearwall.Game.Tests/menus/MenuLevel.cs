@@ -15,6 +15,8 @@ internal sealed class MenuLevel : IDisposable
         Host.LoadSceneNow("act1_level1");
         Host.Step();
         Game = GameManager.instance!;
+        // The scene comes in behind the transition's cover, which refuses the pause menu until it is gone.
+        Host.StepUntil(() => Game.transitionManager is not { isChangingScene: true }, 600);
     }
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "gearwall-menus-" + Guid.NewGuid().ToString("N"));
