@@ -68,7 +68,6 @@ public static class LevelSelectScene
             selector.acts.Add(act);
         }
 
-        BuildTopBar(host, root, selector);
         var pager = canvas.SceneObject.AddComponent<LevelSelectPager>();
         pager.content = content;
         pager.pages = n + 1;
@@ -79,6 +78,7 @@ public static class LevelSelectScene
         pager.pageText = CampaignUi.Text(host, root, "PageText", "", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 60f), CampaignLook.SmallSize);
         pager.pageText.Color = CampaignLook.Muted;
         pager.selector = selector;
+        BuildTopBar(host, root, selector);
 
         TransitionBuilder.Build(host);
     }
@@ -96,9 +96,11 @@ public static class LevelSelectScene
 
         var settings = CampaignUi.TextButton(host, bar, "Settings", "Settings", new Vector2(1f, 0.5f), new Vector2(-470f, 0f), new Vector2(240f, 76f));
         var archive = CampaignUi.TextButton(host, bar, "LoreArchive", "Lore archive", new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(260f, 76f));
-        // The settings screen and the lore archive are not in the game yet: their buttons keep their place, disabled.
-        settings.Interactable = false;
+        // The lore archive is not in the game yet: its button keeps its place, disabled.
         archive.Interactable = false;
+        // Above everything else of the selection, the transition's wall apart.
+        var screen = SettingsScreen.Build(host, root);
+        settings.OnClick.AddListener(screen.Open);
     }
 
     private static Transform Page(GameHost host, Transform content, string name, float y) =>
