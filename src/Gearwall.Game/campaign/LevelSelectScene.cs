@@ -68,7 +68,6 @@ public static class LevelSelectScene
             selector.acts.Add(act);
         }
 
-        var (settings, lore) = BuildTopBar(host, root, selector);
         var pager = canvas.SceneObject.AddComponent<LevelSelectPager>();
         pager.content = content;
         pager.pages = n + 1;
@@ -79,7 +78,9 @@ public static class LevelSelectScene
         pager.pageText = CampaignUi.Text(host, root, "PageText", "", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 60f), CampaignLook.SmallSize);
         pager.pageText.Color = CampaignLook.Muted;
         pager.selector = selector;
+        var (settings, lore) = BuildTopBar(host, root, selector);
 
+        // Above everything else of the selection, the transition's wall apart.
         LevelSelectMenus.Build(host, root, settings, lore, archive ?? []);
         TransitionBuilder.Build(host);
     }
