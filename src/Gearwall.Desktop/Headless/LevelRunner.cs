@@ -19,6 +19,17 @@ public sealed class LevelRunner : IHeadlessRunner
         new("--resume", OptionKind.Flag, "headless: resume the level from its save file, as the level selection's resume button does"),
     ];
 
+    /// <summary>The options that only mean something for a level refuse to be given without one: silently ignoring
+    /// them would run something other than what was asked.</summary>
+    public static void CheckNeedsLevel(ParsedCommandLine args)
+    {
+        if (args.Has("--level")) return;
+        foreach (var option in (string[])["--waves", "--resume", "--bot", "--difficulty"])
+        {
+            if (args.Has(option)) throw new CommandLineException($"option '{option}' needs '--level NAME' to say which level");
+        }
+    }
+
     public bool Accepts(LaunchOptions launch) => launch.Args.Has("--level");
 
     public void Run(GameHost host, LaunchOptions launch, JsonObject report)
@@ -34,6 +45,8 @@ public sealed class LevelRunner : IHeadlessRunner
             Resume = args.Has("--resume"),
             // Simulations touch saves only in a folder named for them, never the player's own saves by default.
             DataDir = ExplicitDataFolder(launch),
+            // The run plays on a host of its own; its log joins the program's, which goes to standard error.
+            LogSink = new ForwardingLogSink(host.Log),
         };
         LevelRunReport result;
         try
@@ -45,6 +58,11 @@ public sealed class LevelRunner : IHeadlessRunner
             throw new CommandLineException(e.Message);
         }
         foreach (var (key, value) in result.ToJson()) report[key] = value?.DeepClone();
+    }
+
+    private sealed class ForwardingLogSink(Log log) : ILogSink
+    {
+        public void Write(LogLevel level, string message) => log.Write(level, message);
     }
 
     private static string? ExplicitDataFolder(LaunchOptions launch)

@@ -18,7 +18,16 @@ public sealed class Log
     private readonly object _lock = new();
     public const int Keep = 1000;
 
-    public void AddSink(ILogSink sink) { lock (_lock) _sinks.Add(sink); }
+    /// <summary>Adds a sink and hands it the lines kept so far: what was logged while the host was being set up (a
+    /// damaged preferences file, say) reaches a sink attached afterwards too.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock)
+        {
+            foreach (var e in _recent) sink.Write(e.Level, e.Message);
+            _sinks.Add(sink);
+        }
+    }
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_lock) return _recent.ToArray(); } }
 

@@ -19,6 +19,9 @@ public partial class GameManager
     /// <summary>Set when a restore left something of its file out: the next save keeps that file as a backup first.</summary>
     private bool _restoredInPart;
 
+    /// <summary>Whether level start took a record from the save file.</summary>
+    public bool RestoredFromSave { get; private set; }
+
     /// <summary>The save file's name: the level's scene name.</summary>
     private string SaveFileName => Host.ActiveScene.Name;
 
@@ -65,6 +68,7 @@ public partial class GameManager
     private void Restore(LevelData? record)
     {
         if (record is null) return;
+        RestoredFromSave = true;
         var towers = TowerManagerOrNone;
         if (towers is null)
         {

@@ -41,11 +41,9 @@ internal sealed class FolderSaveStore(string folder) : SaveStore
 
     public override byte[]? Read(string fileName)
     {
-        var info = new FileInfo(PathOf(fileName));
-        if (!info.Exists) return null;
-        CheckSize(info.Length);
-        using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // The size is checked again on the open file: it may have changed since it was looked at.
+        // Links are followed, and a link to a pipe or a device is refused like the pipe itself, without waiting on it.
+        using var stream = RegularFile.OpenRead(PathOf(fileName), out bool missing, out var error);
+        if (stream is null) return missing ? null : throw new SaveFormatException(error ?? "it cannot be opened");
         CheckSize(stream.Length);
         var bytes = new byte[stream.Length];
         try { stream.ReadExactly(bytes); }

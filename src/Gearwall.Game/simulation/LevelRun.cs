@@ -32,6 +32,9 @@ public static class LevelRun
         {
             Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
         });
+        var counts = new LogCount();
+        host.Log.AddSink(counts);
+        if (options.LogSink is { } sink) host.Log.AddSink(sink);
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
         // What the level selection writes: 1 from its resume button, 0 from a difficulty button (a fresh start).
         host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, options.Resume ? 1 : 0);
@@ -45,8 +48,10 @@ public static class LevelRun
         var towers = game.towerManager ?? game.GetComponent<TowerManager>();
         var generators = game.waveGenerators;
         var stats = game.statsManager ?? throw new InvalidOperationException($"level '{options.Level}' keeps no statistics");
-        // The file is unchanged since the restore read it, so it tells whether there was a save to resume.
-        var restored = options.Resume && game.ReturnLoadedData() is not null ? new LevelData(game, towers) : null;
+        if (options.Resume && !game.RestoredFromSave)
+            host.Log.Warning($"Level '{options.Level}' has no save that could be resumed in {options.DataDir ?? "memory"}; it starts fresh");
+        // Captured from the level itself: the save was read once, by the restore.
+        var restored = options.Resume && game.RestoredFromSave ? new LevelData(game, towers) : null;
         IScriptedPlayer? bot = towers is null ? null : options.Bot switch
         {
             "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),
@@ -97,7 +102,21 @@ public static class LevelRun
             Frames = host.Time.FrameCount,
             GameSeconds = host.Time.GameTime,
             Restored = restored,
+            Warnings = counts.Warnings,
+            Errors = counts.Errors,
         };
+    }
+
+    private sealed class LogCount : ILogSink
+    {
+        public int Warnings { get; private set; }
+        public int Errors { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning) Warnings++;
+            else if (level == LogLevel.Error) Errors++;
+        }
     }
 
     private static void Check(LevelRunOptions options, GameContent content)

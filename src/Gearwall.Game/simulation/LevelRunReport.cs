@@ -34,6 +34,9 @@ public sealed record LevelRunReport
     public required double GameSeconds { get; init; }
     /// <summary>What resuming put in place, captured before the first wave; none on a fresh start.</summary>
     public LevelData? Restored { get; init; }
+    /// <summary>Lines the run logged at warning and at error level (they went to the log sink too).</summary>
+    public int Warnings { get; init; }
+    public int Errors { get; init; }
 
     public JsonObject ToJson() => new()
     {
@@ -59,6 +62,8 @@ public sealed record LevelRunReport
         ["frames"] = Frames,
         ["gameSeconds"] = Math.Round(GameSeconds, 3),
         ["restored"] = Restored is null ? null : RestoredJson(Restored),
+        ["warnings"] = Warnings,
+        ["errors"] = Errors,
     };
 
     private static JsonObject RestoredJson(LevelData level)
