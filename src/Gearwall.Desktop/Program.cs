@@ -61,8 +61,8 @@ public static class Program
         {
             Seed = launch.Seed,
             DataFolder = dataFolder,
-            ScreenWidth = DesktopApp.DefaultWidth,
-            ScreenHeight = DesktopApp.DefaultHeight,
+            ScreenWidth = launch.WindowSize?.Width ?? DesktopApp.DefaultWidth,
+            ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
         });
         try
