@@ -49,7 +49,12 @@ public static class Program
                 return 1;
         }
 
-        var dataFolder = DataFolderResolver.Resolve(launch.DataDir);
+        // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
+        // player's own progress.
+        string? scratch = launch.Demo is not null && launch.DataDir is null
+            ? Path.Combine(Path.GetTempPath(), "gearwall-demo-" + Guid.NewGuid().ToString("N"))
+            : null;
+        var dataFolder = scratch ?? DataFolderResolver.Resolve(launch.DataDir);
         string? folderProblem = DataFolderCheck.Problem(dataFolder);
         if (folderProblem is not null && ChosenDataFolder(launch) is { } chosen)
         {
@@ -100,6 +105,7 @@ public static class Program
         finally
         {
             host.Dispose();
+            if (scratch is not null) DeleteScratch(scratch);
         }
     }
 
@@ -145,6 +151,18 @@ public static class Program
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"option '--screenshot': '{path}' must be a .png file");
         if (Directory.Exists(path)) throw new CommandLineException($"option '--screenshot': '{path}' is a folder");
+    }
+
+    private static void DeleteScratch(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a temporary folder is left behind.
+        }
     }
 
     private static int UsageError(TextWriter errors, string message)
