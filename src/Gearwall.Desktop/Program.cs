@@ -25,8 +25,8 @@ public static class Program
         {
             parser = new CommandLineParser(LaunchOptions.BaseOptions.Concat(runners.ExtraOptions));
             launch = LaunchOptions.From(parser.Parse(args));
+            ModeOptions.Check(launch);
             CheckScreenshotPath(launch);
-            LevelRunner.CheckNeedsLevel(launch.Args);
         }
         catch (CommandLineException e)
         {
@@ -81,7 +81,7 @@ public static class Program
                 host.Log.Warning(notice);
             }
             GameSetup.Configure(host);
-            string scene = launch.Scene ?? GameSetup.FirstScene(host);
+            string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
             if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))

@@ -58,7 +58,7 @@ public sealed class StartupFaultTests : IDisposable
         var (exit, output, errors) = Run(args);
 
         Assert.Equal(2, exit);
-        Assert.Contains($"option '{option}' needs '--level NAME'", errors);
+        Assert.Contains($"option '{option}' needs '--level", errors);
         Assert.Equal("", output);
     }
 

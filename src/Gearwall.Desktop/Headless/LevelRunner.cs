@@ -19,17 +19,6 @@ public sealed class LevelRunner : IHeadlessRunner
         new("--resume", OptionKind.Flag, "headless: resume the level from its save file, as the level selection's resume button does"),
     ];
 
-    /// <summary>The options that only mean something for a level refuse to be given without one: silently ignoring
-    /// them would run something other than what was asked.</summary>
-    public static void CheckNeedsLevel(ParsedCommandLine args)
-    {
-        if (args.Has("--level")) return;
-        foreach (var option in (string[])["--waves", "--resume", "--bot", "--difficulty"])
-        {
-            if (args.Has(option)) throw new CommandLineException($"option '{option}' needs '--level NAME' to say which level");
-        }
-    }
-
     public bool Accepts(LaunchOptions launch) => launch.Args.Has("--level");
 
     public void Run(GameHost host, LaunchOptions launch, JsonObject report)
@@ -65,7 +54,8 @@ public sealed class LevelRunner : IHeadlessRunner
         public void Write(LogLevel level, string message) => log.Write(level, message);
     }
 
-    private static string? ExplicitDataFolder(LaunchOptions launch)
+    /// <summary>The data folder the run was given, if any: simulations never write into the player's own.</summary>
+    internal static string? ExplicitDataFolder(LaunchOptions launch)
     {
         if (launch.DataDir is { Length: > 0 } dir) return Path.GetFullPath(dir);
         var env = Environment.GetEnvironmentVariable(DataFolderResolver.EnvironmentVariable);

@@ -31,6 +31,12 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_lock) return _recent.ToArray(); } }
 
+    /// <summary>Lines logged at warning level since the log began (not only the kept ones).</summary>
+    public int Warnings { get; private set; }
+
+    /// <summary>Lines logged at error level since the log began.</summary>
+    public int Errors { get; private set; }
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -39,6 +45,8 @@ public sealed class Log
     {
         lock (_lock)
         {
+            if (level == LogLevel.Warning) Warnings++;
+            else if (level == LogLevel.Error) Errors++;
             _recent.Enqueue(new LogEntry(level, message));
             if (_recent.Count > Keep) _recent.Dequeue();
             foreach (var s in _sinks) s.Write(level, message);

@@ -32,14 +32,23 @@ public static class LevelRun
         {
             Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
         });
-        var counts = new LogCount();
-        host.Log.AddSink(counts);
         if (options.LogSink is { } sink) host.Log.AddSink(sink);
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
         // What the level selection writes: 1 from its resume button, 0 from a difficulty button (a fresh start).
         host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, options.Resume ? 1 : 0);
         GameScenes.RegisterAll(host, content);
         host.LoadSceneNow(options.Level);
+        // Counted from the host's start: damage met while it was set up (its preferences) belongs to the run.
+        return Play(host, options, content, countFromStart: true);
+    }
+
+    /// <summary>Plays the level just loaded on <paramref name="host"/> (its first frame not yet run) to its end, with the
+    /// player <paramref name="options"/> name; the campaign run comes here for each level it reaches.</summary>
+    /// <param name="countFromStart">Count every warning and error the host logged, not only those of this level.</param>
+    public static LevelRunReport Play(GameHost host, LevelRunOptions options, GameContent content, bool countFromStart = false)
+    {
+        int warningsBefore = countFromStart ? 0 : host.Log.Warnings;
+        int errorsBefore = countFromStart ? 0 : host.Log.Errors;
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators and, resuming,
         // restores the level from its file.
         host.Step();
@@ -103,21 +112,9 @@ public static class LevelRun
             GameSeconds = host.Time.GameTime,
             Restored = restored,
             Waves = game.playStats?.ClosedWaves.ToArray() ?? [],
-            Warnings = counts.Warnings,
-            Errors = counts.Errors,
+            Warnings = host.Log.Warnings - warningsBefore,
+            Errors = host.Log.Errors - errorsBefore,
         };
-    }
-
-    private sealed class LogCount : ILogSink
-    {
-        public int Warnings { get; private set; }
-        public int Errors { get; private set; }
-
-        public void Write(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning) Warnings++;
-            else if (level == LogLevel.Error) Errors++;
-        }
     }
 
     private static void Check(LevelRunOptions options, GameContent content)
