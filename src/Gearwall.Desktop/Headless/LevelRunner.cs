@@ -35,7 +35,7 @@ public sealed class LevelRunner : IHeadlessRunner
             {
                 var content = GameContent.Load();
                 var replayed = ReplayRun.OptionsFor(ReplayFile.Load(replayPath), content, replayPath, ExplicitDataFolder(launch))
-                    with { RecordPath = args.Text("--record") };
+                    with { RecordPath = args.Text("--record"), LogSink = new ForwardingLogSink(host.Log) };
                 foreach (var (key, value) in LevelRun.Run(replayed, content).ToJson()) report[key] = value?.DeepClone();
             }
             catch (Exception e) when (e is ReplayException or ArgumentException)
@@ -55,6 +55,8 @@ public sealed class LevelRunner : IHeadlessRunner
             // Simulations touch saves only in a folder named for them, never the player's own saves by default.
             DataDir = ExplicitDataFolder(launch),
             RecordPath = args.Text("--record"),
+            // The run plays on a host of its own; its log joins the program's, which goes to standard error.
+            LogSink = new ForwardingLogSink(host.Log),
         };
         LevelRunReport result;
         try
@@ -66,6 +68,11 @@ public sealed class LevelRunner : IHeadlessRunner
             throw new CommandLineException(e.Message);
         }
         foreach (var (key, value) in result.ToJson()) report[key] = value?.DeepClone();
+    }
+
+    private sealed class ForwardingLogSink(Log log) : ILogSink
+    {
+        public void Write(LogLevel level, string message) => log.Write(level, message);
     }
 
     /// <summary>The data folder the run was given, if any: simulations never write into the player's own.</summary>
