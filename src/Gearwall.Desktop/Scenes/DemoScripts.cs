@@ -1,6 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>The panel shown when a level ends, with its result, the statistics and the difficulty played.</summary>
 public class EndScreen : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>
 /// Changes scenes behind a covering animation, refusing a second change while one is under way, and records a won

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Reads the content folder: enemies.json, effects.json, sounds.json, towers.json, modules.json, projectiles.json, every
@@ -76,9 +76,9 @@ public static partial class ContentLoader
         var projectileIds = new Dictionary<string, ProjectileKind>(StringComparer.Ordinal);
         if (projectiles is not null) ArsenalRules.CheckProjectiles(new ContentChecker(errors, ProjectilesFile), projectiles, projectileIds);
         var towerIds = new Dictionary<string, TowerKindDef>(StringComparer.Ordinal);
-        if (towers is not null) ArsenalRules.CheckTowers(new ContentChecker(errors, TowersFile), towers, ClassRegistry.Game, towerIds);
+        if (towers is not null) ArsenalRules.CheckTowers(new ContentChecker(errors, TowersFile), towers, GameClasses.Registry, towerIds);
         var moduleNames = new Dictionary<string, ModuleDef>(StringComparer.Ordinal);
-        if (modules is not null) ArsenalRules.CheckModules(new ContentChecker(errors, ModulesFile), modules, ClassRegistry.Game, moduleNames);
+        if (modules is not null) ArsenalRules.CheckModules(new ContentChecker(errors, ModulesFile), modules, GameClasses.Registry, moduleNames);
         var levels = new Dictionary<string, LevelDef>(StringComparer.Ordinal);
         foreach (var (file, level) in levelFiles)
         {
@@ -94,7 +94,7 @@ public static partial class ContentLoader
         if (effects is not null) refs.CheckEffects(EffectsFile, effects);
         foreach (var (file, level) in levelFiles) refs.CheckLevel(file, level);
         var soundNames = sounds is null ? null : new HashSet<string>(sounds.Sounds.Select(s => s.Name), StringComparer.Ordinal);
-        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, ClassRegistry.Game);
+        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, GameClasses.Registry);
         if (projectiles is not null) arsenalRefs.CheckProjectiles(ProjectilesFile, projectiles);
         if (towers is not null) arsenalRefs.CheckTowers(TowersFile, towers);
         if (modules is not null) arsenalRefs.CheckModules(ModulesFile, modules);

@@ -1,4 +1,6 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>Everything read from the content folder, checked and with its references resolved. Read-only and shared.</summary>
 public sealed class ContentSet
