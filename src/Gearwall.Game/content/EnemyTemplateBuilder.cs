@@ -48,6 +48,7 @@ public static class EnemyTemplateBuilder
         vulnerability = Enum.Parse<ProjectileType>(def.Vulnerability),
         sprite = def.Sprite,
         onDieEffect = def.OnDieEffect,
+        onDieSound = def.OnDieSound,
     };
 
     private static SceneObject Prefab(EnemyKindDef def)

@@ -18,6 +18,21 @@ public sealed record LevelDef
     public required GridDef Grid { get; init; }
     /// <summary>The paths enemies walk, each with one wave generator per difficulty.</summary>
     public required List<PathDef> Paths { get; init; }
+    /// <summary>Tower kind ids the shop sells, in button order; empty sells every kind.</summary>
+    public List<string> Shop { get; set; } = [];
+    /// <summary>Popup texts shown before their waves.</summary>
+    public List<HintDef> Hints { get; set; } = [];
+}
+
+/// <summary>A hint popped up just before its wave.</summary>
+public sealed record HintDef
+{
+    /// <summary>Designer's label.</summary>
+    public string Name { get; set; } = "";
+    /// <summary>The text shown: one short line that tells the player what to do.</summary>
+    public required string Description { get; init; }
+    /// <summary>1-based wave it comes before; 1 shows as the level starts.</summary>
+    public required int Wave { get; init; }
 }
 
 /// <summary>The camera's rest framing.</summary>

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Ui;
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Scenes;
 
@@ -23,6 +24,7 @@ public static class GameScenes
     [
         () => new TowerInstaller(),
         () => new LevelUiInstaller(),
+        () => new HintsInstaller(),
     ];
 
     /// <summary>Registers every scene of the game on a host: the levels, in campaign order.</summary>

@@ -1,5 +1,6 @@
 using Mono.Cecil;
 using Mono.Cecil.Cil;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 
