@@ -1,6 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -5,6 +5,7 @@ using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Ui;
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>Registers the campaign's scenes in build order: the intro (0), the level selection (1), the tutorial,
 /// every act's levels, the closing scene; then any level the campaign does not list, so it can still be opened by

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>
 /// Builds the level selection from the campaign: one screen-high page per act below a page for the tutorial, each

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Persistence;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>One act of the level selection: its title, the parent of its level buttons and its locked overlay.</summary>
 public sealed class Act

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 using Gearwall.Game.Core;
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Content;
 
@@ -94,7 +95,7 @@ public static partial class ContentLoader
         }
 
         // A level whose file is there but broken has its own error already; the campaign only asks that it exists.
-        if (campaign is not null) Campaign.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
+        if (campaign is not null) Campaign.Campaign.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
 
         var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal) };
         if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);

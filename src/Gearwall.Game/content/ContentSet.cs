@@ -1,4 +1,5 @@
 using Gearwall.Game.Core;
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Content;
 

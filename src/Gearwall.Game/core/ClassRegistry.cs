@@ -14,12 +14,12 @@ public sealed class ClassRegistry
     private readonly record struct Entry(Type Type, Func<SceneObject, Component> Attach);
 
     /// <summary>
-    /// The registry a host uses: the one set on the host. Scene building sets the game's own (tools and tests may set
-    /// theirs first); a host without one is a setup fault, reported rather than guessed.
+    /// The registry a host uses: the one set on the host. Building a level sets the game's own (tools and tests may set
+    /// theirs first); a host without one knows no class, so a named attach fails saying so.
     /// </summary>
-    public static ClassRegistry For(GameHost host) =>
-        host.GetInstance<ClassRegistry>()
-        ?? throw new InvalidOperationException("this host has no class registry: set one (the game's is GameClasses.Registry) before placing towers or mounting modules");
+    public static ClassRegistry For(GameHost host) => host.GetInstance<ClassRegistry>() ?? None;
+
+    private static readonly ClassRegistry None = new ClassRegistry().Freeze();
 
     /// <summary>Fixes the table: later registrations fail, so hosts on several threads can share it.</summary>
     public ClassRegistry Freeze()
@@ -49,7 +49,9 @@ public sealed class ClassRegistry
     public Component Attach(SceneObject target, string name)
     {
         if (!_entries.TryGetValue(name, out var e))
-            throw new ArgumentException($"no component class named '{name}' (known: {string.Join(", ", _entries.Keys)})", nameof(name));
+            throw new ArgumentException(_entries.Count == 0
+                ? $"no component class named '{name}': this host has no class registry (the game's is GameClasses.Registry, which building a level sets)"
+                : $"no component class named '{name}' (known: {string.Join(", ", _entries.Keys)})", nameof(name));
         return e.Attach(target);
     }
 

@@ -2,6 +2,7 @@ using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Ui;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Scenes;
 

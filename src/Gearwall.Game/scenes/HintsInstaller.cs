@@ -4,6 +4,7 @@ using Gearwall.Game.Content;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
 using Gearwall.Game.Ui;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Scenes;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gearwall.Game.Persistence;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Simulation;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Level;
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Ui;
 

@@ -14,10 +14,13 @@ public class FolderDirectionTests
     [
         ["core"],           // shared enumerations, data-asset records, the class registry's mechanism
         ["services"],       // effects, sound, camera, interface animation: what any level object may call on
-        // The level and the objects that play in it. They reach each other the way the game's data model has them
-        // (the level controller's instance, a tower's targets, a projectile's tower), so they share one rank.
-        ["level", "enemies", "towers", "projectiles", "modules", "persistence", "campaign"],
-        ["content"],        // data files read, checked and built into templates and level scenes; the class table
+        // The level and what plays in it, with its end screen, hints and scene transitions. They reach each other the
+        // way the game's data model has them (the level controller's instance, a tower's targets, a projectile's
+        // tower), so they share one rank.
+        ["level", "enemies", "towers", "projectiles", "modules", "persistence"],
+        // Data files read, checked and built into templates and level scenes (the class table too), and the campaign:
+        // its route through the levels and the screens between them, built from those files.
+        ["content", "campaign"],
         ["ui"],             // the panels, built onto a level; the level never knows them
         ["scenes"],         // the composition root: which installers make up a level scene
         ["simulation"],     // headless runs and scripted players, which drive everything below
@@ -46,7 +49,8 @@ public class FolderDirectionTests
             .ToList();
         Assert.True(wrong.Count == 0,
             "A lower folder may only use its own rank and those below (see FolderDirectionTests.Ranks); move the type to "
-            + "the folder it belongs to, or hand the lower one what it needs:\n  " + string.Join("\n  ", wrong));
+            + "the folder it belongs to (a level installer goes to scenes/), or hand the lower one what it needs:\n  "
+            + string.Join("\n  ", wrong));
     }
 
     [Fact]

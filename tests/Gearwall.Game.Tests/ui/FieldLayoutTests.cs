@@ -4,6 +4,8 @@ using Gearwall.Game.Content;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Scenes;
 using Gearwall.Game.Ui;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 
