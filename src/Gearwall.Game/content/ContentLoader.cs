@@ -96,7 +96,7 @@ public static partial class ContentLoader
         }
 
         // A level whose file is there but broken has its own error already; the campaign only asks that it exists.
-        if (campaign is not null) Campaign.Campaign.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
+        if (campaign is not null) CampaignRoute.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
 
         var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal) };
         if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);

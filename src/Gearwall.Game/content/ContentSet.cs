@@ -1,5 +1,6 @@
 using Gearwall.Game.Core;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Content;
 

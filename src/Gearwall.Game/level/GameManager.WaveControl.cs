@@ -2,6 +2,7 @@ using Gearwall.Engine;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Services;
 using Gearwall.Game.Towers;
+using Gearwall.Game.Enemies;
 
 namespace Gearwall.Game.Level;
 

@@ -3,6 +3,7 @@ using Gearwall.Game.Content;
 using Gearwall.Game.Ui;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Level;
+using Gearwall.Game.Devconsole;
 
 namespace Gearwall.Game.Scenes;
 

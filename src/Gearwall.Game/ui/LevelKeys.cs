@@ -2,6 +2,7 @@ using Gearwall.Engine;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
+using Gearwall.Game.Devconsole;
 
 namespace Gearwall.Game.Ui;
 

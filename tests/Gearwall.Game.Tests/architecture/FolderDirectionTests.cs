@@ -18,10 +18,11 @@ public class FolderDirectionTests
         // way the game's data model has them (the level controller's instance, a tower's targets, a projectile's
         // tower), so they share one rank.
         ["level", "enemies", "towers", "projectiles", "modules", "persistence"],
-        // Data files read, checked and built into templates and level scenes (the class table too), and the campaign:
-        // its route through the levels and the screens between them, built from those files.
-        ["content", "campaign"],
-        ["ui"],             // the panels, built onto a level; the level never knows them
+        // Data files read, checked and built into templates and level scenes (the class table too), and the
+        // campaign's route through the levels.
+        ["content"],
+        // The screens: panels on a level, the campaign's screens between levels, the developer console.
+        ["ui", "campaign", "devconsole"],
         ["scenes"],         // the composition root: which installers make up a level scene
         ["simulation"],     // headless runs and scripted players, which drive everything below
     ];
@@ -34,6 +35,14 @@ public class FolderDirectionTests
 
     private static string FolderOf(TypeDefinition type) =>
         type.Namespace.Length > Root.Length ? type.Namespace[(Root.Length + 1)..].ToLowerInvariant() : "(no folder)";
+
+    /// <summary>The folder right under the game's project folder; a room's own subfolders belong to it.</summary>
+    private static string RoomOf(string file)
+    {
+        var parts = file.Replace('\\', '/').Split('/');
+        int project = Array.LastIndexOf(parts, "Gearwall.Game");
+        return project >= 0 && project + 2 < parts.Length ? parts[project + 1] : "(outside a folder)";
+    }
 
     private static int RankOf(string folder) => Array.FindIndex(Ranks, r => r.Contains(folder));
 
@@ -49,7 +58,7 @@ public class FolderDirectionTests
             .ToList();
         Assert.True(wrong.Count == 0,
             "A lower folder may only use its own rank and those below (see FolderDirectionTests.Ranks); move the type to "
-            + "the folder it belongs to (a level installer goes to scenes/), or hand the lower one what it needs:\n  "
+            + "the folder it belongs to , or hand the lower one what it needs:\n  "
             + string.Join("\n  ", wrong));
     }
 
@@ -63,7 +72,7 @@ public class FolderDirectionTests
             if (RankOf(folder) < 0) wrong.Add($"{type.FullName}: folder '{folder}' has no rank in FolderDirectionTests.Ranks");
             foreach (var file in TypeUses.SourceFiles(type))
             {
-                string? actual = Path.GetFileName(Path.GetDirectoryName(file));
+                string actual = RoomOf(file);
                 if (!string.Equals(actual, folder, StringComparison.Ordinal))
                     wrong.Add($"{type.FullName} is written in {actual}/{Path.GetFileName(file)}; its namespace must name that folder");
             }

@@ -1,15 +1,16 @@
 using System.Globalization;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game.Campaign;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// The campaign's order of scenes and its progression rules: the intro, the level selection, the tutorial, every act's
 /// levels in order and, last, the campaign's closing scene that the final level leads to. The level selection and the
 /// scene list are built from the campaign file, and the content check proves that a won level leads where the acts say.
 /// </summary>
-public static class Campaign
+public static class CampaignRoute
 {
     public const string IntroScene = "intro";
     public const string EndScene = "campaign_end";
