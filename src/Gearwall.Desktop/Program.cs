@@ -5,6 +5,8 @@ using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Scenes;
 
 namespace Gearwall.Desktop;
 

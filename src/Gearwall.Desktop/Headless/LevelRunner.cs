@@ -2,6 +2,9 @@ using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Desktop.Headless;
 

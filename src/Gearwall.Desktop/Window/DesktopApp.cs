@@ -3,6 +3,7 @@ using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
 using Raylib_cs;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Desktop.Window;
 
@@ -74,7 +75,7 @@ public sealed class DesktopApp
                 InputPump.Feed(_host.InputDriver);
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.ShowColliders = !world.ShowColliders;
                 float frameTime = ClampFrameTime(Raylib.GetFrameTime());
-                Game.WindowRecorder.For(_host)?.NoteFrame(frameTime);
+                Game.Scenes.WindowRecorder.For(_host)?.NoteFrame(frameTime);
                 _host.Frame(frameTime);
                 audio.Sync(_host);
                 textures.Sync(_host.Sprites);
@@ -104,7 +105,7 @@ public sealed class DesktopApp
         }
         finally
         {
-            Game.WindowRecorder.For(_host)?.Finish(_host);
+            Game.Scenes.WindowRecorder.For(_host)?.Finish(_host);
             audio.Dispose();
             textures.Dispose();
             fonts.Dispose();
@@ -127,7 +128,7 @@ public sealed class DesktopApp
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != _host.Screen.Width || h != _host.Screen.Height) _host.Screen.Resize(w, h);
-        Game.PlayerSettings.ApplyInterfaceScale(_host);
+        Game.Persistence.PlayerSettings.ApplyInterfaceScale(_host);
     }
 
     private static void Apply(ScreenRequest request)

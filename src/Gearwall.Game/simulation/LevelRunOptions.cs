@@ -1,4 +1,5 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Content;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>How a headless level run is played.</summary>
 public sealed record LevelRunOptions

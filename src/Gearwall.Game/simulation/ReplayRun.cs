@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// Plays a recorded level back in a headless run: each command at the frame it was given, frames of the recorded

@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Game.Tests;
 

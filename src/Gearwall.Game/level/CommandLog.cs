@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>One player command and the level frame it happened in (frames counted from the level's first).</summary>
 public sealed record PlayerCommand(long Frame, string Name, string[] Args)
@@ -169,3 +170,6 @@ public static class PlayerCommands
 
     private static ReplayException Bad(PlayerCommand command, string why) => new($"replay command at frame {command.Frame} ({command.Name}): {why}");
 }
+
+/// <summary>A replay that cannot be read or played: the message says which file and why.</summary>
+public sealed class ReplayException(string message) : Exception(message);

@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Scenes;
 
 /// <summary>
 /// Records the levels played in a window (--record FILE): every level started gets a command log, and the last level's

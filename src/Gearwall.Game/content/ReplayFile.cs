@@ -4,11 +4,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
-
-/// <summary>A replay that cannot be read or played: the message says which file and why.</summary>
-public sealed class ReplayException(string message) : Exception(message);
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// A recorded level: what it was started with (level, difficulty, seed, player, wave limit, frame time), a fingerprint
