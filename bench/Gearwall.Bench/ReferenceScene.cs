@@ -184,7 +184,7 @@ public abstract class SceneBenchmark : IBenchmark
 
     private (FrameFigures, ReferenceScene.Built) Measure(bool reference, (int Warmup, int Frames) run)
     {
-        using var host = new GameHost(new GameHostOptions { Seed = 5 });
+        using var host = new GameHost(new GameHostOptions { Seed = 5, DispatchEveryComponent = reference });
         var built = ReferenceScene.Build(host, Towers, Enemies, reference);
         return (FrameFigures.Measure(host, run.Warmup, run.Frames), built);
     }
