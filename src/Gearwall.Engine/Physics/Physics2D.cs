@@ -235,7 +235,7 @@ public sealed class Physics2D
         {
             for (int x = x0; x <= x1; x++)
             {
-                if (!_grid.TryGetCell(x, y, out var cell)) continue;
+                if (!_grid.TryGetCell(x, y, out var cell) || !sink.Wants(cell.Layers)) continue;
                 var items = cell.Items;
                 for (int i = 0; i < cell.Count; i++)
                 {
@@ -440,12 +440,14 @@ public sealed class Physics2D
 
     private interface ISink
     {
+        /// <summary>Whether colliders on any of these layers could matter (a cell whose layers it does not want is skipped).</summary>
+        bool Wants(int layerBits);
+
         void Offer(Collider2D c, int layerBit);
     }
 
     private interface IRaySink : ISink
     {
-        bool Wants(int layerBit);
 
         /// <summary>Nothing found further along than <paramref name="t"/> can change the answer.</summary>
         bool IsSettledBefore(float t);
@@ -457,6 +459,8 @@ public sealed class Physics2D
         public float Radius;
         public int Mask;
         public Collider2D? Best;
+
+        public readonly bool Wants(int layerBits) => (Mask & layerBits) != 0;
 
         public void Offer(Collider2D c, int layerBit)
         {
@@ -472,6 +476,8 @@ public sealed class Physics2D
         public float Radius;
         public int Mask;
         public List<Collider2D> Into;
+
+        public readonly bool Wants(int layerBits) => (Mask & layerBits) != 0;
 
         public readonly void Offer(Collider2D c, int layerBit)
         {
@@ -549,6 +555,8 @@ public sealed class Physics2D
     {
         public Collider2D Zone;
         public ZoneTracker Zones;
+
+        public readonly bool Wants(int layerBits) => true;
 
         public readonly void Offer(Collider2D c, int layerBit)
         {

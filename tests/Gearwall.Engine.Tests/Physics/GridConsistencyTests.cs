@@ -62,13 +62,16 @@ public class GridConsistencyTests
     }
 
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(2f)]
-    [InlineData(7.3f)]
-    public void Grid_queries_match_a_scan_of_every_collider(float cellSize)
+    [InlineData(0.5f, false)]
+    [InlineData(2f, false)]
+    [InlineData(7.3f, false)]
+    // A reserved field over part of the ground: cells on it and off it answer alike.
+    [InlineData(2f, true)]
+    public void Grid_queries_match_a_scan_of_every_collider(float cellSize, bool reserve)
     {
         using var host = TestHosts.Create();
         host.Physics.CellSize = cellSize;
+        if (reserve) host.Physics.Reserve(new Vector2(-20f, -25f), new Vector2(30f, 10f));
         var random = new Random(1234);
         var all = Scatter(host, random, 400);
         int[] masks = { Physics2D.AllLayers, 1 << 8, (1 << 7) | (1 << 9) };
