@@ -44,10 +44,15 @@ public static class Program
                 return ContentCheck.Run(output, errors) ? 0 : 1;
         }
 
+        // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
+        // player's own progress.
+        string? scratch = launch.Demo is not null && launch.DataDir is null
+            ? Path.Combine(Path.GetTempPath(), "gearwall-demo-" + Guid.NewGuid().ToString("N"))
+            : null;
         var host = new GameHost(new GameHostOptions
         {
             Seed = launch.Seed,
-            DataFolder = DataFolderResolver.Resolve(launch.DataDir),
+            DataFolder = scratch ?? DataFolderResolver.Resolve(launch.DataDir),
             ScreenWidth = launch.WindowSize?.Width ?? DesktopApp.DefaultWidth,
             ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
@@ -81,6 +86,7 @@ public static class Program
         finally
         {
             host.Dispose();
+            if (scratch is not null) DeleteScratch(scratch);
         }
     }
 
@@ -117,6 +123,18 @@ public static class Program
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"option '--screenshot': '{path}' must be a .png file");
         if (Directory.Exists(path)) throw new CommandLineException($"option '--screenshot': '{path}' is a folder");
+    }
+
+    private static void DeleteScratch(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a temporary folder is left behind.
+        }
     }
 
     private static int UsageError(TextWriter errors, string message)

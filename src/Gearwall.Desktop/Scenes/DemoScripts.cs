@@ -23,12 +23,23 @@ public static class DemoScripts
         ["reward"] = "the reward module choice",
         ["pause"] = "the pause menu over a running wave",
         ["victory"] = "the victory screen",
+        ["intro"] = CampaignDemos.Names["intro"],
+        ["level-select"] = CampaignDemos.Names["level-select"],
+        ["end-victory"] = CampaignDemos.Names["end-victory"],
+        ["end-defeat"] = CampaignDemos.Names["end-defeat"],
     };
+
+    /// <summary>The level the level demos play when the game was opened on its intro.</summary>
+    public const string DefaultLevel = "act1_level1";
 
     /// <summary>Runs a demo on the level just loaded; the result is where the window should put the pointer, if the
     /// moment depends on it.</summary>
     public static Vector2? Run(GameHost host, string name)
     {
+        if (CampaignDemos.Handles(name)) return CampaignDemos.Run(host, name);
+        // Opened on the intro (no scene named): the level demos play the first level.
+        if (GameManager.instance is null && host.ActiveScene.Name == Campaign.IntroScene && host.Scenes.Contains(DefaultLevel))
+            host.LoadSceneNow(DefaultLevel);
         if (GameManager.instance is not { towerManager: { } towers } game)
             throw new InvalidOperationException($"demo '{name}' needs a level scene with towers (use --scene with a level name)");
         // The level sets itself up on its first frame (difficulty, generators, an empty cell registry).

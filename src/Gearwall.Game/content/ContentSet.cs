@@ -30,6 +30,8 @@ public sealed class ContentSet
     public IReadOnlyList<SoundDef> Themes { get; }
     /// <summary>The tower kinds (in shop order), the modules and the projectiles they fire, as written.</summary>
     public ArsenalDefs Arsenal { get; }
+    /// <summary>The tutorial and the acts with their levels, in the order they are played.</summary>
+    public required CampaignDef Campaign { get; init; }
     /// <summary>Levels in file-name order.</summary>
     public IReadOnlyList<LevelDef> Levels { get; }
 

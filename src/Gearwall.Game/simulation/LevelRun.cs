@@ -97,6 +97,7 @@ public static class LevelRun
             Frames = host.Time.FrameCount,
             GameSeconds = host.Time.GameTime,
             Restored = restored,
+            Waves = game.playStats?.ClosedWaves.ToArray() ?? [],
         };
     }
 

@@ -107,7 +107,11 @@ public partial class Tower : Component
                 var shot = Host.Instantiate(_projectile, position, angle);
                 // The first target takes the full damage, each further one a share less.
                 float share = damage * (1f - 1f / shootsMultiplier * k);
-                shot.GetComponent<Bullet>()?.PopulateInfo(target.GetComponent<EnemyAi>(), share, range);
+                if (shot.GetComponent<Bullet>() is { } bullet)
+                {
+                    bullet.PopulateInfo(target.GetComponent<EnemyAi>(), share, range);
+                    bullet.firedBy = this;
+                }
             }
             _audioManager?.Play("bullet");
         }

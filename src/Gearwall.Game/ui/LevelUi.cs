@@ -41,7 +41,7 @@ public static class LevelUi
         TowerPanelUi.Build(host, root, game);
         var reward = BuildRewardPanel(host, root, game, out var reroll);
         var (menu, resume, restart, autoplay) = BuildPauseMenu(host, root, game);
-        var end = BuildEndScreen(host, root, game);
+        var end = EndScreenUi.Build(host, root, game).End;
 
         var keys = canvas.SceneObject.AddComponent<LevelKeys>();
         keys.gameManager = game;
@@ -228,27 +228,6 @@ public static class LevelUi
         return (menu, resume, restart, autoplay);
     }
 
-    private static EndScreen BuildEndScreen(GameHost host, Transform root, GameManager game)
-    {
-        var cover = host.Ui.CreateRect("EndScreen", root);
-        cover.Stretch();
-        cover.SceneObject.AddComponent<Image>().Color = Dim;
-        var end = cover.SceneObject.AddComponent<EndScreen>();
-        end.panel = cover.SceneObject;
-        var page = Box(host, cover.Transform, "Page", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 560f));
-        page.SceneObject.AddComponent<Image>().Color = PanelColor;
-        end.title = Text(host, page.Transform, "Title", new Vector2(380f, 490f), new Vector2(700f, 90f), 64f, TextAlignment.MiddleCenter);
-        end.title.Color = Accent;
-        end.description = Text(host, page.Transform, "Description", new Vector2(380f, 280f), new Vector2(660f, 300f), 28f, TextAlignment.UpperCenter);
-        end.victoryDescription = "Every wave is beaten back.";
-        end.defeatDescription = "The wall has fallen.";
-        var restart = TextButton(host, page.Transform, "Restart", "Play again", new Vector2(380f, 70f), new Vector2(320f, 70f));
-        restart.OnClick.AddListener(game.ReloadLevel);
-        game.endScreen = end;
-        cover.SceneObject.SetActive(false);
-        return end;
-    }
-
     // Small builders, shared with the shop and the tower panel. Positions are of the rectangle's centre from its
     // anchor, in canvas units (y up).
 
@@ -311,7 +290,7 @@ public sealed class LevelUiInstaller : ILevelInstaller
 {
     public void Install(LevelBuildContext context)
     {
-        if (TransitionManager.instance is null) context.Scene.CreateObject("TransitionManager").AddComponent<TransitionManager>();
+        if (TransitionManager.instance is null) TransitionBuilder.Build(context.Host);
         context.AfterCreate(manager =>
         {
             var game = manager.GetComponent<GameManager>()!;
