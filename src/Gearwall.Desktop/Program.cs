@@ -25,6 +25,7 @@ public static class Program
         {
             parser = new CommandLineParser(LaunchOptions.BaseOptions.Concat(runners.ExtraOptions));
             launch = LaunchOptions.From(parser.Parse(args));
+            ModeOptions.Check(launch);
             CheckScreenshotPath(launch);
         }
         catch (CommandLineException e)
@@ -62,7 +63,7 @@ public static class Program
             // Logs go to standard error so a headless report on standard output stays one clean JSON object.
             host.Log.AddSink(new TextWriterLogSink(errors));
             GameSetup.Configure(host);
-            string scene = launch.Scene ?? GameSetup.FirstScene(host);
+            string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
             if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))

@@ -27,6 +27,8 @@ public static class DemoScripts
         ["level-select"] = CampaignDemos.Names["level-select"],
         ["end-victory"] = CampaignDemos.Names["end-victory"],
         ["end-defeat"] = CampaignDemos.Names["end-defeat"],
+        ["settings"] = "the settings in the pause menu, a new window size counting down to be kept",
+        ["console"] = "the developer console with its help list, a command being typed",
     };
 
     /// <summary>The level the level demos play when the game was opened on its intro.</summary>
@@ -56,6 +58,8 @@ public static class DemoScripts
             case "reward": Reward(level); return null;
             case "pause": Pause(level); return null;
             case "victory": Victory(level); return null;
+            case "settings": MenuDemos.Settings(level); return null;
+            case "console": MenuDemos.Console(level); return null;
             default: throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
         }
     }

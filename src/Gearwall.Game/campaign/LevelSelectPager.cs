@@ -41,6 +41,22 @@ public class LevelSelectPager : Component
         if (pageText is not null) pageText.Text = Page == 0 ? "Tutorial" : "Act " + Page.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The list has arrived at the page it was sent to.</summary>
+    public bool Settled => content is not null && _target is { } t && MathF.Abs(content.AnchoredPosition.Y - t) < 0.5f;
+
+    /// <summary>Goes to the page a widget of the list stands on.</summary>
+    public void ShowPageOf(SceneObject widget)
+    {
+        if (content is null) return;
+        for (var t = widget.Transform; t.Parent is { } parent; t = parent)
+        {
+            if (parent != content.Transform) continue;
+            for (int i = 0; i < parent.ChildCount; i++)
+                if (parent.GetChild(i) == t) GoTo(i);
+            return;
+        }
+    }
+
     public void Previous() => GoTo(Page - 1);
 
     public void Next() => GoTo(Page + 1);

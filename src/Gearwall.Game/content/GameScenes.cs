@@ -23,6 +23,7 @@ public static class GameScenes
         () => new LevelUiInstaller(),
         () => new HintsInstaller(),
         () => new PlayStatsInstaller(),
+        () => new DevConsoleInstaller(),
     ];
 
     /// <summary>Registers every scene of the game on a host: the intro, the level selection and the levels, in campaign

@@ -13,6 +13,7 @@ public class LevelKeys : Component
         var game = gameManager;
         if (game is null || !game.Exists()) return;
         if (game.endScreen?.panel is { } end && end.ActiveInHierarchy) return;
+        if (DebugController.IsCapturingKeys) return;
         var input = Host.Input;
         if (input.GetKeyDown(Key.Up)) game.SpeedButton();
         if (input.GetKeyDown(Key.Space)) game.PlayButton();

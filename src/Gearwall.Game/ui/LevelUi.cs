@@ -210,13 +210,13 @@ public static class LevelUi
         menu.onHideCompleteCallback.Add(() => coverObject.SetActive(false));
         game.menu = menu;
 
-        var page = Box(host, cover.Transform, "MainPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 480f));
+        var page = Box(host, cover.Transform, "MainPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 670f));
         page.SceneObject.AddComponent<Image>().Color = PanelColor;
         game.pauseMenu = page.SceneObject;
-        Text(host, page.Transform, "Title", new Vector2(260f, 420f), new Vector2(480f, 70f), 48f, TextAlignment.MiddleCenter).Text = "PAUSED";
-        var resume = TextButton(host, page.Transform, "Resume", "Resume", new Vector2(260f, 310f), new Vector2(320f, 70f));
+        Text(host, page.Transform, "Title", new Vector2(260f, 610f), new Vector2(480f, 70f), 48f, TextAlignment.MiddleCenter).Text = "PAUSED";
+        var resume = TextButton(host, page.Transform, "Resume", "Resume", new Vector2(260f, 500f), new Vector2(320f, 70f));
         resume.OnClick.AddListener(game.ResumeGame);
-        var restart = TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 215f), new Vector2(320f, 70f));
+        var restart = TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 405f), new Vector2(320f, 70f));
         restart.OnClick.AddListener(game.ReloadLevel);
 
         var toggleRect = Box(host, page.Transform, "Autoplay", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(260f, 110f), new Vector2(320f, 56f));
@@ -224,6 +224,7 @@ public static class LevelUi
         autoplay.OnValueChanged.AddListener(game.Autoplay);
         Text(host, toggleRect.Transform, "Label", new Vector2(190f, 28f), new Vector2(250f, 56f), 30f, TextAlignment.MiddleLeft).Text = "Autoplay";
         game.autoplayToggle = autoplay;
+        PauseMenuScreens.Build(host, root, game, cover, page, new Vector2(260f, 310f), new Vector2(260f, 215f), new Vector2(320f, 70f));
         cover.SceneObject.SetActive(false);
         return (menu, resume, restart, autoplay);
     }

@@ -17,6 +17,7 @@ public class ShopKeys : Component
         if (game is null || !game.Exists()) return;
         if (game.endScreen?.panel is { } end && end.ActiveInHierarchy) return;
         if (game.menu is { } menu && menu.SceneObject.ActiveInHierarchy) return;
+        if (DebugController.IsCapturingKeys) return;
         var towers = game.towerManager;
         if (towers is null) return;
         var input = Host.Input;
