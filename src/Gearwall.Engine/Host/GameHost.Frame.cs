@@ -56,24 +56,12 @@ public sealed partial class GameHost
         Step(Math.Max(frames, 0));
     }
 
-    private void BeginNewComponents()
+    private void BeginNewComponents() => _lists.RunBegins(this);
+
+    internal void CallBegin(Component c)
     {
-        var pending = _lists.PendingBegin;
-        if (pending.Count == 0) return;
-        int count = pending.Count;
-        int w = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var c = pending[i];
-            if (c._destroyed || c._begun) continue;
-            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy || c._destroyPending) { pending[w++] = c; continue; }
-            c._begun = true;
-            try { c.OnBegin(); }
-            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.OnBegin), e); }
-        }
-        // Components created during the OnBegin calls above wait for the next frame.
-        for (int i = count; i < pending.Count; i++) pending[w++] = pending[i];
-        pending.RemoveRange(w, pending.Count - w);
+        try { c.OnBegin(); }
+        catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.OnBegin), e); }
     }
 
     private void TickComponents()

@@ -141,6 +141,8 @@ public sealed partial class GameHost
         _componentDestroyQueue.Add(c);
     }
 
+    internal void WakeForBegin(Component c) => _lists.Wake(c);
+
     internal void OnActivationChanged(SceneObject root, bool nowActive) => NotifyActivation(root.Transform, nowActive, isRoot: true);
 
     private static void NotifyActivation(Transform t, bool nowActive, bool isRoot)
@@ -155,6 +157,7 @@ public sealed partial class GameHost
             var c = comps[i];
             if (c._destroyed) continue;
             if (!nowActive) c.StopAllRoutines();
+            else if (c._dormant) c.SceneObject.Host?.WakeForBegin(c);
             c.OnActiveInHierarchyChanged(nowActive);
         }
         var children = t._children;

@@ -99,3 +99,80 @@ public class DispatchTests
         Assert.Equal(Play(everyComponent: true), dense);
     }
 }
+
+/// <summary>Components that cannot begin yet wait off the pending list and begin, once switched on, in the frame and
+/// order a list that kept them would give.</summary>
+public class DormantBeginTests
+{
+    private sealed class Starter : Component
+    {
+        public EventLog? Log;
+        public string Id = "?";
+        public Action? OnStart;
+
+        public override void OnBegin()
+        {
+            Log?.Add($"begin {Id} @{Host.Time.FrameCount}");
+            OnStart?.Invoke();
+        }
+    }
+
+    private static Starter Make(GameHost host, EventLog log, string id, bool enabled = true, bool active = true)
+    {
+        var obj = host.CreateObject(id);
+        if (!active) obj.SetActive(false);
+        var s = obj.AddComponent<Starter>();
+        s.Log = log;
+        s.Id = id;
+        s.Enabled = enabled;
+        return s;
+    }
+
+    [Theory]
+    // Woken by a component that joined before it: it begins later in the same pass.
+    [InlineData(true, new[] { "begin w @2", "begin x @2" })]
+    // Woken by one that joined after it: the pass has gone by, so it begins next frame.
+    [InlineData(false, new[] { "begin w @2", "begin x @3" })]
+    public void A_component_woken_by_an_OnBegin_begins_as_if_it_had_stayed_pending(bool wakerFirst, string[] expected)
+    {
+        var log = new EventLog();
+        using var host = TestHosts.Create();
+        Starter w, x;
+        if (wakerFirst)
+        {
+            w = Make(host, log, "w", enabled: false);
+            x = Make(host, log, "x", active: false);
+        }
+        else
+        {
+            x = Make(host, log, "x", active: false);
+            w = Make(host, log, "w", enabled: false);
+        }
+        w.OnStart = () => x.SceneObject.SetActive(true);
+        host.Step();
+        Assert.Empty(log.Events);
+        w.Enabled = true;
+        host.Step(2);
+        Assert.Equal(expected, log.Take());
+    }
+
+    [Fact]
+    public void Components_switched_on_together_begin_in_the_order_they_joined()
+    {
+        var log = new EventLog();
+        using var host = TestHosts.Create();
+        var parent = host.CreateObject("parent");
+        parent.SetActive(false);
+        var a = Make(host, log, "a", enabled: false);
+        var b = host.CreateObject("b", parent.Transform).AddComponent<Starter>();
+        b.Log = log;
+        b.Id = "b";
+        var c = Make(host, log, "c", enabled: false);
+        host.Step(2);
+        c.Enabled = true;
+        parent.SetActive(true);
+        a.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "begin a @3", "begin b @3", "begin c @3" }, log.Take());
+    }
+}
