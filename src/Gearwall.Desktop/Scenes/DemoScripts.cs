@@ -28,6 +28,7 @@ public static class DemoScripts
         ["end-victory"] = CampaignDemos.Names["end-victory"],
         ["end-defeat"] = CampaignDemos.Names["end-defeat"],
         ["settings"] = "the settings in the pause menu, a new window size counting down to be kept",
+        ["archive"] = "the lore archive in the pause menu, a category and its sub-category unfolded",
         ["console"] = "the developer console with its help list, a command being typed",
     };
 
@@ -59,6 +60,7 @@ public static class DemoScripts
             case "pause": Pause(level); return null;
             case "victory": Victory(level); return null;
             case "settings": MenuDemos.Settings(level); return null;
+            case "archive": MenuDemos.Archive(level); return null;
             case "console": MenuDemos.Console(level); return null;
             default: throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
         }

@@ -29,6 +29,37 @@ internal static class MenuDemos
         level.Host.StepSeconds(1.2f);
     }
 
+    public static void Archive(DemoLevel level)
+    {
+        WaitForTransition(level);
+        var game = level.Game;
+        game.PauseGame();
+        level.Host.StepSeconds(0.3f);
+        game.pauseMenu!.SetActive(false);
+        game.archivesPanel!.Show();
+        level.Host.StepSeconds(0.4f);
+        var tabs = game.archivesPanel.GetComponent<DigitalArchives>()!.tabButtonsParent!.Transform;
+        // Into the machines, then the swarmers among them, and one of their pages.
+        Click(tabs, "The machines");
+        Click(tabs, "Swarmers");
+        Click(tabs, "Red Splitter");
+        level.Host.Step(2);
+    }
+
+    private static void Click(Transform tabs, string name)
+    {
+        for (int i = 0; i < tabs.ChildCount; i++)
+        {
+            var tab = tabs.GetChild(i).SceneObject.GetComponent<UITabButton>();
+            if (tab?.tabText is { } text && text.Text.EndsWith(name, StringComparison.Ordinal))
+            {
+                tab.PointerClicked(new PointerEvent(PointerButton.Left, default));
+                return;
+            }
+        }
+        throw new InvalidOperationException($"demo: the archive has no entry '{name}'");
+    }
+
     public static void Console(DemoLevel level)
     {
         WaitForTransition(level);

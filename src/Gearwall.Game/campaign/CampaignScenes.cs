@@ -14,7 +14,7 @@ public static class CampaignScenes
         foreach (var name in Campaign.SceneOrder(campaign))
         {
             if (name == Campaign.IntroScene) host.Scenes.Register(name, IntroScene.Build);
-            else if (name == TransitionManager.LevelSelectScene) host.Scenes.Register(name, scene => LevelSelectScene.Build(scene, campaign));
+            else if (name == TransitionManager.LevelSelectScene) host.Scenes.Register(name, scene => LevelSelectScene.Build(scene, campaign, content.Set.Archive));
             else if (name == Campaign.EndScene) host.Scenes.Register(name, CampaignEndScene.Build);
             else Register(host, levels, content.Set.Level(name));
         }

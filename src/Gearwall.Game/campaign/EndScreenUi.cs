@@ -42,8 +42,30 @@ public static class EndScreenUi
         end.nextLevelButton = next.SceneObject;
         next.SceneObject.SetActive(false);
 
+        var row = cover.SceneObject.AddComponent<EndScreenRow>();
+        row.buttons = [menu.GetComponent<RectTransform>()!, retry.GetComponent<RectTransform>()!, next.GetComponent<RectTransform>()!];
         game.endScreen = end;
         cover.SceneObject.SetActive(false);
         return new Parts(end, next, menu, retry);
+    }
+}
+
+/// <summary>Keeps the end screen's buttons centred as a row, with or without the next-level button.</summary>
+public class EndScreenRow : Component
+{
+    public const float Step = 260f;
+    public RectTransform[] buttons = [];
+
+    public override void Tick()
+    {
+        int shown = 0;
+        foreach (var b in buttons) if (b.SceneObject.ActiveSelf) shown++;
+        int i = 0;
+        foreach (var b in buttons)
+        {
+            if (!b.SceneObject.ActiveSelf) continue;
+            b.AnchoredPosition = new Vector2((i - (shown - 1) / 2f) * Step, b.AnchoredPosition.Y);
+            i++;
+        }
     }
 }

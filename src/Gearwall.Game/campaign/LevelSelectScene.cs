@@ -17,7 +17,7 @@ public static class LevelSelectScene
     private const float ButtonWidth = 250f, ButtonHeight = 210f, ColumnStep = 300f, RowStep = 250f;
     private static readonly string[] DifficultyCaptions = ["Easy", "Medium", "Hard"];
 
-    public static void Build(Scene scene, CampaignDef campaign)
+    public static void Build(Scene scene, CampaignDef campaign, IReadOnlyList<ArchiveInfo>? archive = null)
     {
         var host = scene.Host;
         var camera = scene.CreateObject("Main Camera");
@@ -68,7 +68,6 @@ public static class LevelSelectScene
             selector.acts.Add(act);
         }
 
-        BuildTopBar(host, root, selector);
         var pager = canvas.SceneObject.AddComponent<LevelSelectPager>();
         pager.content = content;
         pager.pages = n + 1;
@@ -79,11 +78,14 @@ public static class LevelSelectScene
         pager.pageText = CampaignUi.Text(host, root, "PageText", "", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 60f), CampaignLook.SmallSize);
         pager.pageText.Color = CampaignLook.Muted;
         pager.selector = selector;
+        var (settings, lore) = BuildTopBar(host, root, selector);
 
+        // Above everything else of the selection, the transition's wall apart.
+        LevelSelectMenus.Build(host, root, settings, lore, archive ?? []);
         TransitionBuilder.Build(host);
     }
 
-    private static void BuildTopBar(GameHost host, Transform root, LevelSelector selector)
+    private static (Button Settings, Button Archive) BuildTopBar(GameHost host, Transform root, LevelSelector selector)
     {
         var top = new Vector2(0.5f, 1f);
         var bar = CampaignUi.Panel(host, root, "TopBar", top, new Vector2(0f, -60f), new Vector2(1920f, 120f), CampaignLook.Panel).Transform;
@@ -96,9 +98,7 @@ public static class LevelSelectScene
 
         var settings = CampaignUi.TextButton(host, bar, "Settings", "Settings", new Vector2(1f, 0.5f), new Vector2(-470f, 0f), new Vector2(240f, 76f));
         var archive = CampaignUi.TextButton(host, bar, "LoreArchive", "Lore archive", new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(260f, 76f));
-        // The settings screen and the lore archive are not in the game yet: their buttons keep their place, disabled.
-        settings.Interactable = false;
-        archive.Interactable = false;
+        return (settings, archive);
     }
 
     private static Transform Page(GameHost host, Transform content, string name, float y) =>

@@ -6,7 +6,7 @@ namespace Gearwall.Game;
 
 /// <summary>
 /// Reads the content folder: enemies.json, effects.json, sounds.json, towers.json, modules.json, projectiles.json,
-/// campaign.json, every
+/// campaign.json, archive.json, every
 /// file in sprites/ and levels/. Each file is
 /// checked on its own, then the references between files are resolved in one pass. Any error stops the load.
 /// </summary>
@@ -71,6 +71,7 @@ public static partial class ContentLoader
 
         var sprites = new Dictionary<string, SpriteDef>(StringComparer.Ordinal);
         foreach (var (file, content) in spriteFiles) ContentRules.CheckSprites(new ContentChecker(errors, file), content, sprites);
+        var archive = ArchiveFile.Read(directory, sprites, errors);
         var enemyIds = new Dictionary<string, EnemyKindDef>(StringComparer.Ordinal);
         if (enemies is not null) ContentRules.CheckEnemies(new ContentChecker(errors, EnemiesFile), enemies, enemyIds);
         var effectNames = new Dictionary<string, EffectDef>(StringComparer.Ordinal);
@@ -117,7 +118,7 @@ public static partial class ContentLoader
         var orderedLevels = new List<LevelDef>();
         foreach (var (_, level) in levelFiles) orderedLevels.Add(level);
         var arsenal = new ArsenalDefs(towers, modules, projectiles);
-        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal) { Campaign = campaign }, errors);
+        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal) { Campaign = campaign, Archive = archive ?? [] }, errors);
     }
 
     private static HashSet<string> LevelFileNames(string directory)

@@ -154,6 +154,9 @@ internal static class ContentRules
     public static void CheckLevel(ContentChecker check, LevelDef level)
     {
         check.NotEmpty(level.Name, "$.name");
+        // The level's name is its save file's name too: a name the save system refuses would play but never save.
+        if (level.Name.Length > 0 && !SaveSystem.IsSafeName(level.Name))
+            check.Error("$.name", $"'{level.Name}' cannot name a save file: use letters, digits, '_', '-' and '.' only, not starting with '.'");
         if (level.Lives < 1) check.Error("$.lives", $"a level starts with at least 1 life (got {level.Lives})");
         check.NotNegative(level.Money, "$.money");
         check.Positive(level.Camera.Size, "$.camera.size");

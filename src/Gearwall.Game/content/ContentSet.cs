@@ -32,6 +32,8 @@ public sealed class ContentSet
     public ArsenalDefs Arsenal { get; }
     /// <summary>The tutorial and the acts with their levels, in the order they are played.</summary>
     public required CampaignDef Campaign { get; init; }
+    /// <summary>The lore archive's entries, checked; shared read-only by every archive screen.</summary>
+    public IReadOnlyList<ArchiveInfo> Archive { get; internal init; } = [];
     /// <summary>Levels in file-name order.</summary>
     public IReadOnlyList<LevelDef> Levels { get; }
 

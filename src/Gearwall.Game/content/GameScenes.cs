@@ -24,6 +24,7 @@ public static class GameScenes
         () => new HintsInstaller(),
         () => new PlayStatsInstaller(),
         () => new DevConsoleInstaller(),
+        () => new MenusInstaller(),
     ];
 
     /// <summary>Registers every scene of the game on a host: the intro, the level selection and the levels, in campaign

@@ -59,6 +59,26 @@ public static class SaveSystem
         }
     }
 
+    public const string BackupExtension = ".bak";
+
+    /// <summary>Keeps the file <paramref name="fileName"/> as it stands now under "&lt;name&gt;.def.bak" (replacing an older
+    /// backup), and says so; used before overwriting a save the game could not take in full. No file, nothing kept.</summary>
+    public static void KeepBackup(string fileName)
+    {
+        var host = GameHost.Current;
+        if (!IsSafeName(fileName)) return;
+        string file = fileName + Extension;
+        try
+        {
+            if (StateOf(host).Store.Backup(fileName))
+                host.Log.Warning($"Save file '{file}' was not restored in full; it is kept as '{file}{BackupExtension}' before it is overwritten.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFormatException)
+        {
+            host.Log.Error($"Save file '{file}' was not restored in full and could not be kept as '{file}{BackupExtension}' ({e.Message}).");
+        }
+    }
+
     /// <summary>The record in the file <paramref name="fileName"/>, whatever its type; none when there is no such file
     /// or it cannot be read. Callers check that the record is of the type they expect.</summary>
     public static object? LoadData(string fileName)

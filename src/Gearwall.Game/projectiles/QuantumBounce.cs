@@ -58,5 +58,8 @@ public class QuantumBounce : Bullet
             }
         }
         Array.Clear(_nearby, 0, n);
+        // A first target that stands alone (only itself still near) ends the shot at once, with its effect and sound;
+        // after later hits the shot runs out silently on its next frame.
+        if (target is null && bounces == 3) DestroyBullet(true);
     }
 }

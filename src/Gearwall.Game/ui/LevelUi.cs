@@ -224,7 +224,7 @@ public static class LevelUi
         autoplay.OnValueChanged.AddListener(game.Autoplay);
         Text(host, toggleRect.Transform, "Label", new Vector2(190f, 28f), new Vector2(250f, 56f), 30f, TextAlignment.MiddleLeft).Text = "Autoplay";
         game.autoplayToggle = autoplay;
-        PauseMenuScreens.Build(host, root, game, cover, page, new Vector2(260f, 310f), new Vector2(260f, 215f), new Vector2(320f, 70f));
+        // Rows 310 and 215 are left for the settings and the lore archive (PauseMenuScreens).
         cover.SceneObject.SetActive(false);
         return (menu, resume, restart, autoplay);
     }

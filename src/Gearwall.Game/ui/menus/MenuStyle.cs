@@ -6,7 +6,7 @@ namespace Gearwall.Game;
 /// <summary>The look the menu screens share: colours, sizes and the page animation.</summary>
 internal static class MenuStyle
 {
-    public static readonly Color Page = new(0.06f, 0.08f, 0.13f, 0.97f);
+    public static readonly Color Page = new(0.06f, 0.08f, 0.13f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Accent = Color.FromHex("#5dc7fc");
     public static readonly Color Text = Color.FromHex("#e6f7ff");

@@ -10,22 +10,56 @@ namespace Gearwall.Game;
 /// </summary>
 public static class PauseMenuScreens
 {
-    /// <summary>Adds the screens to the pause menu <paramref name="cover"/> with its main <paramref name="page"/>; the
-    /// buttons go at <paramref name="settingsAt"/> and <paramref name="archiveAt"/> on the page.</summary>
-    public static void Build(GameHost host, Transform canvasRoot, GameManager game, RectTransform cover, RectTransform page,
-        Vector2 settingsAt, Vector2 archiveAt, Vector2 buttonSize)
+    /// <summary>Where the two buttons sit on the pause menu's main page, and their size.</summary>
+    public static readonly Vector2 SettingsAt = new(260f, 310f), ArchiveAt = new(260f, 215f), ButtonSize = new(320f, 70f);
+
+    /// <summary>Adds the screens to the level's pause menu (<see cref="GameManager.menu"/> with its main page
+    /// <see cref="GameManager.pauseMenu"/>).</summary>
+    public static void Build(GameHost host, GameManager game, IReadOnlyList<ArchiveInfo> archive)
     {
-        var settings = SettingsScreen.Build(host, canvasRoot, cover.Transform, back: () => page.SceneObject.SetActive(true));
+        if (game.menu is not { } menu || game.pauseMenu is not { } page || menu.Transform.Parent is not { } canvasRoot)
+        {
+            host.Log.Warning("Level has no pause menu; its settings and lore archive are left out");
+            return;
+        }
+        var cover = menu.Transform;
+        void BackToMenu() => page.SetActive(true);
+
+        var settings = SettingsScreen.Build(host, canvasRoot, cover, BackToMenu);
         game.settingsMenu = settings.Menu;
         game.settingsMenuTween = settings.Tween;
-        var open = LevelUi.TextButton(host, page.Transform, "Settings", "Settings", settingsAt, buttonSize);
+        Opener(host, page, "Settings", SettingsAt, settings.Tween);
+
+        var lore = ArchiveScreen.Build(host, cover, archive, BackToMenu);
+        game.archivesPanel = lore.Tween;
+        Opener(host, page, "Lore archive", ArchiveAt, lore.Tween);
+
+        var settingsPage = settings.Page;
+        var lorePage = lore.Page;
+        menu.onHideCompleteCallback.Add(() =>
+        {
+            settingsPage.SetActive(false);
+            lorePage.SetActive(false);
+        });
+    }
+
+    private static void Opener(GameHost host, SceneObject page, string caption, Vector2 at, UITweener screen)
+    {
+        var open = LevelUi.TextButton(host, page.Transform, caption, caption, at, ButtonSize);
         open.OnClick.AddListener(() =>
         {
-            page.SceneObject.SetActive(false);
-            settings.Open();
+            page.SetActive(false);
+            screen.Show();
         });
-        _ = archiveAt;
-        var settingsPage = settings.Page;
-        game.menu?.onHideCompleteCallback.Add(() => settingsPage.SetActive(false));
+    }
+}
+
+/// <summary>Puts the settings and the lore archive into every level's pause menu, once the level's interface exists.</summary>
+public sealed class MenusInstaller : ILevelInstaller
+{
+    public void Install(LevelBuildContext context)
+    {
+        var archive = context.Content.Set.Archive;
+        context.AfterCreate(manager => PauseMenuScreens.Build(context.Host, manager.GetComponent<GameManager>()!, archive));
     }
 }
