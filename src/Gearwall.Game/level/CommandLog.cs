@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Level;
@@ -73,15 +74,17 @@ public sealed class CommandLog
 /// </summary>
 public static class PlayerCommands
 {
-    /// <summary>Builds a tower of the shop's kind <paramref name="kindIndex"/> on cell (x, y) and pays for it.</summary>
-    public static Tower Build(GameManager game, TowerManager towers, int kindIndex, int x, int y)
+    /// <summary>Builds a tower of the shop's kind <paramref name="kindIndex"/> on cell (x, y) and pays for it; it aims
+    /// the kind's default way unless <paramref name="targeting"/> says otherwise.</summary>
+    public static Tower Build(GameManager game, TowerManager towers, int kindIndex, int x, int y, TargetSelectionOption? targeting = null)
     {
         var kind = towers.towers[kindIndex];
         float size = towers.nodesTilemap.CellSize;
         var tower = towers.BuildTowerByState(kindIndex, new Vector3((x + 0.5f) * size, (y + 0.5f) * size, 0f), 0);
         game.AddMoney(-kind.levels[0].cost);
-        tower.howToSelectTarget = kind.defaultTargetingOption;
-        game.commandLog?.Note(CommandLog.Build, CommandLog.Text(kindIndex), CommandLog.Text(x), CommandLog.Text(y));
+        tower.howToSelectTarget = targeting ?? kind.defaultTargetingOption;
+        if (targeting is { } aim) game.commandLog?.Note(CommandLog.Build, CommandLog.Text(kindIndex), CommandLog.Text(x), CommandLog.Text(y), aim.ToString());
+        else game.commandLog?.Note(CommandLog.Build, CommandLog.Text(kindIndex), CommandLog.Text(x), CommandLog.Text(y));
         return tower;
     }
 
@@ -108,7 +111,14 @@ public static class PlayerCommands
         {
             case CommandLog.Build:
                 Need(command, 3);
-                Build(game, towers ?? throw Bad(command, "the level has no towers"), Int(command, 0), Int(command, 1), Int(command, 2));
+                TargetSelectionOption? aim = null;
+                if (command.Args.Length > 3)
+                    aim = Enum.TryParse<TargetSelectionOption>(command.Args[3], out var parsed) && Enum.IsDefined(parsed)
+                        ? parsed
+                        : throw Bad(command, $"no targeting option '{command.Args[3]}'");
+                int kindIndex = Int(command, 0);
+                if (towers is null || kindIndex < 0 || kindIndex >= towers.towers.Length) throw Bad(command, $"no tower kind number {kindIndex} in the shop");
+                Build(game, towers, kindIndex, Int(command, 1), Int(command, 2), aim);
                 break;
             case CommandLog.Upgrade:
                 Upgrade(game, TowerAt(game, command));

@@ -20,6 +20,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("act1_level1", 1, 3, 10, "basic")]
     [InlineData("act1_level2", 3, 8, 7, "careless")]
     [InlineData("act1_level2", 2, 1, 4, "none")]
+    [InlineData("act1_level2", 2, 5, 6, "expert")]
     public void A_recorded_scripted_run_replays_to_the_same_report(string level, int difficulty, int seed, int waves, string bot)
     {
         var path = FileIn("run.replay");
