@@ -3,7 +3,6 @@ using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game;
-using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Headless;
 
