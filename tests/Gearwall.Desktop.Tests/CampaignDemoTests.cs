@@ -1,6 +1,8 @@
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
-using Gearwall.Game;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Desktop.Tests;
 
@@ -20,7 +22,7 @@ public class CampaignDemoTests
         switch (name)
         {
             case "intro":
-                Assert.Equal(Campaign.IntroScene, host.ActiveScene.Name);
+                Assert.Equal(CampaignRoute.IntroScene, host.ActiveScene.Name);
                 break;
             case "level-select":
                 var selector = host.ActiveScene.FindFirst<LevelSelector>()!;
