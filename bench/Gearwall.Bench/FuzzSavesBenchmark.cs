@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Bench;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Bench;
 

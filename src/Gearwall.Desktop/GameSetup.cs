@@ -3,6 +3,8 @@ using Gearwall.Desktop.Headless;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Scenes;
 
 namespace Gearwall.Desktop;
 
@@ -32,6 +34,7 @@ public static class GameSetup
         runners.Add(new CampaignRunner());
         runners.Add(new LevelRunner());
         runners.Add(new LevelSelectRunner());
+        runners.Add(new ListLevelsRunner());
     }
 
     /// <summary>The scene opened when none is named.</summary>

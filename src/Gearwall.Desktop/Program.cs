@@ -5,6 +5,7 @@ using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop;
 

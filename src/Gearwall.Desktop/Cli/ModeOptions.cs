@@ -1,5 +1,9 @@
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Cli;
 
@@ -41,7 +45,7 @@ public static class ModeOptions
     public static string? OpenLevel(GameHost host, LaunchOptions launch)
     {
         if (launch.Mode is not (LaunchMode.Play or LaunchMode.Screenshot) || launch.Args.Text("--level") is not { } level) return null;
-        bool isLevel = host.Scenes.Contains(level) && level != Campaign.IntroScene && level != Campaign.EndScene && level != TransitionManager.LevelSelectScene;
+        bool isLevel = host.Scenes.Contains(level) && level != CampaignRoute.IntroScene && level != CampaignRoute.EndScene && level != TransitionManager.LevelSelectScene;
         if (!isLevel) throw new CommandLineException($"option '--level': no level named '{level}'");
         var prefs = host.Platform.Prefs;
         if (launch.Args.Integer("--difficulty") is { } difficulty)

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Desktop.Headless;
 

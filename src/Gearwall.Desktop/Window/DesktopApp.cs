@@ -3,6 +3,7 @@ using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
 using Raylib_cs;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Desktop.Window;
 
@@ -124,7 +125,7 @@ public sealed class DesktopApp
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != _host.Screen.Width || h != _host.Screen.Height) _host.Screen.Resize(w, h);
-        Game.PlayerSettings.ApplyInterfaceScale(_host);
+        Game.Persistence.PlayerSettings.ApplyInterfaceScale(_host);
     }
 
     private static void Apply(ScreenRequest request)

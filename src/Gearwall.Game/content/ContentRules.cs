@@ -1,4 +1,8 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Persistence;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>The checks of one file on its own: values in range, well-formed colours, points and curves, unique ids.</summary>
 internal static class ContentRules

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>A rule a content field must keep, declared beside the field; <see cref="FieldRules"/> checks them all.</summary>
 [AttributeUsage(AttributeTargets.Property, AllowMultiple = true)]

@@ -1,6 +1,10 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>
 /// Wave control: starting a wave on every path at once, closing it when every path is done, winning the level, stopping

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>
 /// Turns a read object graph into the save record at its root, matching classes and members by name. What the game

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>Where one host's save files live: its data folder, or memory when it has none (tests, memory-only runs).</summary>
 internal abstract class SaveStore

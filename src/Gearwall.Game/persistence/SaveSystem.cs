@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>
 /// Save files: one record per file, "&lt;name&gt;.def" in the data folder of the host running on this thread (kept in

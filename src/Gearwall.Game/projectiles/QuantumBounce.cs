@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>A homing shot that jumps on to the furthest enemy nearby not hit yet, a quarter weaker each jump.</summary>
 public class QuantumBounce : Bullet

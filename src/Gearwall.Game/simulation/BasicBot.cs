@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// The "basic" scripted player. It plays the projectile towers: every few frames it weighs building each kind on the
@@ -15,8 +19,6 @@ public sealed class BasicBot : IScriptedPlayer
 {
     /// <summary>Frames between two looks at the field.</summary>
     private const int ThinkEvery = 15;
-    /// <summary>Distance between the path points a cell's view is scored on.</summary>
-    private const float SampleStep = 0.25f;
     /// <summary>How much each tower of a kind already built lowers the worth of another of it.</summary>
     private const float SameKindPenalty = 0.6f;
     /// <summary>Free redraws of a reward choice spent looking for shield vision.</summary>
@@ -26,11 +28,7 @@ public sealed class BasicBot : IScriptedPlayer
 
     private readonly GameManager _game;
     private readonly TowerManager _towers;
-    private readonly GridDef _grid;
-    private readonly List<Vector2> _samples;
-    private readonly List<(int X, int Y)> _cells = [];
-    /// <summary>Per range: path length seen from each cell of <see cref="_cells"/>.</summary>
-    private readonly Dictionary<float, float[]> _coverage = new();
+    private readonly FieldSurvey _field;
     private readonly Dictionary<TowerTemplate, int> _built = new();
     private int _frame;
 
@@ -38,11 +36,7 @@ public sealed class BasicBot : IScriptedPlayer
     {
         _game = game;
         _towers = towers;
-        _grid = level.Grid;
-        _samples = PathSamples(level);
-        for (int y = 0; y < LevelGrid.Height(_grid); y++)
-            for (int x = 0; x < LevelGrid.Width(_grid); x++)
-                if (LevelGrid.IsBuildable(_grid, x, y)) _cells.Add((x, y));
+        _field = new FieldSurvey(level);
     }
 
     /// <summary>Towers this player built.</summary>
@@ -152,9 +146,7 @@ public sealed class BasicBot : IScriptedPlayer
     private void Build(int kindIndex, int cell)
     {
         var kind = _towers.towers[kindIndex];
-        var (x, y) = _cells[cell];
-        float size = _grid.CellSize;
-        var tower = _towers.BuildTowerByState(kindIndex, new Vector3((x + 0.5f) * size, (y + 0.5f) * size, 0f), 0);
+        var tower = _towers.BuildTowerByState(kindIndex, _field.Centre(cell), 0);
         _game.AddMoney(-kind.levels[0].cost);
         tower.howToSelectTarget = kind.defaultTargetingOption;
         _built[kind] = _built.GetValueOrDefault(kind) + 1;
@@ -206,49 +198,22 @@ public sealed class BasicBot : IScriptedPlayer
     private static float Firepower(TowerLevel level) =>
         level.rateOfFire > 0f ? level.damage * Math.Max(1, level.shootsMultiplier) / level.rateOfFire : 0f;
 
-    private float[] Coverage(float range)
-    {
-        if (_coverage.TryGetValue(range, out var seen)) return seen;
-        seen = new float[_cells.Count];
-        float size = _grid.CellSize;
-        for (int i = 0; i < _cells.Count; i++)
-        {
-            var centre = new Vector2((_cells[i].X + 0.5f) * size, (_cells[i].Y + 0.5f) * size);
-            int inRange = 0;
-            foreach (var p in _samples) if (Vector2.Distance(p, centre) <= range) inRange++;
-            seen[i] = inRange * SampleStep;
-        }
-        _coverage[range] = seen;
-        return seen;
-    }
+    private float[] Coverage(float range) => _field.Coverage(range);
 
     /// <summary>The free buildable cell that sees the most path at this range (the first found wins a tie); −1 for none.</summary>
     private int BestFreeCell(float range)
     {
         var seen = Coverage(range);
         int best = -1;
-        for (int i = 0; i < _cells.Count; i++)
+        var cells = _field.Cells;
+        for (int i = 0; i < cells.Count; i++)
         {
             if (seen[i] <= 0f || (best >= 0 && seen[i] <= seen[best])) continue;
-            if (_game.CheckCellState(new Vector2(_cells[i].X, _cells[i].Y)) is not null) continue;
+            if (_game.CheckCellState(new Vector2(cells[i].X, cells[i].Y)) is not null) continue;
             best = i;
         }
         return best;
     }
 
-    private int CellIndex(Vector2 cell) => _cells.IndexOf(((int)cell.X, (int)cell.Y));
-
-    private static List<Vector2> PathSamples(LevelDef level)
-    {
-        var samples = new List<Vector2>();
-        foreach (var path in level.Paths)
-        {
-            foreach (var (a, b, _) in PathShape.WalkedSegments(path))
-            {
-                int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / SampleStep));
-                for (int s = 0; s < steps; s++) samples.Add(Vector2.Lerp(a, b, s / (float)steps));
-            }
-        }
-        return samples;
-    }
+    private int CellIndex(Vector2 cell) => _field.CellIndex(cell);
 }

@@ -1,6 +1,11 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Scenes;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// Plays a level with no window: a headless host with a fixed frame time, the level scene built from the content, a
@@ -11,7 +16,7 @@ namespace Gearwall.Game;
 /// </summary>
 public static class LevelRun
 {
-    public static readonly string[] Bots = ["none", "basic", "careless"];
+    public static readonly string[] Bots = ["none", "basic", "careless", "expert"];
 
     /// <summary>The program's headless entry point: runs the level and returns the report as indented JSON. Bad options
     /// throw <see cref="ArgumentException"/>; broken content throws <see cref="ContentException"/>.</summary>
@@ -65,6 +70,7 @@ public static class LevelRun
         {
             "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),
             "careless" => new CarelessBot(game, towers, content.Set.Level(options.Level), options.Seed),
+            "expert" => new ExpertBot(game, towers, content.Set.Level(options.Level)),
             _ => null,
         };
 

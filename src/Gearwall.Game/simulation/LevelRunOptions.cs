@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>How a headless level run is played.</summary>
 public sealed record LevelRunOptions

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>What a headless level run ended with.</summary>
 public sealed record LevelRunReport

@@ -1,6 +1,10 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Devconsole;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>The level's keyboard shortcuts for waves and pause: Space plays, Up switches the speed, Escape cancels a
 /// placement or a selection, else pauses or resumes. Nothing acts while the end screen is up.</summary>

@@ -1,6 +1,9 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Devconsole;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The shop's and the tower panel's shortcuts: number keys build the matching shop entry, E upgrades and S sells the

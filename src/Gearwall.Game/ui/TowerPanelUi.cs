@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>Builds the selected tower's panel on the right-hand side of a level and hands it to the placement manager.</summary>
 public static class TowerPanelUi

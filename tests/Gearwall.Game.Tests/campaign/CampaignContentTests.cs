@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 
@@ -11,14 +14,14 @@ public class CampaignContentTests
     public void The_shipped_campaign_builds_the_scene_list_in_build_order()
     {
         var set = ContentLoader.Load();
-        var order = Campaign.SceneOrder(set.Campaign);
-        Assert.Equal([Campaign.IntroScene, TransitionManager.LevelSelectScene, "act0_tutorial", "act1_level1"], order.Take(4));
-        Assert.Equal(Campaign.EndScene, order[^1]);
+        var order = CampaignRoute.SceneOrder(set.Campaign);
+        Assert.Equal([CampaignRoute.IntroScene, TransitionManager.LevelSelectScene, "act0_tutorial", "act1_level1"], order.Take(4));
+        Assert.Equal(CampaignRoute.EndScene, order[^1]);
     }
 
     [Theory]
     [InlineData("""[{"title": "Act 1 - A", "levels": ["act1_level1", "act1_level9"]}]""", "$.acts[0].levels[1]", "must be named 'act1_level2'")]
-    [InlineData("""[{"title": "Act 1 - A", "levels": ["act1_level1", "act1_level2", "act1_level3"]}]""", "$.acts[0].levels[2]", "no level 'act1_level3'")]
+    [InlineData("""[{"title": "Act 1 - A", "levels": ["act1_level1"]}, {"title": "Act 2 - B", "levels": ["act2_level1"]}, {"title": "Act 3 - C", "levels": ["act3_level1"]}, {"title": "Act 4 - D", "levels": ["act4_level1"]}, {"title": "Act 5 - E", "levels": ["act5_level1"]}, {"title": "Act 6 - F", "levels": ["act6_level1"]}]""", "$.acts[5].levels[0]", "no level 'act6_level1'")]
     [InlineData("""[{"title": "The first", "levels": ["act1_level1"]}]""", "$.acts[0].title", "\"Act 1 - \"")]
     [InlineData("""[]""", "$.acts", "at least one act")]
     public void A_broken_campaign_names_the_field_and_the_problem(string acts, string path, string message)
@@ -39,7 +42,7 @@ public class CampaignContentTests
         var names = new List<string>();
         for (int i = 1; i <= 10; i++)
         {
-            var name = Campaign.LevelName(2, i);
+            var name = CampaignRoute.LevelName(2, i);
             content.Write($"levels/{name}.json", level.Replace("\"act1_level1\"", $"\"{name}\""));
             names.Add($"\"{name}\"");
         }

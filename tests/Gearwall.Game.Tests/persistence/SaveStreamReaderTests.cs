@@ -1,3 +1,5 @@
+using Gearwall.Game.Persistence;
+
 namespace Gearwall.Game.Tests;
 
 /// <summary>Reading streams the writer would never produce: valid ones of another layout are accepted; damaged or

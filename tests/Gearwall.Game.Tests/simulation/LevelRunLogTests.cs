@@ -1,4 +1,6 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Game.Tests;
 

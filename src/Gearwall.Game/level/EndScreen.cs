@@ -1,0 +1,51 @@
+using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Campaign;
+
+namespace Gearwall.Game.Level;
+
+/// <summary>The panel shown when a level ends, with its result, the statistics and the difficulty played, the way on
+/// to the next level after a victory, back to the level selection, or to try again.</summary>
+public class EndScreen : Component
+{
+    public SceneObject? panel;
+    /// <summary>Shown only after a victory.</summary>
+    public SceneObject? nextLevelButton;
+    /// <summary>Text opening the description after a victory.</summary>
+    public string victoryDescription = "";
+    /// <summary>Text opening the description after a defeat.</summary>
+    public string defeatDescription = "";
+
+    /// <summary>"VICTORY" or "DEFEAT".</summary>
+    public Label? title;
+    /// <summary>The result description with the statistics and the difficulty played.</summary>
+    public Label? description;
+
+    public static string DifficultyWord(int difficulty) => difficulty switch
+    {
+        1 => "Easy",
+        2 => "Medium",
+        3 => "Hard",
+        _ => "",
+    };
+
+    /// <summary>Shows the result. Called again every frame while a won level stays won; each call rebuilds the same texts.</summary>
+    public virtual void Setup(bool victory)
+    {
+        var game = GameManager.instance;
+        string word = DifficultyWord(game?.difficulty ?? 0);
+        panel?.SetActive(true);
+        if (title is not null) title.Text = victory ? "VICTORY" : "DEFEAT";
+        if (description is not null)
+            description.Text = (victory ? victoryDescription : defeatDescription) + "\n" + StatisticsText(game) + "\n\nOn " + word + " difficulty";
+        nextLevelButton?.SetActive(victory);
+    }
+
+    /// <summary>Back to the level selection.</summary>
+    public void Menu() => TransitionManager.instance?.ChangeScene(TransitionManager.LevelSelectScene);
+
+    /// <summary>On to the level that follows the one just won.</summary>
+    public void NextLevel() => TransitionManager.instance?.NextLevel();
+
+    private static string StatisticsText(GameManager? game) => game?.statsManager?.DisplayStats() ?? "";
+}
