@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
 using Gearwall.Game;
 
 namespace Gearwall.Desktop.Headless;

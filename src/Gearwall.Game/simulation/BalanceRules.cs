@@ -1,4 +1,6 @@
-namespace Gearwall.Game;
+
+
+namespace Gearwall.Game.Simulation;
 
 /// <summary>One headless run's outcome, as the balance rules read it.</summary>
 public sealed record BalanceRun(string Level, int Act, int Difficulty, int Seed, string Bot, bool Won, int Lives, int WavesCompleted);

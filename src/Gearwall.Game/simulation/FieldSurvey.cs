@@ -1,6 +1,7 @@
 using System.Numerics;
+using Gearwall.Game.Content;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// What a scripted player knows of a level's ground: its buildable cells and, for a tower range, how much walked path

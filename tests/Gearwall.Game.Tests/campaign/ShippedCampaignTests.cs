@@ -1,4 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Scenes;
 
 namespace Gearwall.Game.Tests;
 
@@ -15,7 +19,7 @@ public class ShippedCampaignTests
         for (int a = 0; a < 5; a++)
         {
             Assert.StartsWith($"Act {a + 1} - ", campaign.Acts[a].Title);
-            Assert.Equal(Enumerable.Range(1, 10).Select(l => Campaign.LevelName(a + 1, l)), campaign.Acts[a].Levels);
+            Assert.Equal(Enumerable.Range(1, 10).Select(l => CampaignRoute.LevelName(a + 1, l)), campaign.Acts[a].Levels);
             Assert.All(campaign.Acts[a].Levels, l => Assert.True(Content.Value.Set.HasLevel(l), l));
         }
     }
@@ -32,7 +36,7 @@ public class ShippedCampaignTests
         {
             var level = order[i];
             int index = host.Scenes.IndexOf(level);
-            var target = Campaign.NextLevelTarget(level, index);
+            var target = TransitionManager.NextLevelTarget(level, index);
             var reached = target.Name ?? host.Scenes.NameOf(target.Index);
             bool actEnd = campaign.Acts.Any(a => a.Levels[^1] == level);
             // An act's last level may lead back to the selection, where the next act is picked.

@@ -1,3 +1,4 @@
+using Gearwall.Game.Simulation;
 namespace Gearwall.Game.Tests;
 
 public class BalanceRulesTests
