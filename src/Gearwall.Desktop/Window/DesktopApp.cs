@@ -2,8 +2,8 @@ using Gearwall.Desktop.Audio;
 using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
-using Raylib_cs;
 using Gearwall.Game.Persistence;
+using Raylib_cs;
 
 namespace Gearwall.Desktop.Window;
 

@@ -1,7 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
-using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Ui;
 
