@@ -3,6 +3,7 @@ using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
 using Gearwall.Game.Persistence;
+using Gearwall.Game.Scenes;
 using Raylib_cs;
 
 namespace Gearwall.Desktop.Window;
