@@ -1,8 +1,8 @@
 using System.Numerics;
-using Gearwall.Game.Core;
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Ui;
