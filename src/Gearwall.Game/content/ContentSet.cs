@@ -1,5 +1,5 @@
-using Gearwall.Game.Core;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Core;
 using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Content;
@@ -38,6 +38,8 @@ public sealed class ContentSet
     public required CampaignDef Campaign { get; init; }
     /// <summary>The lore archive's entries, checked; shared read-only by every archive screen.</summary>
     public IReadOnlyList<ArchiveInfo> Archive { get; internal init; } = [];
+    /// <summary>The interface's palettes and text sizes.</summary>
+    public required ThemeFile Theme { get; init; }
     /// <summary>Levels in file-name order.</summary>
     public IReadOnlyList<LevelDef> Levels { get; }
 

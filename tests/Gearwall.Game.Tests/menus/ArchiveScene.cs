@@ -1,7 +1,7 @@
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
-using Gearwall.Game.Ui;
 using Gearwall.Game.Core;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 
@@ -13,6 +13,7 @@ internal sealed class ArchiveScene : IDisposable
         Host = new GameHost();
         Host.Scenes.Register("archive", _ =>
         {
+            ShippedTheme.Provide(Host);
             var canvas = Host.Ui.CreateCanvas("Menu");
             Parts = ArchiveScreen.Build(Host, canvas.Transform, entries);
         });

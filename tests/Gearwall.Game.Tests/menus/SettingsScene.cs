@@ -1,8 +1,8 @@
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Ui;
-using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 
@@ -24,6 +24,7 @@ internal sealed class SettingsScene : IDisposable
         Host.Platform.SetSupportedResolutions(modes);
         Host.Scenes.Register("menu", scene =>
         {
+            ShippedTheme.Provide(Host);
             var canvas = Host.Ui.CreateCanvas("Menu");
             Parts = SettingsScreen.Build(Host, canvas.Transform);
         });

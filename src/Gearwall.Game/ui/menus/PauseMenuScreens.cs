@@ -1,9 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Services;
-using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Ui;
 
@@ -49,7 +49,7 @@ public static class PauseMenuScreens
 
     private static void Opener(GameHost host, SceneObject page, string caption, Vector2 at, UITweener screen)
     {
-        var open = LevelUi.TextButton(host, page.Transform, caption, caption, at, ButtonSize);
+        var open = Widgets.TextButton(host, page.Transform, caption, caption, at, ButtonSize);
         open.OnClick.AddListener(() =>
         {
             page.SetActive(false);
