@@ -71,6 +71,11 @@ internal sealed class ContentReferences
     public void CheckLevel(string file, LevelDef level)
     {
         var check = new ContentChecker(_errors, file);
+        for (int i = 0; i < level.ShopModules.Count; i++)
+        {
+            if (!ModuleIds.Contains(level.ShopModules[i]))
+                check.Error($"$.shopModules[{i}]", $"unknown module '{level.ShopModules[i]}' (not in {ContentLoader.ModulesFile})");
+        }
         for (int i = 0; i < level.Paths.Count; i++)
         {
             var gens = level.Paths[i].Generators;

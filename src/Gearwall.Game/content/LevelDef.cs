@@ -15,6 +15,8 @@ public sealed record LevelDef
     public required GridDef Grid { get; init; }
     /// <summary>The paths enemies walk, each with one wave generator per difficulty.</summary>
     public required List<PathDef> Paths { get; init; }
+    /// <summary>Module ids sold in the level's module shop, in shop order; none = no module shop.</summary>
+    public List<string> ShopModules { get; set; } = [];
 }
 
 /// <summary>The camera's rest framing.</summary>

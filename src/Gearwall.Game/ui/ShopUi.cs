@@ -20,7 +20,7 @@ public static class ShopUi
     private static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.9f);
 
     /// <summary>The shop's live pieces; none when the level has no tower placement.</summary>
-    public sealed record Parts(RectTransform Row, Label NameText, Button Cancel, ShopKeys Keys);
+    public sealed record Parts(RectTransform Row, Label NameText, Button Cancel);
 
     public static Parts? Build(GameHost host, Transform root, GameManager game)
     {
@@ -57,9 +57,7 @@ public static class ShopUi
         manager.towerButtonPrefab = ButtonTemplate(name);
         manager.cancelButton = cancel.SceneObject;
 
-        var keys = root.SceneObject.AddComponent<ShopKeys>();
-        keys.gameManager = game;
-        return new Parts(row, name, cancel, keys);
+        return new Parts(row, name, cancel);
     }
 
     /// <summary>One shop entry: plate, tower picture with its barrel, number key in the corner, price underneath.</summary>
