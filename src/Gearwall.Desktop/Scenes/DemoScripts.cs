@@ -23,6 +23,9 @@ public static class DemoScripts
         ["reward"] = "the reward module choice",
         ["pause"] = "the pause menu over a running wave",
         ["victory"] = "the victory screen",
+        ["inventory"] = PanelDemos.Shows("inventory"),
+        ["encyclopedia"] = PanelDemos.Shows("encyclopedia"),
+        ["module-shop"] = PanelDemos.Shows("module-shop"),
     };
 
     /// <summary>Runs a demo on the level just loaded; the result is where the window should put the pointer, if the
@@ -45,7 +48,9 @@ public static class DemoScripts
             case "reward": Reward(level); return null;
             case "pause": Pause(level); return null;
             case "victory": Victory(level); return null;
-            default: throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
+            default:
+                if (PanelDemos.TryRun(level, name, out var pointer)) return pointer;
+                throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
         }
     }
 
