@@ -48,8 +48,8 @@ public static class Program
         {
             Seed = launch.Seed,
             DataFolder = DataFolderResolver.Resolve(launch.DataDir),
-            ScreenWidth = DesktopApp.DefaultWidth,
-            ScreenHeight = DesktopApp.DefaultHeight,
+            ScreenWidth = launch.WindowSize?.Width ?? DesktopApp.DefaultWidth,
+            ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
         });
         try

@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>A scripted moment to play the level up to before showing it; none in normal play.</summary>
     public string? Demo { get; init; }
+    /// <summary>The window's size at opening; none is the default size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>Everything given, for options that headless runners declare themselves.</summary>
     public ParsedCommandLine Args { get; init; } = ParsedCommandLine.Empty;
 
@@ -29,11 +31,24 @@ public sealed record LaunchOptions
         new("--frames", OptionKind.Count, "run this many frames, then exit (with --screenshot default 60, --headless default 600)", "N"),
         new("--screenshot", OptionKind.Text, "render the frames, save the window as a PNG file and exit", "FILE"),
         new("--demo", OptionKind.Text, $"play the level up to a scripted moment, then show it ({string.Join(", ", Scenes.DemoScripts.Names.Keys)})", "NAME"),
+        new("--window", OptionKind.Text, "open the window at this size in pixels, e.g. 800x600", "WxH"),
         new("--headless", OptionKind.Flag, "run without a window and print one JSON report on standard output"),
         new("--check-content", OptionKind.Flag, "validate the game's content and exit (0 = valid, 1 = invalid)"),
         new("--version", OptionKind.Flag, "print the version and exit"),
         new("--help", OptionKind.Flag, "print this text and exit"),
     ];
+
+    /// <summary>"WIDTHxHEIGHT", each from 320 to 16384 pixels.</summary>
+    public static (int, int) ParseWindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 16384 && h is >= 180 and <= 16384)
+            return (w, h);
+        throw new CommandLineException($"option '--window': '{text}' is not a window size like 800x600 (320x180 up to 16384x16384)");
+    }
 
     /// <summary>Turns parsed options into a launch, rejecting combinations that make no sense.</summary>
     public static LaunchOptions From(ParsedCommandLine args)
@@ -66,6 +81,7 @@ public sealed record LaunchOptions
             Frames = frames,
             ScreenshotPath = screenshot,
             Demo = args.Text("--demo"),
+            WindowSize = args.Text("--window") is { } size ? ParseWindowSize(size) : null,
             Args = args,
         };
     }

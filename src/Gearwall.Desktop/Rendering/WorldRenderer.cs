@@ -46,7 +46,15 @@ public sealed class WorldRenderer
         var screen = host.Screen;
         var camera = WorldView.CameraFor(host.MainCamera, screen.Width, screen.Height);
         var background = host.MainCamera is { } cam && cam.Exists ? cam.Background : new Engine.Color(0.04f, 0.05f, 0.09f);
-        Raylib.ClearBackground(background.ToRaylib());
+        var view = host.MainCamera is { Viewport: { } v } letterboxed && letterboxed.Exists ? v : (Engine.Rect?)null;
+        if (view is { } box)
+        {
+            // Letterbox: the bars keep their own colour and nothing of the world spills into them.
+            Raylib.ClearBackground(host.MainCamera!.Letterbox.ToRaylib());
+            Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height), background.ToRaylib());
+            Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        }
+        else Raylib.ClearBackground(background.ToRaylib());
 
         Gather(host);
         Raylib.BeginMode2D(camera);
@@ -61,6 +69,7 @@ public sealed class WorldRenderer
         }
         Raylib.EndMode2D();
         if (ShowColliders) DrawColliders(camera);
+        if (view is not null) Raylib.EndScissorMode();
     }
 
     private void Gather(GameHost host)

@@ -30,10 +30,20 @@ public static class WorldView
         };
     }
 
-    public static Camera2D CameraFor(Engine.Camera? camera, int screenWidth, int screenHeight) =>
-        camera is null || !camera.Exists
-            ? CameraFor(Vector3.Zero, 0f, DefaultOrthographicSize, screenWidth, screenHeight)
-            : CameraFor(camera.Transform.Position, camera.Transform.Rotation, camera.OrthographicSize, screenWidth, screenHeight);
+    public static Camera2D CameraFor(Engine.Camera? camera, int screenWidth, int screenHeight)
+    {
+        if (camera is null || !camera.Exists) return CameraFor(Vector3.Zero, 0f, DefaultOrthographicSize, screenWidth, screenHeight);
+        // The engine camera's own mapping, so drawing and pointer picking can never disagree.
+        var view = camera.ScreenViewport;
+        var center = camera.ViewCenter;
+        return new Camera2D
+        {
+            Offset = view.Center,
+            Target = Flip(center),
+            Rotation = camera.Transform.Rotation,
+            Zoom = 1f / camera.UnitsPerPixel,
+        };
+    }
 
     /// <summary>Where a world point lands on the screen, in pixels.</summary>
     public static Vector2 ToScreen(Vector2 world, in Camera2D camera)

@@ -46,7 +46,7 @@ internal static class PanelDemos
             level.Host.StepSeconds(0.4f);
         }
         var panel = level.Game.popupPanel!;
-        level.Select(built[0]);
+        level.Select(OnOpenGround(level, built));
         Click(level, panel.moduleSlots[0]);
         level.Host.StepSeconds(0.3f);
         var first = panel.modulesPopup!.buttonList.First(b => b.SceneObject.ActiveInHierarchy && !b.disabled);
@@ -88,11 +88,15 @@ internal static class PanelDemos
         Click(level, shop[0]);
         Click(level, shop[2]);
         var panel = level.Game.popupPanel!;
-        level.Select(built[0]);
+        level.Select(OnOpenGround(level, built));
         Click(level, panel.moduleSlots[0]);
         level.Host.StepSeconds(0.4f);
         return ScreenOf(shop[^1]);
     }
+
+    /// <summary>The first tower a click can reach: not under a widget.</summary>
+    private static Tower OnOpenGround(DemoLevel level, List<Tower> towers) =>
+        towers.First(t => level.Host.Ui.HitTest(level.Host.MainCamera!.WorldToScreenPoint(t.Transform.Position)) is null);
 
     private static TowerButton ShopButton(DemoLevel level, string kind)
     {

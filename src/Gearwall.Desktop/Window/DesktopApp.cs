@@ -37,7 +37,8 @@ public sealed class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = _launch.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             _host.Log.Error("could not open a window (is there a display?)");
@@ -117,6 +118,7 @@ public sealed class DesktopApp
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != _host.Screen.Width || h != _host.Screen.Height) _host.Screen.Resize(w, h);
+        Game.PlayerSettings.ApplyInterfaceScale(_host);
     }
 
     private static void Apply(ScreenRequest request)

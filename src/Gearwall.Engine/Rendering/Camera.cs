@@ -12,6 +12,22 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = new(0.04f, 0.05f, 0.09f, 1f);
 
+    /// <summary>The part of the screen the camera draws into, in pixels (origin top-left); none is the whole screen.
+    /// Outside it the window shows <see cref="Letterbox"/>.</summary>
+    public Rect? Viewport { get; set; }
+    public Color Letterbox { get; set; } = new(0.015f, 0.02f, 0.035f, 1f);
+    /// <summary>How much closer the picture is drawn than <see cref="OrthographicSize"/> says, and how far its centre
+    /// sits from the camera's position (world units): a fit of the picture to the window that leaves the camera's own
+    /// size and position, which the game animates, alone.</summary>
+    public float ViewZoom { get; set; } = 1f;
+    public Vector2 ViewOffset { get; set; }
+
+    /// <summary>The viewport as it is now: <see cref="Viewport"/>, else the whole screen.</summary>
+    public Rect ScreenViewport => Viewport is { Width: > 0f, Height: > 0f } v ? v : new Rect(0f, 0f, Host.Screen.Width, Host.Screen.Height);
+
+    /// <summary>The world point drawn at the viewport's centre.</summary>
+    public Vector2 ViewCenter => new Vector2(Transform.Position.X, Transform.Position.Y) + ViewOffset;
+
     public override void OnCreate()
     {
         if (Host.MainCamera is null || !Host.MainCamera.Exists) Host.MainCamera = this;
@@ -23,25 +39,32 @@ public sealed class Camera : Component
     }
 
     /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => 2f * OrthographicSize / Host.Screen.Height;
+    public float UnitsPerPixel
+    {
+        get
+        {
+            float zoom = ViewZoom > 0f && float.IsFinite(ViewZoom) ? ViewZoom : 1f;
+            return 2f * OrthographicSize / (ScreenViewport.Height * zoom);
+        }
+    }
 
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
-        var s = Host.Screen;
+        var v = ScreenViewport;
         float upp = UnitsPerPixel;
-        var offset = new Vector2((screen.X - s.Width / 2f) * upp, (s.Height / 2f - screen.Y) * upp);
+        var offset = new Vector2((screen.X - v.Center.X) * upp, (v.Center.Y - screen.Y) * upp);
         var rotated = Mathf.Rotate(offset, Transform.Rotation);
-        var p = Transform.Position;
-        return new Vector3(p.X + rotated.X, p.Y + rotated.Y, 0f);
+        var c = ViewCenter;
+        return new Vector3(c.X + rotated.X, c.Y + rotated.Y, 0f);
     }
 
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
-        var s = Host.Screen;
-        var p = Transform.Position;
-        var local = Mathf.Rotate(new Vector2(world.X - p.X, world.Y - p.Y), -Transform.Rotation);
+        var v = ScreenViewport;
+        var c = ViewCenter;
+        var local = Mathf.Rotate(new Vector2(world.X - c.X, world.Y - c.Y), -Transform.Rotation);
         float ppu = 1f / UnitsPerPixel;
-        return new Vector2(s.Width / 2f + local.X * ppu, s.Height / 2f - local.Y * ppu);
+        return new Vector2(v.Center.X + local.X * ppu, v.Center.Y - local.Y * ppu);
     }
 
     /// <summary>The ray through a screen point: from the camera plane straight into the world (+z).</summary>

@@ -71,13 +71,13 @@ public sealed class RectTransform : Component, IAnchoredTarget, IScaleTarget
     private Vector2 ParentSize()
     {
         var parent = Transform.Parent;
-        if (parent is null || SceneObject.GetComponent<Canvas>() is not null) return CanvasScale.ReferenceSize;
+        if (parent is null || SceneObject.GetComponent<Canvas>() is not null) return SceneObject.Host?.Ui.CanvasSize ?? CanvasScale.ReferenceSize;
         return Host.Ui.ResolveNode(parent.SceneObject).Local.Size;
     }
 
     private UiNode Resolve() => SceneObject.Host is { } host
         ? host.Ui.ResolveNode(SceneObject)
-        : UiNode.Child(UiNode.Root(null), this, null);
+        : UiNode.Child(UiNode.Root(null, CanvasScale.ReferenceSize), this, null);
 }
 
 /// <summary>What the interface passes know about one object: its rectangle and the effects of the groups above it.</summary>
@@ -106,11 +106,11 @@ internal struct UiNode
 
     public readonly Rect CanvasRect => ToCanvas(Local);
 
-    public static UiNode Root(CanvasGroup? group)
+    public static UiNode Root(CanvasGroup? group, Vector2 canvasSize)
     {
         var n = new UiNode
         {
-            Local = new Rect(0, 0, CanvasScale.ReferenceWidth, CanvasScale.ReferenceHeight),
+            Local = new Rect(0, 0, canvasSize.X, canvasSize.Y),
             MapScale = Vector2.One,
             Alpha = 1f,
             Interactable = true,

@@ -43,8 +43,14 @@ public sealed class UiSystem
         _scale = CanvasScale.For(host.Screen.Width, host.Screen.Height);
     }
 
+    /// <summary>The player's interface scale (1 = 100%); kept within what <see cref="CanvasScale"/> allows.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>The scale rule for the window as it is now.</summary>
-    public CanvasScale Scale => CanvasScale.For(_host.Screen.Width, _host.Screen.Height);
+    public CanvasScale Scale => CanvasScale.For(_host.Screen.Width, _host.Screen.Height, InterfaceScale);
+
+    /// <summary>The canvas's size in canvas units for the window as it is now.</summary>
+    internal Vector2 CanvasSize => Scale.Size;
 
     /// <summary>Whether the pointer is over an interface widget that stops the pointer (an open dropdown list included).
     /// Always measured at the pointer's current position, so a <c>Tick</c> can ask before the interface pass.</summary>
@@ -73,7 +79,7 @@ public sealed class UiSystem
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var root = _order[i].SceneObject;
-            var hit = HitResolved(root, UiNode.Root(root.GetComponent<CanvasGroup>()), screenPoint);
+            var hit = HitResolved(root, UiNode.Root(root.GetComponent<CanvasGroup>(), _scale.Size), screenPoint);
             if (hit is not null) return hit;
         }
         return null;
@@ -170,12 +176,12 @@ public sealed class UiSystem
         int start;
         if (rootIndex >= 0)
         {
-            node = UiNode.Root(_chain[rootIndex].GetComponent<CanvasGroup>());
+            node = UiNode.Root(_chain[rootIndex].GetComponent<CanvasGroup>(), CanvasSize);
             start = rootIndex - 1;
         }
         else
         {
-            node = UiNode.Root(null);
+            node = UiNode.Root(null, CanvasSize);
             start = _chain.Count - 1;
         }
         for (int i = start; i >= 0; i--) node = ChildNode(node, _chain[i]);
@@ -467,7 +473,7 @@ public sealed class UiSystem
         float itemHeight = d.ItemHeight > 0 ? d.ItemHeight : node.Local.Height;
         rowHeight = itemHeight * MathF.Abs(node.MapScale.Y) * _scale.Factor;
         float total = rowHeight * d.Options.Count;
-        float canvasBottom = _scale.Offset.Y + CanvasScale.ReferenceHeight * _scale.Factor;
+        float canvasBottom = _scale.Offset.Y + _scale.Size.Y * _scale.Factor;
         float top = body.YMax;
         if (top + total > canvasBottom && body.Y - total >= _scale.Offset.Y) top = body.Y - total;
         firstRow = new Rect(body.X, top, body.Width, rowHeight);
@@ -510,7 +516,7 @@ public sealed class UiSystem
         for (int i = 0; i < _order.Count; i++)
         {
             var root = _order[i].SceneObject;
-            DrawResolved(root, UiNode.Root(root.GetComponent<CanvasGroup>()));
+            DrawResolved(root, UiNode.Root(root.GetComponent<CanvasGroup>(), _scale.Size));
         }
         DrawOpenList();
     }

@@ -94,6 +94,12 @@ public static partial class ContentLoader
         if (effects is not null) refs.CheckEffects(EffectsFile, effects);
         foreach (var (file, level) in levelFiles) refs.CheckLevel(file, level);
         var soundNames = sounds is null ? null : new HashSet<string>(sounds.Sounds.Select(s => s.Name), StringComparer.Ordinal);
+        if (enemies is not null && soundNames is not null) CheckDeathSounds(enemies, soundNames, errors);
+        foreach (var (file, level) in levelFiles)
+        {
+            CheckShop(file, level, towerIds, errors);
+            CheckHints(file, level, errors);
+        }
         var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, ClassRegistry.Game);
         if (projectiles is not null) arsenalRefs.CheckProjectiles(ProjectilesFile, projectiles);
         if (towers is not null) arsenalRefs.CheckTowers(TowersFile, towers);
@@ -106,6 +112,42 @@ public static partial class ContentLoader
         foreach (var (_, level) in levelFiles) orderedLevels.Add(level);
         var arsenal = new ArsenalDefs(towers, modules, projectiles);
         return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal), errors);
+    }
+
+    private static void CheckShop(string file, LevelDef level, Dictionary<string, TowerKindDef> towers, List<ContentError> errors)
+    {
+        var check = new ContentChecker(errors, file);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < level.Shop.Count; i++)
+        {
+            var id = level.Shop[i];
+            if (!towers.ContainsKey(id)) check.Error($"$.shop[{i}]", $"unknown tower kind '{id}' (not in {TowersFile})");
+            else if (!seen.Add(id)) check.Error($"$.shop[{i}]", $"tower kind '{id}' is sold twice");
+        }
+    }
+
+    private static void CheckHints(string file, LevelDef level, List<ContentError> errors)
+    {
+        var check = new ContentChecker(errors, file);
+        int waves = level.Paths.Count > 0 && level.Paths[0].Generators.Count > 0 ? level.Paths[0].Generators.Max(g => g.WavesCount) : 0;
+        for (int i = 0; i < level.Hints.Count; i++)
+        {
+            var hint = level.Hints[i];
+            if (string.IsNullOrWhiteSpace(hint.Description)) check.Error($"$.hints[{i}].description", "a hint needs a text");
+            if (hint.Wave < 1 || hint.Wave > waves)
+                check.Error($"$.hints[{i}].wave", $"wave {hint.Wave} is not one of the level's waves (1 to {waves})");
+        }
+    }
+
+    private static void CheckDeathSounds(EnemyKindsFile enemies, HashSet<string> sounds, List<ContentError> errors)
+    {
+        var check = new ContentChecker(errors, EnemiesFile);
+        for (int i = 0; i < enemies.Enemies.Count; i++)
+        {
+            var sound = enemies.Enemies[i].OnDieSound;
+            if (sound.Length != 0 && !sounds.Contains(sound))
+                check.Error($"$.enemies[{i}].onDieSound", $"unknown sound '{sound}' (not in {SoundsFile})");
+        }
     }
 
     private static List<(string File, T Content)> ReadFolder<T>(string directory, string folder, JsonTypeInfo<T> type, List<ContentError> errors)

@@ -42,6 +42,8 @@ public sealed record EnemyKindDef
     public List<string> Child { get; set; } = [];
     /// <summary>Effect name played where the enemy dies or leaves the path.</summary>
     public required string OnDieEffect { get; init; }
+    /// <summary>Sound name played where the enemy dies or leaves the path; empty for none.</summary>
+    public string OnDieSound { get; set; } = "";
     /// <summary>Drawn size of the body in world units.</summary>
     public float Size { get; set; } = 0.6f;
     /// <summary>Radius of the body's collider in world units.</summary>

@@ -46,6 +46,7 @@ public static class EnemyTemplateBuilder
         vulnerability = Enum.Parse<ProjectileType>(def.Vulnerability),
         sprite = def.Sprite,
         onDieEffect = def.OnDieEffect,
+        onDieSound = def.OnDieSound,
     };
 
     private static SceneObject Prefab(EnemyKindDef def)

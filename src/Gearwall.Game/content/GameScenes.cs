@@ -21,6 +21,7 @@ public static class GameScenes
     [
         () => new TowerInstaller(),
         () => new LevelUiInstaller(),
+        () => new HintsInstaller(),
     ];
 
     /// <summary>Registers every scene of the game on a host: the levels, in campaign order.</summary>

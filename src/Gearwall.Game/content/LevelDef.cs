@@ -17,6 +17,21 @@ public sealed record LevelDef
     public required List<PathDef> Paths { get; init; }
     /// <summary>Module ids sold in the level's module shop, in shop order; none = no module shop.</summary>
     public List<string> ShopModules { get; set; } = [];
+    /// <summary>Tower kind ids the shop sells, in button order; empty sells every kind.</summary>
+    public List<string> Shop { get; set; } = [];
+    /// <summary>Popup texts shown before their waves.</summary>
+    public List<HintDef> Hints { get; set; } = [];
+}
+
+/// <summary>A hint popped up just before its wave.</summary>
+public sealed record HintDef
+{
+    /// <summary>Designer's label.</summary>
+    public string Name { get; set; } = "";
+    /// <summary>The text shown: one short line that tells the player what to do.</summary>
+    public required string Description { get; init; }
+    /// <summary>1-based wave it comes before; 1 shows as the level starts.</summary>
+    public required int Wave { get; init; }
 }
 
 /// <summary>The camera's rest framing.</summary>

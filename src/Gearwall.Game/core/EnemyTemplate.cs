@@ -35,6 +35,8 @@ public sealed class EnemyTemplate
     public EnemyTemplate[] child = [];
     /// <summary>Visual effect played where the enemy dies or leaves the path.</summary>
     public string onDieEffect = "";
+    /// <summary>Sound played with the death effect; empty for a silent kind.</summary>
+    public string onDieSound = "";
     /// <summary>The object template instantiated for this kind.</summary>
     public SceneObject? enemyPrefab;
 

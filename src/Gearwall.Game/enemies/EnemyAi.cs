@@ -162,6 +162,7 @@ public class EnemyAi : Component
         if (kind is null || _isDead) return;
         _isDead = true;
         _effectsManager?.PlayEffect(kind.onDieEffect, Transform.Position);
+        if (kind.onDieSound.Length != 0) AudioManager.instance?.Play(kind.onDieSound);
         _waveGenerator?.enemiesAlive.Remove(Transform);
         Destroy(SceneObject);
     }

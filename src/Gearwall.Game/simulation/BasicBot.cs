@@ -118,7 +118,7 @@ public sealed class BasicBot : IScriptedPlayer
         for (int k = 0; k < _towers.towers.Length; k++)
         {
             var kind = _towers.towers[k];
-            if (!Plays(kind)) continue;
+            if (!Plays(kind) || !_towers.Sells(kind)) continue;
             var level = kind.levels[0];
             int cell = BestFreeCell(level.range);
             if (cell < 0) continue;

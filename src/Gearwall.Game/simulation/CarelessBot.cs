@@ -34,9 +34,13 @@ public sealed class CarelessBot : IScriptedPlayer
     public void Update()
     {
         if (_frame++ % ThinkEvery != 0 || _game.health <= 0 || _towers.towers.Length == 0) return;
-        int cheapest = 0;
-        for (int i = 1; i < _towers.towers.Length; i++)
-            if (_towers.towers[i].levels[0].cost < _towers.towers[cheapest].levels[0].cost) cheapest = i;
+        int cheapest = -1;
+        for (int i = 0; i < _towers.towers.Length; i++)
+        {
+            if (!_towers.Sells(_towers.towers[i])) continue;
+            if (cheapest < 0 || _towers.towers[i].levels[0].cost < _towers.towers[cheapest].levels[0].cost) cheapest = i;
+        }
+        if (cheapest < 0) return;
         var kind = _towers.towers[cheapest];
         int cost = kind.levels[0].cost;
         while (_free.Count > 0 && _game.money >= cost)

@@ -13,6 +13,7 @@ public sealed class TowerInstaller : ILevelInstaller
         arsenal.RegisterSprites(context.Host.Sprites);
         var manager = context.Manager.AddComponent<TowerManager>();
         manager.towers = arsenal.towers;
+        manager.shop = Shop(context);
         manager.modulesOrder = new List<Module>(arsenal.modules);
         manager.addModules = false;
         manager.towerPrefab = TowerPrefabBuilder.BuildTower();
@@ -23,5 +24,17 @@ public sealed class TowerInstaller : ILevelInstaller
             game.towerManager = manager;
             ModuleEffectBuilder.AssignTo(game);
         }
+    }
+
+    /// <summary>The level's shop as kinds; content checking has made sure every id names one.</summary>
+    private static TowerTemplate[]? Shop(LevelBuildContext context)
+    {
+        var ids = context.Level.Shop;
+        if (ids.Count == 0) return null;
+        var defs = context.Content.Set.Arsenal.Towers.Towers;
+        var kinds = context.Content.Arsenal.towers;
+        var shop = new TowerTemplate[ids.Count];
+        for (int i = 0; i < ids.Count; i++) shop[i] = kinds[defs.FindIndex(d => d.Id == ids[i])];
+        return shop;
     }
 }

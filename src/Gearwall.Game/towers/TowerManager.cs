@@ -18,6 +18,9 @@ public class TowerManager : Component
     public List<Module> availableModules = new();
     public SceneObject? cancelButton;
     public TowerTemplate[] towers = Array.Empty<TowerTemplate>();
+    /// <summary>The kinds this level sells, in button order; none sells every kind. <see cref="towers"/> keeps every
+    /// kind, since saved towers name theirs by its index there.</summary>
+    public TowerTemplate[]? shop;
     public SceneObject? towerPrefab;
     public SceneObject? shopUi;
     public SceneObject? towerButtonPrefab;
@@ -47,7 +50,7 @@ public class TowerManager : Component
         SetInstances();
         if (shopUi is not null && towerButtonPrefab is not null && shopUi.Transform.ChildCount == 0)
         {
-            foreach (var kind in towers)
+            foreach (var kind in ShopKinds)
             {
                 var button = Instantiate(towerButtonPrefab, shopUi.Transform);
                 button.GetComponent<ITowerButton>()?.Setup(kind);
@@ -61,6 +64,11 @@ public class TowerManager : Component
             if (addModules) availableModules.Add(m);
         }
     }
+
+    /// <summary>The kinds on sale in this level.</summary>
+    public TowerTemplate[] ShopKinds => shop ?? towers;
+
+    public bool Sells(TowerTemplate kind) => shop is null || Array.IndexOf(shop, kind) >= 0;
 
     public override void Tick()
     {

@@ -38,7 +38,7 @@ public static class LevelUi
         hud.playImage = play.TargetGraphic;
         BuildBossText(host, root, game);
         // Under the reward panel, the pause menu and the end screen, which must cover them.
-        ShopUi.Build(host, root, game);
+        var shop = ShopUi.Build(host, root, game);
         PanelsUi.Build(host, root, game);
         var reward = BuildRewardPanel(host, root, game, out var reroll);
         var (menu, resume, restart, autoplay) = BuildPauseMenu(host, root, game);
@@ -48,7 +48,9 @@ public static class LevelUi
 
         var keys = canvas.SceneObject.AddComponent<InputManager>();
         keys.gameManager = game;
-        return new Parts(canvas, hud, play, speed, pause, menu, resume, restart, autoplay, reward, reroll, end, keys);
+        var parts = new Parts(canvas, hud, play, speed, pause, menu, resume, restart, autoplay, reward, reroll, end, keys);
+        PlayerUi.Build(host, game, parts, shop);
+        return parts;
     }
 
     private static void BuildTopBar(GameHost host, Transform root, GameManager game, Hud hud)

@@ -121,7 +121,7 @@ public class ModuleSelectionPanel : Component
 
         _fittingTowers.Clear();
         if (module.compatibleTowers.Count > 0) _fittingTowers.AddRange(module.compatibleTowers);
-        else if (towerManager is not null) _fittingTowers.AddRange(towerManager.towers);
+        else if (towerManager is not null) _fittingTowers.AddRange(towerManager.ShopKinds);
         for (int i = _fittingTowers.Count - 1; i >= 0; i--)
         {
             if (module.uncompatibleTowers.Contains(_fittingTowers[i])) _fittingTowers.RemoveAt(i);

@@ -3,35 +3,40 @@ using Gearwall.Engine;
 
 namespace Gearwall.Game;
 
-/// <summary>Builds the module shop of a level that sells modules: a column of entries on the left edge, between the top
-/// bar and the tower shop, with a label naming the hovered module. A level without any builds nothing.</summary>
+/// <summary>Builds the module shop of a level that sells modules: a strip of entries in the top row, between the lives,
+/// money and wave bar and the pause button, so it takes nothing from the field, with a label under it naming the
+/// hovered module. A level without any builds nothing.</summary>
 public static class ModuleShopUi
 {
-    public const float EntryWidth = 88f, EntryHeight = 84f, Gap = 8f, Left = 8f;
+    public const float Entry = 80f, Gap = 6f, TitleWidth = 104f, Margin = 4f;
+    /// <summary>Anchored position of the strip's right edge from the window's top-right corner: left of the pause button.</summary>
+    public const float Right = -140f, Top = -20f, Height = 84f;
+    /// <summary>Entries that fit between the top bar and the pause button; a longer list is cut there.</summary>
+    public const int MaxEntries = 8;
 
     public static List<ShopModuleButton> Build(GameHost host, Transform root, GameManager game, IReadOnlyList<Module> sold)
     {
         var buttons = new List<ShopModuleButton>();
         if (sold.Count == 0) return buttons;
-        float height = sold.Count * EntryHeight + (sold.Count - 1) * Gap + 50f;
-        var column = LevelUi.Box(host, root, "ModuleShop", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(Left, 20f),
-            new Vector2(EntryWidth + 12f, height));
-        column.SceneObject.AddComponent<Image>().Color = PanelStyle.Panel;
-        var title = LevelUi.Text(host, column.Transform, "Title", new Vector2((EntryWidth + 12f) / 2f, height - 22f), new Vector2(EntryWidth + 8f, 40f),
+        int count = Math.Min(sold.Count, MaxEntries);
+        if (count < sold.Count) host.Log.Warning($"The module shop has room for {MaxEntries} modules; the other {sold.Count - count} are not sold");
+        float width = TitleWidth + count * Entry + (count - 1) * Gap + Margin * 2f;
+        var strip = LevelUi.Box(host, root, "ModuleShop", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Right, Top), new Vector2(width, Height));
+        strip.SceneObject.AddComponent<Image>().Color = PanelStyle.Panel;
+        var title = LevelUi.Text(host, strip.Transform, "Title", new Vector2(TitleWidth / 2f + Margin, Height / 2f), new Vector2(TitleWidth - 8f, Height),
             PanelStyle.Small, TextAlignment.MiddleCenter);
-        title.Text = "Modules";
+        title.Text = "Module\nshop";
         title.Color = PanelStyle.Accent;
-        var name = LevelUi.Text(host, root, "ModuleShopName", new Vector2(Left, 20f - height / 2f - 24f), new Vector2(420f, 40f), PanelStyle.Body,
-            TextAlignment.MiddleLeft, anchor: new Vector2(0f, 0.5f));
-        name.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        var name = LevelUi.Text(host, strip.Transform, "ModuleShopName", new Vector2(width / 2f, -22f), new Vector2(width, 40f), PanelStyle.Body,
+            TextAlignment.MiddleRight);
         name.Color = PanelStyle.Text;
         name.Wrap = false;
 
-        for (int i = 0; i < sold.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            float y = height - 50f - EntryHeight / 2f - i * (EntryHeight + Gap);
-            var entry = LevelUi.Box(host, column.Transform, "ShopModule " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2((EntryWidth + 12f) / 2f, y),
-                new Vector2(EntryWidth, EntryHeight));
+            float x = Margin + TitleWidth + Entry / 2f + i * (Entry + Gap);
+            var entry = LevelUi.Box(host, strip.Transform, "ShopModule " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(x, Height / 2f),
+                new Vector2(Entry, Entry - 4f));
             var plate = entry.SceneObject.AddComponent<Image>();
             plate.Sprite = ShopUi.SlotSprite;
             var button = entry.SceneObject.AddComponent<Button>();
@@ -40,9 +45,9 @@ public static class ModuleShopUi
             shop.button = button;
             shop.moduleNameText = name;
             shop.gameManager = game;
-            shop.icon = LevelUi.Picture(host, entry.Transform, "Icon", null, new Vector2(EntryWidth / 2f, EntryHeight / 2f + 10f), 52f);
-            LevelUi.Picture(host, entry.Transform, "Coin", "hud_coin", new Vector2(EntryWidth / 2f - 22f, 14f), 20f);
-            shop.costText = LevelUi.Text(host, entry.Transform, "Cost", new Vector2(EntryWidth / 2f + 12f, 14f), new Vector2(52f, 24f), PanelStyle.Small,
+            shop.icon = LevelUi.Picture(host, entry.Transform, "Icon", null, new Vector2(Entry / 2f, Entry / 2f + 8f), 46f);
+            LevelUi.Picture(host, entry.Transform, "Coin", "hud_coin", new Vector2(Entry / 2f - 20f, 13f), 18f);
+            shop.costText = LevelUi.Text(host, entry.Transform, "Cost", new Vector2(Entry / 2f + 10f, 13f), new Vector2(44f, 22f), PanelStyle.Small,
                 TextAlignment.MiddleLeft);
             shop.costText.Color = PanelStyle.Price;
             shop.costText.Wrap = false;

@@ -29,7 +29,7 @@ public static class ShopUi
         manager.ghostColor = BuildableColor;
         manager.noBuildingColor = BlockedColor;
 
-        int kinds = Math.Max(1, manager.towers.Length);
+        int kinds = Math.Max(1, manager.ShopKinds.Length);
         float width = Margin * 2f + kinds * ButtonWidth + (kinds - 1) * Spacing;
         var row = LevelUi.Box(host, root, "Shop", Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom),
             new Vector2(width, ButtonHeight + Margin * 2f));

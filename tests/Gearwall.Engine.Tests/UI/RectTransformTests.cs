@@ -5,13 +5,40 @@ namespace Gearwall.Engine.Tests.UI;
 public class RectTransformTests
 {
     [Theory]
-    // Same shape as the reference: scale 1, no bars.
-    [InlineData(1920, 1080, 1700f, 30f, 200f, 100f)]
-    // Taller window: scale 2/3, bars of 152 px above and below.
-    [InlineData(1280, 1024, 1133.333f, 172f, 133.333f, 66.667f)]
-    // Wider window: scale 1, bars of 960 px left and right.
-    [InlineData(3840, 1080, 2660f, 30f, 200f, 100f)]
-    public void Corner_anchored_rectangle_lands_at_the_same_canvas_place_in_any_window(int w, int h, float x, float y, float width, float height)
+    // 100% at the reference size: the canvas is the reference.
+    [InlineData(1920, 1080, 1f, 1f, 1920f, 1080f)]
+    // 125% at 800×600: text grows, the canvas shrinks to 1536×1152 units.
+    [InlineData(800, 600, 1.25f, 0.5208333f, 1536f, 1152f)]
+    // 150% there would leave a 1280-unit-wide canvas: it stops at the narrowest the level layout fits in.
+    [InlineData(800, 600, 1.5f, 0.5263158f, 1520f, 1140f)]
+    // 200% at the reference size would leave a 960-unit canvas; it stops where the level layout still fits.
+    [InlineData(1920, 1080, 2f, 1.2631578f, 1520f, 855f)]
+    // Below the minimum and not a number fall back to what is allowed.
+    [InlineData(1920, 1080, 0.1f, 0.75f, 2560f, 1440f)]
+    [InlineData(1920, 1080, float.NaN, 1f, 1920f, 1080f)]
+    public void Interface_scale_grows_every_widget_but_leaves_the_canvas_room_for_the_layout(int w, int h, float scale, float factor, float cw, float ch)
+    {
+        var s = CanvasScale.For(w, h, scale);
+        Assert.Equal(factor, s.Factor, 3);
+        Assert.Equal(cw, s.Size.X, 0);
+        Assert.Equal(ch, s.Size.Y, 0);
+
+        using var host = UiKit.NewHost(w, h);
+        host.Ui.InterfaceScale = scale;
+        var canvas = host.Ui.CreateCanvas("canvas");
+        var rt = host.Ui.CreateRect("stretched", canvas.Transform);
+        rt.Stretch();
+        UiKit.AssertRect(new Rect(0, 0, w, h), rt.ScreenRect);
+    }
+
+    [Theory]
+    // Same shape as the reference: scale 1, the canvas is the reference.
+    [InlineData(1920, 1080, 1700f, 950f, 1700f, 30f, 200f, 100f)]
+    // Taller window: scale 2/3, the canvas grows taller (1536 units) and the corner stays at the window's corner.
+    [InlineData(1280, 1024, 1700f, 1406f, 1133.333f, 20f, 133.333f, 66.667f)]
+    // Wider window: scale 1, the canvas grows wider (3840 units).
+    [InlineData(3840, 1080, 3620f, 950f, 3620f, 30f, 200f, 100f)]
+    public void Corner_anchored_rectangle_stays_at_the_window_corner_in_any_window(int w, int h, float cx, float cy, float x, float y, float width, float height)
     {
         using var host = UiKit.NewHost(w, h);
         var canvas = host.Ui.CreateCanvas("canvas");
@@ -20,7 +47,7 @@ public class RectTransformTests
         rt.AnchoredPosition = new Vector2(-20, -30);
         rt.SizeDelta = new Vector2(200, 100);
 
-        UiKit.AssertRect(new Rect(1700, 950, 200, 100), rt.CanvasRect);
+        UiKit.AssertRect(new Rect(cx, cy, 200, 100), rt.CanvasRect);
         UiKit.AssertRect(new Rect(x, y, width, height), rt.ScreenRect);
         // Hit testing uses the same rule as drawing.
         rt.Add<Image>();

@@ -12,7 +12,7 @@ public class ArsenalTests
     {
         // Saved towers store their kind as an index into this order, so it must never shift.
         Assert.Equal(
-            ["Gun Turret", "Piercer", "Frost Coil", "Boomerang Post", "Quantum Bouncer", "Laser Emitter", "Rocket Battery", "Neon Cutter", "Pulse Lance", "Drone Hangar"],
+            ["Gun Turret", "Piercer", "Frost Coil", "Boomerang Post", "Quantum Bouncer", "Laser Emitter", "Rocket Battery", "Neon Cutter", "Pulse Lance", "Drone Hangar", "Mortar Pit", "Flame Ring"],
             Shipped.towers.Select(t => t.name));
         Assert.Equal(23, Shipped.modules.Length);
         Assert.Equal("Sharpened Rounds", Shipped.modules[0].name);

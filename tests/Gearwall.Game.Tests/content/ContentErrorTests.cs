@@ -44,6 +44,11 @@ public class ContentErrorTests
         { "sprites/tiles.json", r => r["sprites"]![0]!["layers"]![0]!["fill"] = "#12345", "$.sprites[0].layers[0].fill", "'#12345' is not a colour" },
         { "effects.json", r => r["effects"]!.AsArray().RemoveAt(1), "$.effects", "the game plays the effect 'cloud', which is missing" },
         { "sounds.json", r => r["sounds"]![0]!["generator"] = "kazoo", "$.sounds[0].generator", "unknown generator 'kazoo'" },
+        { Enemies, r => Enemy(r, "green")["onDieSound"] = "squelch", "$.enemies[0].onDieSound", "unknown sound 'squelch'" },
+        { Level1, r => r["shop"]![1] = "cannon", "$.shop[1]", "unknown tower kind 'cannon'" },
+        { Level1, r => r["shop"]![1] = "gun", "$.shop[1]", "'gun' is sold twice" },
+        { Level1, r => r["hints"]![0]!["wave"] = 21, "$.hints[0].wave", "wave 21 is not one of the level's waves (1 to 20)" },
+        { Level1, r => r["hints"]![0]!["description"] = " ", "$.hints[0].description", "a hint needs a text" },
     };
 
     [Theory]

@@ -170,7 +170,7 @@ public class LevelResumeTests
         Assert.Equal((77, 2), (game.money, game.waveGenerators[0].currWave));
 
         var warnings = level.Warnings();
-        Assert.Contains(warnings, w => w.StartsWith("Saved tower 2: kind index 99 is not in this level's 10 tower kinds"));
+        Assert.Contains(warnings, w => w.StartsWith("Saved tower 2: kind index 99 is not in this level's 12 tower kinds"));
         Assert.Contains(warnings, w => w.StartsWith("Saved tower 3: kind index -1"));
         foreach (int entry in new[] { 4, 5, 6 })
             Assert.Contains($"Saved tower {entry}: its position is not three finite numbers; left out", warnings);

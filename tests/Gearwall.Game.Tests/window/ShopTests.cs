@@ -10,10 +10,10 @@ public class ShopTests
     {
         using var level = new ShopLevel();
         var buttons = level.ShopButtons();
-        Assert.Equal(level.Towers.towers.Select(t => t.name), buttons.Select(b => b.towerTemplate!.name));
+        Assert.Equal(level.Towers.ShopKinds.Select(t => t.name), buttons.Select(b => b.towerTemplate!.name));
         for (int i = 0; i < buttons.Count; i++)
         {
-            var first = level.Towers.towers[i].levels[0];
+            var first = level.Towers.ShopKinds[i].levels[0];
             Assert.Equal(first.sprite, buttons[i].icon!.Sprite);
             Assert.Equal(first.cost.ToString(), buttons[i].costText!.Text);
             // 1 to 9, then 0 for the tenth entry.

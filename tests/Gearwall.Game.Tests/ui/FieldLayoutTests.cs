@@ -1,0 +1,135 @@
+using System.Numerics;
+using Gearwall.Engine;
+
+namespace Gearwall.Game.Tests;
+
+public class FieldLayoutTests
+{
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load());
+
+    public static TheoryData<string, int, int, int> Windows()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        int[][] sizes = [[800, 600], [1280, 720], [1920, 1080], [2560, 1080], [1080, 1920]];
+        foreach (var level in Content.Value.Set.Levels)
+        foreach (var size in sizes)
+        foreach (int scale in (int[])[0, PlayerSettings.MinScalePercent, PlayerSettings.MaxScalePercent])
+            data.Add(level.Name, size[0], size[1], scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_build_cell_is_on_screen_clear_of_every_widget_and_takes_its_own_clicks(string level, int width, int height, int scalePercent)
+    {
+        using var host = Open(level, width, height, scalePercent);
+        var cells = CellRects(host, level);
+        var widgets = VisibleWidgetRects(host);
+        var screen = new Rect(0, 0, width, height);
+        Assert.NotEmpty(cells);
+        foreach (var (cell, rect) in cells)
+        {
+            Assert.True(Inside(screen, rect), $"cell {cell} at {rect} is off the {width}x{height} window");
+            foreach (var (name, widget) in widgets)
+                Assert.False(Overlap(rect, widget), $"cell {cell} at {rect} lies under '{name}' at {widget} ({width}x{height}, {scalePercent}%)");
+            Assert.Null(host.Ui.HitTest(rect.Center));
+        }
+    }
+
+    [Fact]
+    public void The_field_keeps_its_shape_and_the_rest_of_the_window_is_letterboxed()
+    {
+        using var host = Open("act1_level2", 1080, 1920, 0);
+        var camera = host.MainCamera!;
+        var field = FieldFit.FieldOf(Content.Value.Set.Levels.Single(l => l.Name == "act1_level2"));
+        var view = camera.ScreenViewport;
+        Assert.Equal(field.Width / field.Height, view.Width / view.Height, 3);
+        Assert.Equal(1080f, view.Width, 1);
+        // The field's corners land on the viewport's corners.
+        var bottomLeft = camera.WorldToScreenPoint(new Vector3(field.X, field.Y, 0f));
+        Assert.Equal(view.X, bottomLeft.X, 1);
+        Assert.Equal(view.YMax, bottomLeft.Y, 1);
+        // And a point picked on screen comes back as the same world point.
+        var back = camera.ScreenToWorldPoint(bottomLeft);
+        Assert.Equal(field.X, back.X, 3);
+        Assert.Equal(field.Y, back.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(800, 600, 125)]
+    [InlineData(960, 540, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(3840, 2160, 100)]
+    [InlineData(400, 300, 200)]
+    public void Default_interface_scale_grows_on_small_windows(int width, int height, int percent) =>
+        Assert.Equal(percent, PlayerSettings.DefaultScalePercent(width, height));
+
+    [Fact]
+    public void A_stored_interface_scale_wins_over_the_default_and_is_kept_in_range()
+    {
+        using var host = Open("act1_level1", 800, 600, 0);
+        Assert.Equal(1.25f, host.Ui.InterfaceScale);
+        PlayerSettings.SetScalePercent(500);
+        host.Step();
+        Assert.Equal(2f, host.Ui.InterfaceScale);
+        Assert.Equal(PlayerSettings.MaxScalePercent, host.Platform.Prefs.GetInt(PlayerSettings.InterfaceScaleKey));
+        PlayerSettings.SetScalePercent(0);
+        host.Step();
+        Assert.Equal(1.25f, host.Ui.InterfaceScale);
+        Assert.False(host.Platform.Prefs.HasKey(PlayerSettings.InterfaceScaleKey));
+    }
+
+    private static GameHost Open(string level, int width, int height, int scalePercent)
+    {
+        var host = new GameHost(new GameHostOptions { Seed = 1, ScreenWidth = width, ScreenHeight = height });
+        GameScenes.RegisterAll(host, Content.Value);
+        if (scalePercent > 0) host.Platform.Prefs.SetInt(PlayerSettings.InterfaceScaleKey, scalePercent);
+        host.LoadSceneNow(level);
+        host.Step(2);
+        return host;
+    }
+
+    private static List<(Vector2Int, Rect)> CellRects(GameHost host, string levelName)
+    {
+        var level = Content.Value.Set.Levels.Single(l => l.Name == levelName);
+        var camera = host.MainCamera!;
+        float size = level.Grid.CellSize;
+        var cells = new List<(Vector2Int, Rect)>();
+        for (int y = 0; y < LevelGrid.Height(level.Grid); y++)
+        for (int x = 0; x < LevelGrid.Width(level.Grid); x++)
+        {
+            if (!LevelGrid.IsBuildable(level.Grid, x, y)) continue;
+            var a = camera.WorldToScreenPoint(new Vector3(x * size, y * size, 0f));
+            var b = camera.WorldToScreenPoint(new Vector3((x + 1) * size, (y + 1) * size, 0f));
+            cells.Add((new Vector2Int(x, y), Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b))));
+        }
+        return cells;
+    }
+
+    /// <summary>Every widget that shows something or takes the pointer: drawn images, labels with text, controls.</summary>
+    private static List<(string, Rect)> VisibleWidgetRects(GameHost host)
+    {
+        var rects = new List<(string, Rect)>();
+        var images = new List<Image>();
+        host.ActiveScene.FindAll(images);
+        foreach (var i in images)
+            if (i.IsActiveAndEnabled && i.Color.A > 0f) rects.Add((i.SceneObject.Name, host.Ui.ScreenRectOf(i.SceneObject)));
+        var labels = new List<Label>();
+        host.ActiveScene.FindAll(labels);
+        foreach (var l in labels)
+            if (l.IsActiveAndEnabled && l.Color.A > 0f && !string.IsNullOrEmpty(l.Text)) rects.Add((l.SceneObject.Name, host.Ui.ScreenRectOf(l.SceneObject)));
+        var controls = new List<Selectable>();
+        host.ActiveScene.FindAll(controls);
+        foreach (var c in controls)
+            if (c.IsActiveAndEnabled) rects.Add((c.SceneObject.Name, host.Ui.ScreenRectOf(c.SceneObject)));
+        return rects;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private readonly record struct Vector2Int(int X, int Y);
+}
