@@ -10,6 +10,8 @@ namespace Gearwall.Game;
 /// mixes damage types. It buys the best of these once it can afford it (saving up meanwhile), mounts every module it
 /// owns on the tower that gets most from it, and as its reward takes shield vision first (shielded enemies are
 /// invisible to its towers without it, and a shielded boss needs more than one tower), then the module that fits most of its towers.
+/// It plays through the widgets (<see cref="PlayerHands"/>): a build's click lands on the next frame, so a look that
+/// builds carries on there.
 /// </summary>
 public sealed class BasicBot : IScriptedPlayer
 {
@@ -32,12 +34,21 @@ public sealed class BasicBot : IScriptedPlayer
     /// <summary>Per range: path length seen from each cell of <see cref="_cells"/>.</summary>
     private readonly Dictionary<float, float[]> _coverage = new();
     private readonly Dictionary<TowerTemplate, int> _built = new();
+    private readonly PlayerHands _hands;
+    /// <summary>The inventory in the order the modules came, which the inventory popup's sorting does not keep.</summary>
+    private readonly List<Module> _arrival = [];
+    private readonly Dictionary<Module, int> _counts = new();
     private int _frame;
+    private int _purchasesLeft;
+    private (TowerTemplate Kind, Vector2 Cell)? _pendingBuild;
+
+    private enum Purchase { None, Done, Waiting }
 
     public BasicBot(GameManager game, TowerManager towers, LevelDef level)
     {
         _game = game;
         _towers = towers;
+        _hands = new PlayerHands(game, towers);
         _grid = level.Grid;
         _samples = PathSamples(level);
         for (int y = 0; y < LevelGrid.Height(_grid); y++)
@@ -48,13 +59,45 @@ public sealed class BasicBot : IScriptedPlayer
     /// <summary>Towers this player built.</summary>
     public int TowersPlaced { get; private set; }
 
+    public int ModulesMounted => _hands.ModulesMounted;
+
     /// <summary>Looks at the field every few frames: mounts what it owns, then buys while it can afford its best choice.</summary>
     public void Update()
     {
-        if (_frame++ % ThinkEvery != 0 || _game.health <= 0) return;
+        bool look = _frame++ % ThinkEvery == 0;
+        if (_hands.Building)
+        {
+            FinishBuild();
+            if (_game.health > 0) Buy();
+            return;
+        }
+        if (!look || _game.health <= 0) return;
         MountOwnedModules();
         // A bounded number of purchases per look, so a fortune is spent over a few looks rather than in one frame.
-        for (int i = 0; i < 8 && BuyBest(); i++) { }
+        _purchasesLeft = 8;
+        Buy();
+    }
+
+    private void Buy()
+    {
+        while (_purchasesLeft > 0)
+        {
+            _purchasesLeft--;
+            var done = BuyBest();
+            if (done == Purchase.None) _purchasesLeft = 0;
+            if (done != Purchase.Done) return;
+        }
+    }
+
+    /// <summary>The click of the last build has landed: count the tower if it stands.</summary>
+    private void FinishBuild()
+    {
+        _hands.Settle();
+        if (_pendingBuild is not { } built) return;
+        _pendingBuild = null;
+        if (_game.CheckCellState(built.Cell) is null) return;
+        _built[built.Kind] = _built.GetValueOrDefault(built.Kind) + 1;
+        TowersPlaced++;
     }
 
     /// <summary>A module that lets a tower see through shields, while fewer than two of this player's towers can
@@ -110,7 +153,7 @@ public sealed class BasicBot : IScriptedPlayer
         return false;
     }
 
-    private bool BuyBest()
+    private Purchase BuyBest()
     {
         float bestValue = 0f;
         int bestCost = 0, bestKind = -1, bestCell = -1;
@@ -143,28 +186,27 @@ public sealed class BasicBot : IScriptedPlayer
                 (bestValue, bestCost, bestKind, bestUpgrade) = (value, next.cost, -1, tower);
             }
         }
-        if (bestValue <= 0f || _game.money < bestCost) return false;
-        if (bestKind >= 0) Build(bestKind, bestCell);
-        else bestUpgrade!.UpgradeTower();
+        if (bestValue <= 0f || _game.money < bestCost) return Purchase.None;
+        if (bestKind >= 0) return Build(bestKind, bestCell) ? Purchase.Waiting : Purchase.None;
+        return _hands.Upgrade(bestUpgrade!) ? Purchase.Done : Purchase.None;
+    }
+
+    /// <summary>Presses the kind's shop entry and clicks the cell; the tower stands after the next frame.</summary>
+    private bool Build(int kindIndex, int cell)
+    {
+        var (x, y) = _cells[cell];
+        if (!_hands.Build(kindIndex, CellCentre(cell))) return false;
+        _pendingBuild = (_towers.towers[kindIndex], new Vector2(x, y));
         return true;
     }
 
-    private void Build(int kindIndex, int cell)
-    {
-        var kind = _towers.towers[kindIndex];
-        var (x, y) = _cells[cell];
-        float size = _grid.CellSize;
-        var tower = _towers.BuildTowerByState(kindIndex, new Vector3((x + 0.5f) * size, (y + 0.5f) * size, 0f), 0);
-        _game.AddMoney(-kind.levels[0].cost);
-        tower.howToSelectTarget = kind.defaultTargetingOption;
-        _built[kind] = _built.GetValueOrDefault(kind) + 1;
-        TowersPlaced++;
-    }
+    private Vector2 CellCentre(int cell) => new((_cells[cell].X + 0.5f) * _grid.CellSize, (_cells[cell].Y + 0.5f) * _grid.CellSize);
 
-    /// <summary>Each owned module goes on the fitting tower with a free slot that it would help most.</summary>
+    /// <summary>Each owned module, latest first, goes on the fitting tower with a free slot that it would help most.</summary>
     private void MountOwnedModules()
     {
-        var owned = _towers.availableModules;
+        var owned = _arrival;
+        TrackArrivals();
         for (int i = owned.Count - 1; i >= 0; i--)
         {
             var m = owned[i];
@@ -182,9 +224,30 @@ public sealed class BasicBot : IScriptedPlayer
                     bestScore = score;
                 }
             }
-            if (best is null) continue;
+            if (best is null || !_hands.Mount(best, m)) continue;
             owned.RemoveAt(i);
-            best.MountUpgrade(m);
+        }
+    }
+
+    /// <summary>Brings <see cref="_arrival"/> in line with the inventory: gone modules leave it, new ones join its end.</summary>
+    private void TrackArrivals()
+    {
+        var inventory = _towers.availableModules;
+        _counts.Clear();
+        foreach (var m in inventory) _counts[m] = _counts.GetValueOrDefault(m) + 1;
+        for (int i = 0; i < _arrival.Count; i++)
+        {
+            var m = _arrival[i];
+            int left = _counts.GetValueOrDefault(m);
+            if (left > 0) _counts[m] = left - 1;
+            else _arrival.RemoveAt(i--);
+        }
+        foreach (var m in inventory)
+        {
+            int extra = _counts.GetValueOrDefault(m);
+            if (extra <= 0) continue;
+            _arrival.Add(m);
+            _counts[m] = extra - 1;
         }
     }
 
@@ -231,6 +294,8 @@ public sealed class BasicBot : IScriptedPlayer
         {
             if (seen[i] <= 0f || (best >= 0 && seen[i] <= seen[best])) continue;
             if (_game.CheckCellState(new Vector2(_cells[i].X, _cells[i].Y)) is not null) continue;
+            // A cell under a widget cannot be clicked.
+            if (!_hands.CanClick(CellCentre(i))) continue;
             best = i;
         }
         return best;

@@ -92,6 +92,7 @@ public static class LevelRun
             EnemiesLeaked = tally.Leaked,
             BossesSpawned = tally.Bosses,
             TowersPlaced = bot?.TowersPlaced ?? 0,
+            ModulesMounted = bot?.ModulesMounted ?? 0,
             MoneyEarned = stats.moneyEarned - earnedBefore,
             ModulesChosen = driver.ModulesChosen.ToArray(),
             Frames = host.Time.FrameCount,
