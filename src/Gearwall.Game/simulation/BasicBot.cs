@@ -10,8 +10,8 @@ namespace Gearwall.Game;
 /// mixes damage types. It buys the best of these once it can afford it (saving up meanwhile), mounts every module it
 /// owns on the tower that gets most from it, and as its reward takes shield vision first (shielded enemies are
 /// invisible to its towers without it, and a shielded boss needs more than one tower), then the module that fits most of its towers.
-/// It plays through the widgets (<see cref="PlayerHands"/>): a build's click lands on the next frame, so a look that
-/// builds carries on there.
+/// It plays through the widgets (<see cref="PlayerHands"/>): a build's click takes two frames, and a look that builds
+/// carries on once it has landed.
 /// </summary>
 public sealed class BasicBot : IScriptedPlayer
 {
@@ -41,8 +41,10 @@ public sealed class BasicBot : IScriptedPlayer
     private int _frame;
     private int _purchasesLeft;
     private (TowerTemplate Kind, Vector2 Cell)? _pendingBuild;
+    /// <summary>The chosen build could not be clicked this frame: the look carries on next frame.</summary>
+    private bool _retry;
 
-    private enum Purchase { None, Done, Waiting }
+    private enum Purchase { None, Done, Waiting, Covered }
 
     public BasicBot(GameManager game, TowerManager towers, LevelDef level)
     {
@@ -65,8 +67,11 @@ public sealed class BasicBot : IScriptedPlayer
     public void Update()
     {
         bool look = _frame++ % ThinkEvery == 0;
-        if (_hands.Building)
+        // A build's click takes two frames; the look waits for it.
+        if (_hands.Clicking) return;
+        if (_hands.Building || _retry)
         {
+            _retry = false;
             FinishBuild();
             if (_game.health > 0) Buy();
             return;
@@ -84,6 +89,12 @@ public sealed class BasicBot : IScriptedPlayer
         {
             _purchasesLeft--;
             var done = BuyBest();
+            if (done == Purchase.Covered)
+            {
+                _purchasesLeft++;
+                _retry = true;
+                return;
+            }
             if (done == Purchase.None) _purchasesLeft = 0;
             if (done != Purchase.Done) return;
         }
@@ -187,11 +198,12 @@ public sealed class BasicBot : IScriptedPlayer
             }
         }
         if (bestValue <= 0f || _game.money < bestCost) return Purchase.None;
-        if (bestKind >= 0) return Build(bestKind, bestCell) ? Purchase.Waiting : Purchase.None;
+        // A cell under a widget, or a shop entry not yet lit for the money just earned: the same choice next frame.
+        if (bestKind >= 0) return Build(bestKind, bestCell) ? Purchase.Waiting : Purchase.Covered;
         return _hands.Upgrade(bestUpgrade!) ? Purchase.Done : Purchase.None;
     }
 
-    /// <summary>Presses the kind's shop entry and clicks the cell; the tower stands after the next frame.</summary>
+    /// <summary>Presses the kind's shop entry and clicks the cell; the tower stands once the click has landed.</summary>
     private bool Build(int kindIndex, int cell)
     {
         var (x, y) = _cells[cell];
@@ -294,8 +306,6 @@ public sealed class BasicBot : IScriptedPlayer
         {
             if (seen[i] <= 0f || (best >= 0 && seen[i] <= seen[best])) continue;
             if (_game.CheckCellState(new Vector2(_cells[i].X, _cells[i].Y)) is not null) continue;
-            // A cell under a widget cannot be clicked.
-            if (!_hands.CanClick(CellCentre(i))) continue;
             best = i;
         }
         return best;

@@ -5,7 +5,7 @@ namespace Gearwall.Game;
 /// <summary>
 /// The "careless" scripted player, the yardstick for "a level is not won by accident": it spends its money on the
 /// cheapest tower at random buildable cells as soon as it can, never upgrades, never mounts a module and takes the first
-/// reward it is shown. It builds through the shop like a player, one tower a frame (each click lands on the next).
+/// reward it is shown. It builds through the shop like a player, one tower at a time (each click takes two frames).
 /// </summary>
 public sealed class CarelessBot : IScriptedPlayer
 {
@@ -18,6 +18,8 @@ public sealed class CarelessBot : IScriptedPlayer
     private readonly Random _random;
     private readonly PlayerHands _hands;
     private int _frame;
+    /// <summary>A cell drawn while something covered it: built on as soon as it can be clicked.</summary>
+    private (int X, int Y)? _drawn;
 
     public CarelessBot(GameManager game, TowerManager towers, LevelDef level, int seed)
     {
@@ -38,9 +40,10 @@ public sealed class CarelessBot : IScriptedPlayer
     public void Update()
     {
         bool look = _frame++ % ThinkEvery == 0;
+        if (_hands.Clicking) return;
         // Between looks it only goes on spending what a look started on.
-        bool carryOn = _hands.Building;
-        if (carryOn)
+        bool carryOn = _hands.Building || _drawn is not null;
+        if (_hands.Building)
         {
             bool placed = !_towers.isBuilding;
             _hands.Settle();
@@ -53,12 +56,21 @@ public sealed class CarelessBot : IScriptedPlayer
             if (_towers.towers[i].levels[0].cost < _towers.towers[cheapest].levels[0].cost) cheapest = i;
         int cost = _towers.towers[cheapest].levels[0].cost;
         float size = _grid.CellSize;
-        while (_free.Count > 0 && _game.money >= cost)
+        while ((_drawn is not null || _free.Count > 0) && _game.money >= cost)
         {
-            int pick = _random.Next(_free.Count);
-            var (x, y) = _free[pick];
-            _free.RemoveAt(pick);
-            if (_hands.Build(cheapest, new Vector2((x + 0.5f) * size, (y + 0.5f) * size))) return;
+            if (_drawn is null)
+            {
+                int pick = _random.Next(_free.Count);
+                _drawn = _free[pick];
+                _free.RemoveAt(pick);
+            }
+            var (x, y) = _drawn.Value;
+            var centre = new Vector2((x + 0.5f) * size, (y + 0.5f) * size);
+            // Under the reward panel on its way out, say, or the shop entry not yet lit for the money just earned:
+            // the same cell again next frame.
+            if (!_hands.CanClick(centre) || !_hands.Build(cheapest, centre)) return;
+            _drawn = null;
+            return;
         }
     }
 
