@@ -52,7 +52,8 @@ public class TowerInfo : Component
         if (game is not null && Host.Time.TimeScale != 0f)
         {
             game.PauseGame();
-            game.pauseMenu?.SetActive(false);
+            // Only when the menu did open: a pending reward choice keeps it shut, and its page must stay for later.
+            if (game.menu is { } menu && menu.SceneObject.ActiveSelf) game.pauseMenu?.SetActive(false);
         }
         Setup(kind);
     }
@@ -112,7 +113,12 @@ public class TowerInfo : Component
     public void Close()
     {
         var game = GameManager.instance;
-        if (game is not null && (Host.Time.TimeScale == 0f || (game.menu is { } menu && menu.SceneObject.ActiveSelf))) game.ResumeGame();
-        else panel?.SetActive(false);
+        if (game is not null && (Host.Time.TimeScale == 0f || (game.menu is { } menu && menu.SceneObject.ActiveSelf)))
+        {
+            game.ResumeGame();
+            return;
+        }
+        panel?.SetActive(false);
+        game?.pauseMenu?.SetActive(true);
     }
 }

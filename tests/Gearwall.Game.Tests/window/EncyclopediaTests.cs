@@ -155,4 +155,43 @@ public class EncyclopediaTests
         level.Host.StepSeconds(0.16f);
         Assert.True(Info.panel!.ActiveSelf);
     }
+
+    [Fact]
+    public void Opened_while_a_reward_choice_is_pending_it_does_not_pause_and_closing_it_leaves_the_pause_menu_whole()
+    {
+        using var level = new ShopLevel();
+        var modules = level.Towers.modulesOrder;
+        level.Game.moduleSelectionPanel!.ShowPanel([modules[0], modules[1], modules[2]]);
+        level.Host.StepSeconds(0.3f);
+
+        level.Click(level.ShopButton("Gun Turret"), MouseButton.Right);
+        level.Host.StepSeconds(0.5f);
+        Assert.True(Info.panel!.ActiveSelf);
+        Assert.Equal(1f, level.Host.Time.TimeScale);
+
+        level.Click(Info.panel.Transform.Find("Close")!.SceneObject.GetComponent<Button>()!);
+        Assert.False(Info.panel.ActiveSelf);
+        Assert.Equal(1f, level.Host.Time.TimeScale);
+
+        level.Game.moduleSelectionPanel.SelectModule(modules[0]);
+        level.Host.StepSeconds(0.5f);
+        level.Game.PauseGame();
+        level.Host.StepSeconds(0.5f);
+        Assert.True(level.Game.pauseMenu!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Every_kinds_page_fits_its_texts_in_their_boxes()
+    {
+        using var level = new ShopLevel();
+        foreach (var kind in level.Towers.towers)
+        {
+            Info.Setup(kind);
+            foreach (var label in new[] { Info.title!, Info.description!, Info.stats! })
+            {
+                var box = label.GetComponent<RectTransform>()!.Size;
+                Assert.True(label.PreferredHeight <= box.Y, $"{kind.name}: '{label.PlainText}' needs {label.PreferredHeight} of {box.Y}");
+            }
+        }
+    }
 }

@@ -246,4 +246,21 @@ public class ModuleInventoryTests
             OpenSlot(level, 0);
         }
     }
+
+    [Fact]
+    public void Every_modules_details_fit_the_inventorys_box()
+    {
+        var (level, _) = Selected(0);
+        using var _ = level;
+        var popup = Popup(level);
+        foreach (var module in level.Towers.modulesOrder)
+        {
+            popup.Describe(module);
+            foreach (var label in new[] { popup.detailsTitle!, popup.detailsDescription! })
+            {
+                var box = label.GetComponent<RectTransform>()!.Size;
+                Assert.True(label.PreferredHeight <= box.Y, $"{module.name}: '{label.PlainText}' needs {label.PreferredHeight} of {box.Y}");
+            }
+        }
+    }
 }
