@@ -29,7 +29,9 @@ public static class GameSetup
     /// <summary>Headless runners beyond the plain scene runner (a level runner with a scripted player) go here.</summary>
     public static void AddRunners(HeadlessRunnerRegistry runners)
     {
+        runners.Add(new CampaignRunner());
         runners.Add(new LevelRunner());
+        runners.Add(new LevelSelectRunner());
     }
 
     /// <summary>The scene opened when none is named.</summary>

@@ -25,6 +25,7 @@ public static class Program
         {
             parser = new CommandLineParser(LaunchOptions.BaseOptions.Concat(runners.ExtraOptions));
             launch = LaunchOptions.From(parser.Parse(args));
+            ModeOptions.Check(launch);
             CheckScreenshotPath(launch);
         }
         catch (CommandLineException e)
@@ -44,10 +45,15 @@ public static class Program
                 return ContentCheck.Run(output, errors) ? 0 : 1;
         }
 
+        // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
+        // player's own progress.
+        string? scratch = launch.Demo is not null && launch.DataDir is null
+            ? Path.Combine(Path.GetTempPath(), "gearwall-demo-" + Guid.NewGuid().ToString("N"))
+            : null;
         var host = new GameHost(new GameHostOptions
         {
             Seed = launch.Seed,
-            DataFolder = DataFolderResolver.Resolve(launch.DataDir),
+            DataFolder = scratch ?? DataFolderResolver.Resolve(launch.DataDir),
             ScreenWidth = launch.WindowSize?.Width ?? DesktopApp.DefaultWidth,
             ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
@@ -57,7 +63,7 @@ public static class Program
             // Logs go to standard error so a headless report on standard output stays one clean JSON object.
             host.Log.AddSink(new TextWriterLogSink(errors));
             GameSetup.Configure(host);
-            string scene = launch.Scene ?? GameSetup.FirstScene(host);
+            string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
             if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))
@@ -81,6 +87,7 @@ public static class Program
         finally
         {
             host.Dispose();
+            if (scratch is not null) DeleteScratch(scratch);
         }
     }
 
@@ -117,6 +124,18 @@ public static class Program
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"option '--screenshot': '{path}' must be a .png file");
         if (Directory.Exists(path)) throw new CommandLineException($"option '--screenshot': '{path}' is a folder");
+    }
+
+    private static void DeleteScratch(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a temporary folder is left behind.
+        }
     }
 
     private static int UsageError(TextWriter errors, string message)

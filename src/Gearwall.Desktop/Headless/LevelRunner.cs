@@ -47,7 +47,8 @@ public sealed class LevelRunner : IHeadlessRunner
         foreach (var (key, value) in result.ToJson()) report[key] = value?.DeepClone();
     }
 
-    private static string? ExplicitDataFolder(LaunchOptions launch)
+    /// <summary>The data folder the run was given, if any: simulations never write into the player's own.</summary>
+    internal static string? ExplicitDataFolder(LaunchOptions launch)
     {
         if (launch.DataDir is { Length: > 0 } dir) return Path.GetFullPath(dir);
         var env = Environment.GetEnvironmentVariable(DataFolderResolver.EnvironmentVariable);

@@ -23,15 +23,29 @@ public static class DemoScripts
         ["reward"] = "the reward module choice",
         ["pause"] = "the pause menu over a running wave",
         ["victory"] = "the victory screen",
+        ["intro"] = CampaignDemos.Names["intro"],
+        ["level-select"] = CampaignDemos.Names["level-select"],
+        ["end-victory"] = CampaignDemos.Names["end-victory"],
+        ["end-defeat"] = CampaignDemos.Names["end-defeat"],
+        ["settings"] = "the settings in the pause menu, a new window size counting down to be kept",
+        ["archive"] = "the lore archive in the pause menu, a category and its sub-category unfolded",
+        ["console"] = "the developer console with its help list, a command being typed",
         ["inventory"] = PanelDemos.Shows("inventory"),
         ["encyclopedia"] = PanelDemos.Shows("encyclopedia"),
         ["module-shop"] = PanelDemos.Shows("module-shop"),
     };
 
+    /// <summary>The level the level demos play when the game was opened on its intro.</summary>
+    public const string DefaultLevel = "act1_level1";
+
     /// <summary>Runs a demo on the level just loaded; the result is where the window should put the pointer, if the
     /// moment depends on it.</summary>
     public static Vector2? Run(GameHost host, string name)
     {
+        if (CampaignDemos.Handles(name)) return CampaignDemos.Run(host, name);
+        // Opened on the intro (no scene named): the level demos play the first level.
+        if (GameManager.instance is null && host.ActiveScene.Name == Campaign.IntroScene && host.Scenes.Contains(DefaultLevel))
+            host.LoadSceneNow(DefaultLevel);
         if (GameManager.instance is not { towerManager: { } towers } game)
             throw new InvalidOperationException($"demo '{name}' needs a level scene with towers (use --scene with a level name)");
         // The level sets itself up on its first frame (difficulty, generators, an empty cell registry).
@@ -48,6 +62,9 @@ public static class DemoScripts
             case "reward": Reward(level); return null;
             case "pause": Pause(level); return null;
             case "victory": Victory(level); return null;
+            case "settings": MenuDemos.Settings(level); return null;
+            case "archive": MenuDemos.Archive(level); return null;
+            case "console": MenuDemos.Console(level); return null;
             default:
                 if (PanelDemos.TryRun(level, name, out var pointer)) return pointer;
                 throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");

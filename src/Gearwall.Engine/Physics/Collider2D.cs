@@ -22,6 +22,7 @@ public abstract class Collider2D : Component
     internal int _queryStamp;
     internal bool _inGrid;
     internal bool _oversized;
+    internal int _gridLayerBit;
     internal int _cellX0, _cellY0, _cellX1, _cellY1;
     internal bool _triggerListed;
     internal int _zoneContacts;
@@ -114,6 +115,7 @@ public abstract class Collider2D : Component
         _queryStamp = 0;
         _inGrid = false;
         _oversized = false;
+        _gridLayerBit = 0;
         _triggerListed = false;
         _zoneContacts = 0;
     }

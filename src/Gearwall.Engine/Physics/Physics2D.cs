@@ -258,7 +258,7 @@ public sealed class Physics2D
 
     private void VisitRayCell<T>(int x, int y, int stamp, ref T sink) where T : struct, IRaySink
     {
-        if (!_grid.TryGetCell(x, y, out var cell)) return;
+        if (!_grid.TryGetCell(x, y, out var cell) || !sink.Wants(cell.Layers)) return;
         var items = cell.Items;
         for (int i = 0; i < cell.Count; i++)
         {
@@ -310,6 +310,50 @@ public sealed class Physics2D
         WalkRay(origin, direction, distance, ref sink);
         if (_hits.Count > 1) CollectionsMarshal.AsSpan(_hits).Sort(NearestFirst);
     }
+
+    /// <summary>
+    /// Whether a ray walked nearest hit first, as <see cref="RaycastAll"/> orders its hits, meets a collider of
+    /// <paramref name="target"/> before any collider on <paramref name="blockerMask"/> that <paramref name="blocks"/>
+    /// says stops it; hits of every other object are passed over. The answer is that of the walk over every hit of the
+    /// full ray, without collecting them: the target's own contact is computed directly, and only blockers nearer
+    /// than it are searched for. The target's layer must lie outside <paramref name="blockerMask"/>.
+    /// </summary>
+    public bool RayReaches<TBlocks>(Vector2 origin, Vector2 direction, float distance, SceneObject target, int blockerMask, ref TBlocks blocks)
+        where TBlocks : struct, IColliderFilter
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!PrepareRay(origin, ref direction, distance)) return false;
+        Flush();
+        Collider2D? own = null;
+        float reach = float.PositiveInfinity;
+        var comps = target._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // In the grid after a flush is exactly "live": what a walk over the grid could meet.
+            if (comps[i] is not Collider2D c || !c._inGrid) continue;
+            if (!c.Raycast(origin, direction, distance, out float d, out _)) continue;
+            if (d < reach || (d == reach && own is not null && c._id < own._id))
+            {
+                own = c;
+                reach = d;
+            }
+        }
+        if (own is null) return false;
+        if (!AnyBucketed(blockerMask)) return true;
+        var sink = new FirstBlocker<TBlocks> { Origin = origin, Direction = direction, MaxDistance = reach, Mask = blockerMask, Blocks = blocks, BestDistance = float.PositiveInfinity };
+        WalkRay(origin, direction, reach, ref sink);
+        var blocker = sink.Best;
+        return blocker is null || sink.BestDistance > reach || (sink.BestDistance == reach && blocker._id > own._id);
+    }
+
+    /// <summary>Whether any live collider lies on a layer of the mask (a cheap test before a search).</summary>
+    public bool AnyLive(int layerMask)
+    {
+        Flush();
+        return AnyBucketed(layerMask);
+    }
+
+    private bool AnyBucketed(int layerMask) => (_grid.LiveLayers & layerMask) != 0;
 
     private static bool PrepareRay(Vector2 origin, ref Vector2 direction, float distance)
     {
@@ -478,6 +522,29 @@ public sealed class Physics2D
         public readonly bool IsSettledBefore(float t) => false;
     }
 
+    private struct FirstBlocker<TBlocks> : IRaySink where TBlocks : struct, IColliderFilter
+    {
+        public Vector2 Origin, Direction;
+        public float MaxDistance;
+        public int Mask;
+        public TBlocks Blocks;
+        public Collider2D? Best;
+        public float BestDistance;
+
+        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
+
+        public void Offer(Collider2D c, int layerBit)
+        {
+            if ((Mask & layerBit) == 0 || !c.Raycast(Origin, Direction, MaxDistance, out float d, out _)) return;
+            if (d > BestDistance || (d == BestDistance && Best is not null && c._id > Best._id)) return;
+            if (!Blocks.Blocks(c)) return;
+            Best = c;
+            BestDistance = d;
+        }
+
+        public readonly bool IsSettledBefore(float t) => Best is not null && BestDistance < t;
+    }
+
     private struct ZoneContacts : ISink
     {
         public Collider2D Zone;
@@ -498,4 +565,10 @@ public sealed class Physics2D
         int byDistance = a.Distance.CompareTo(b.Distance);
         return byDistance != 0 ? byDistance : a.Collider!._id.CompareTo(b.Collider!._id);
     };
+}
+
+/// <summary>Says which colliders a query counts (a struct, so a query through it allocates nothing).</summary>
+public interface IColliderFilter
+{
+    bool Blocks(Collider2D collider);
 }

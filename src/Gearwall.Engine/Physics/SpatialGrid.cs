@@ -28,6 +28,8 @@ internal sealed class SpatialGrid
     {
         public Entry[] Items = new Entry[4];
         public int Count;
+        /// <summary>The layers of the entries, or more (a removal leaves it as it was until the cell is rescanned).</summary>
+        public int Layers;
     }
 
     private readonly Dictionary<CellKey, Cell> _cells = new();
@@ -36,6 +38,7 @@ internal sealed class SpatialGrid
     private float _inverse;
     private float _pad;
     private int _bucketed;
+    private readonly int[] _perLayer = new int[32];
 
     public SpatialGrid(float cellSize) => SetCellSize(cellSize);
 
@@ -45,6 +48,17 @@ internal sealed class SpatialGrid
     public int BucketedCount => _bucketed;
 
     public List<Collider2D> Oversized => _oversized;
+
+    /// <summary>The layers that hold at least one collider of the grid (bucketed or oversized).</summary>
+    public int LiveLayers { get; private set; }
+
+    private void CountLayer(int layerBit, int change)
+    {
+        int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
+        int n = _perLayer[layer] += change;
+        if (n == 0) LiveLayers &= ~layerBit;
+        else LiveLayers |= layerBit;
+    }
 
     /// <summary>The cell range ever occupied since the grid was last empty; queries never look outside it.</summary>
     public int MinX { get; private set; }
@@ -68,6 +82,8 @@ internal sealed class SpatialGrid
         _cells.Clear();
         _oversized.Clear();
         _bucketed = 0;
+        Array.Clear(_perLayer);
+        LiveLayers = 0;
         ResetExtent();
     }
 
@@ -155,6 +171,8 @@ internal sealed class SpatialGrid
     public void Insert(Collider2D c, Vector2 min, Vector2 max, int layerBit)
     {
         c._inGrid = true;
+        c._gridLayerBit = layerBit;
+        CountLayer(layerBit, +1);
         if (!IsBucketable(min, max))
         {
             c._oversized = true;
@@ -177,6 +195,7 @@ internal sealed class SpatialGrid
                 }
                 if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
                 cell.Items[cell.Count++] = entry;
+                cell.Layers |= layerBit;
             }
         }
         _bucketed++;
@@ -190,6 +209,7 @@ internal sealed class SpatialGrid
     {
         if (!c._inGrid) return;
         c._inGrid = false;
+        CountLayer(c._gridLayerBit, -1);
         if (c._oversized)
         {
             c._oversized = false;
@@ -202,13 +222,18 @@ internal sealed class SpatialGrid
             {
                 if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
                 var items = cell.Items;
+                int layers = 0;
                 for (int i = 0; i < cell.Count; i++)
                 {
-                    if (items[i].Collider != c) continue;
-                    items[i] = items[--cell.Count];
-                    items[cell.Count] = default;
-                    break;
+                    if (items[i].Collider == c)
+                    {
+                        items[i] = items[--cell.Count];
+                        items[cell.Count] = default;
+                        if (i == cell.Count) break;
+                    }
+                    layers |= items[i].LayerBit;
                 }
+                cell.Layers = layers;
             }
         }
         if (--_bucketed == 0) ResetExtent();
@@ -217,6 +242,12 @@ internal sealed class SpatialGrid
     /// <summary>A collider that moved within the cells it already sits in: its entries take the new bounds.</summary>
     public void Refresh(Collider2D c, Vector2 min, Vector2 max, int layerBit)
     {
+        if (layerBit != c._gridLayerBit)
+        {
+            CountLayer(c._gridLayerBit, -1);
+            CountLayer(layerBit, +1);
+            c._gridLayerBit = layerBit;
+        }
         if (c._oversized) return;
         for (int y = c._cellY0; y <= c._cellY1; y++)
         {
@@ -230,6 +261,7 @@ internal sealed class SpatialGrid
                     items[i].Min = min;
                     items[i].Max = max;
                     items[i].LayerBit = layerBit;
+                    cell.Layers |= layerBit;
                     break;
                 }
             }

@@ -46,6 +46,14 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every key and its value, in key order (reports and tools; the game reads keys one by one).</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Snapshot()
+    {
+        var all = new List<KeyValuePair<string, int>>(_values);
+        all.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return all;
+    }
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) Save();

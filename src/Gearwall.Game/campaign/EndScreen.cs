@@ -2,7 +2,8 @@ using Gearwall.Engine;
 
 namespace Gearwall.Game;
 
-/// <summary>The panel shown when a level ends, with its result, the statistics and the difficulty played.</summary>
+/// <summary>The panel shown when a level ends, with its result, the statistics and the difficulty played, the way on
+/// to the next level after a victory, back to the level selection, or to try again.</summary>
 public class EndScreen : Component
 {
     public SceneObject? panel;
@@ -37,6 +38,12 @@ public class EndScreen : Component
             description.Text = (victory ? victoryDescription : defeatDescription) + "\n" + StatisticsText(game) + "\n\nOn " + word + " difficulty";
         nextLevelButton?.SetActive(victory);
     }
+
+    /// <summary>Back to the level selection.</summary>
+    public void Menu() => TransitionManager.instance?.ChangeScene(TransitionManager.LevelSelectScene);
+
+    /// <summary>On to the level that follows the one just won.</summary>
+    public void NextLevel() => TransitionManager.instance?.NextLevel();
 
     private static string StatisticsText(GameManager? game) => game?.statsManager?.DisplayStats() ?? "";
 }

@@ -17,4 +17,5 @@ namespace Gearwall.Game;
 [JsonSerializable(typeof(TowersFile))]
 [JsonSerializable(typeof(ModulesFile))]
 [JsonSerializable(typeof(ProjectilesFile))]
+[JsonSerializable(typeof(CampaignDef))]
 internal sealed partial class ContentJson : JsonSerializerContext;

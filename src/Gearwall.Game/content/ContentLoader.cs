@@ -5,7 +5,8 @@ using System.Text.RegularExpressions;
 namespace Gearwall.Game;
 
 /// <summary>
-/// Reads the content folder: enemies.json, effects.json, sounds.json, towers.json, modules.json, projectiles.json, every
+/// Reads the content folder: enemies.json, effects.json, sounds.json, towers.json, modules.json, projectiles.json,
+/// campaign.json, archive.json, every
 /// file in sprites/ and levels/. Each file is
 /// checked on its own, then the references between files are resolved in one pass. Any error stops the load.
 /// </summary>
@@ -19,6 +20,7 @@ public static partial class ContentLoader
     public const string ProjectilesFile = "projectiles.json";
     public const string SpritesFolder = "sprites";
     public const string LevelsFolder = "levels";
+    public const string CampaignFile = "campaign.json";
 
     /// <summary>Loads and checks the content; throws <see cref="ContentException"/> listing every problem.</summary>
     public static ContentSet Load(string? directory = null)
@@ -65,9 +67,11 @@ public static partial class ContentLoader
         var projectiles = ReadFile(directory, ProjectilesFile, ContentJson.Default.ProjectilesFile, errors);
         var spriteFiles = ReadFolder(directory, SpritesFolder, ContentJson.Default.SpritesFile, errors);
         var levelFiles = ReadFolder(directory, LevelsFolder, ContentJson.Default.LevelDef, errors);
+        var campaign = ReadFile(directory, CampaignFile, ContentJson.Default.CampaignDef, errors);
 
         var sprites = new Dictionary<string, SpriteDef>(StringComparer.Ordinal);
         foreach (var (file, content) in spriteFiles) ContentRules.CheckSprites(new ContentChecker(errors, file), content, sprites);
+        var archive = ArchiveFile.Read(directory, sprites, errors);
         var enemyIds = new Dictionary<string, EnemyKindDef>(StringComparer.Ordinal);
         if (enemies is not null) ContentRules.CheckEnemies(new ContentChecker(errors, EnemiesFile), enemies, enemyIds);
         var effectNames = new Dictionary<string, EffectDef>(StringComparer.Ordinal);
@@ -89,6 +93,9 @@ public static partial class ContentLoader
             else if (!levels.TryAdd(level.Name, level)) check.Error("$.name", $"level '{level.Name}' is defined twice");
         }
 
+        // A level whose file is there but broken has its own error already; the campaign only asks that it exists.
+        if (campaign is not null) Campaign.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
+
         var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal) };
         if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);
         if (effects is not null) refs.CheckEffects(EffectsFile, effects);
@@ -106,12 +113,21 @@ public static partial class ContentLoader
         if (modules is not null) arsenalRefs.CheckModules(ModulesFile, modules);
         arsenalRefs.CheckBuilderSprites();
 
-        if (errors.Count > 0 || enemies is null || effects is null || sounds is null || towers is null || modules is null || projectiles is null)
+        if (errors.Count > 0 || enemies is null || effects is null || sounds is null || towers is null || modules is null || projectiles is null || campaign is null)
             return (null, errors);
         var orderedLevels = new List<LevelDef>();
         foreach (var (_, level) in levelFiles) orderedLevels.Add(level);
         var arsenal = new ArsenalDefs(towers, modules, projectiles);
-        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal), errors);
+        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal) { Campaign = campaign, Archive = archive ?? [] }, errors);
+    }
+
+    private static HashSet<string> LevelFileNames(string directory)
+    {
+        var path = Path.Combine(directory, LevelsFolder);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (Directory.Exists(path))
+            foreach (var f in Directory.GetFiles(path, "*.json")) names.Add(Path.GetFileNameWithoutExtension(f));
+        return names;
     }
 
     private static void CheckShop(string file, LevelDef level, Dictionary<string, TowerKindDef> towers, List<ContentError> errors)

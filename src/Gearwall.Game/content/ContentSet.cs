@@ -30,6 +30,10 @@ public sealed class ContentSet
     public IReadOnlyList<SoundDef> Themes { get; }
     /// <summary>The tower kinds (in shop order), the modules and the projectiles they fire, as written.</summary>
     public ArsenalDefs Arsenal { get; }
+    /// <summary>The tutorial and the acts with their levels, in the order they are played.</summary>
+    public required CampaignDef Campaign { get; init; }
+    /// <summary>The lore archive's entries, checked; shared read-only by every archive screen.</summary>
+    public IReadOnlyList<ArchiveInfo> Archive { get; internal init; } = [];
     /// <summary>Levels in file-name order.</summary>
     public IReadOnlyList<LevelDef> Levels { get; }
 

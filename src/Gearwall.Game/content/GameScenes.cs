@@ -22,8 +22,12 @@ public static class GameScenes
         () => new TowerInstaller(),
         () => new LevelUiInstaller(),
         () => new HintsInstaller(),
+        () => new PlayStatsInstaller(),
+        () => new DevConsoleInstaller(),
+        () => new MenusInstaller(),
     ];
 
-    /// <summary>Registers every scene of the game on a host: the levels, in campaign order.</summary>
-    public static void RegisterAll(GameHost host, GameContent content) => CreateLevelBuilder(content).RegisterAll(host);
+    /// <summary>Registers every scene of the game on a host: the intro, the level selection and the levels, in campaign
+    /// order.</summary>
+    public static void RegisterAll(GameHost host, GameContent content) => CampaignScenes.RegisterAll(host, content, CreateLevelBuilder(content));
 }

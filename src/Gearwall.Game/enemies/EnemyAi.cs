@@ -100,7 +100,8 @@ public class EnemyAi : Component
         TakeDamage(damage, ProjectileType.None);
     }
 
-    public void TakeDamage(float damage, ProjectileType type)
+    /// <param name="by">What dealt the damage (a tower, its projectile, beam or module effect), for the statistics.</param>
+    public void TakeDamage(float damage, ProjectileType type, Engine.Component? by = null)
     {
         var kind = enemyTemplate;
         // An enemy killed earlier this frame still exists until the frame ends; it must not pay its reward again.
@@ -110,9 +111,12 @@ public class EnemyAi : Component
             if (Resists(kind, type)) return;
             if (type == kind.vulnerability) damage *= 2f;
         }
+        // What the enemy actually lost: a killing blow counts only the health it took.
+        float dealt = MathF.Min(damage, MathF.Max(health, 0f));
         health -= damage;
         if (barrier != 0f && health <= startHealth) barrierEffect?.SetActive(false);
         if (damage > 0f) isHit = true;
+        if (by is not null) _gameManager?.playStats?.Damage(by, dealt, health <= 0f);
         if (health <= 0f) Kill(kind);
     }
 
@@ -185,6 +189,7 @@ public class EnemyAi : Component
         if (points.Count > 0 && Vector3.DistanceSquared(Transform.Position, points[^1].waypoint.Position) < SamePointSqr)
         {
             bool boss = enemyTemplate is { isBoss: true };
+            _gameManager?.playStats?.Leaked(enemyTemplate);
             _gameManager?.TakeDamage(boss ? enemyTemplate!.health : 1f);
             Die();
         }

@@ -161,6 +161,7 @@ public partial class WaveGenerator : Component
         if (waypoints is not null) ai.points = waypoints.pointsByDistance;
         ai._waveGenerator = this;
         enemiesAlive.Add(obj.Transform);
+        GameManager.instance?.playStats?.Spawned();
         ai.moneyCap = GetMoneyPercentage(currWave);
         if (enemy.isBoss) StartBossEntrance(ai);
     }

@@ -78,12 +78,14 @@ public partial class GameManager
             var g = waveGenerators[i];
             if (g.Exists() && !g.IsReady()) return;
         }
+        int closing = (ReferenceGenerator?.currWave ?? 0) + 1;
         for (int i = 0; i < waveGenerators.Count; i++)
         {
             var g = waveGenerators[i];
             if (g.Exists()) g.EndWave();
         }
         if (statsManager is not null) statsManager.wavesCompleted += 1;
+        playStats?.CloseWave(closing);
         if (ReferenceGenerator is { } reference) SetWavesText(reference.currWave + 1);
         SaveData();
         SaveStatistics();

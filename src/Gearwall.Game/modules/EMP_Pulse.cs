@@ -68,7 +68,7 @@ public class EMP_Pulse : Component
         {
             var enemy = hits[i].GetComponent<EnemyAi>();
             if (enemy is null) continue;
-            enemy.TakeDamage(enemy.health > enemy.startHealth ? StrongHit : WeakHit, ProjectileType.None);
+            enemy.TakeDamage(enemy.health > enemy.startHealth ? StrongHit : WeakHit, ProjectileType.None, parentTower);
         }
         hits.Clear();
         pulse!.Transform.LocalScale = Vector3.Zero;

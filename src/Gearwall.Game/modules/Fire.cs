@@ -19,21 +19,26 @@ public class Fire : Component
     public float timer;
     /// <summary>The flame picture on the enemy.</summary>
     public SceneObject? fire;
+    /// <summary>What set the enemy on fire, for the statistics.</summary>
+    [NotCloned] public Component? source;
 
     // One wait object serves every tick of this fire.
     [NotCloned] private WaitForSeconds? _tick;
 
     /// <summary>Sets an enemy on fire, or restarts its burn if it already has one.</summary>
-    public static void SetOnFire(EnemyAi target)
+    /// <param name="by">What lit it; the burn's damage counts for that tower.</param>
+    public static void SetOnFire(EnemyAi target, Component? by = null)
     {
         var burning = target.GetComponent<Fire>();
         if (burning is not null && burning.Exists)
         {
             burning.timer = BurnSeconds;
+            burning.source = by ?? burning.source;
             return;
         }
         // Burning is attached by name; a host with its own registry that lacks it still burns.
         if (!ClassRegistry.For(target.Host).TryAttach(target.SceneObject, nameof(Fire), out _)) target.SceneObject.AddComponent<Fire>();
+        if (target.GetComponent<Fire>() is { } lit) lit.source = by;
     }
 
     public override void OnCreate() => timer = BurnSeconds;
@@ -58,7 +63,7 @@ public class Fire : Component
         // Each tick comes as soon as the wait has passed, for as long as the component exists.
         while (true)
         {
-            if (enemy.Exists() && enemy!.enemyTemplate is { } kind) enemy.TakeDamage(kind.health / HealthShare, ProjectileType.Fire);
+            if (enemy.Exists() && enemy!.enemyTemplate is { } kind) enemy.TakeDamage(kind.health / HealthShare, ProjectileType.Fire, source);
             yield return _tick;
         }
     }

@@ -34,6 +34,7 @@ public class MicrobotSwarm : Component
             var bot = microbots[i];
             if (bot.SceneObject.ActiveSelf || targets.Count == 0) continue;
             bot.target = targets[0].GetComponent<EnemyAi>();
+            bot.firedBy = tower;
             bot.SceneObject.SetActive(true);
         }
         timer = LaunchPeriod;

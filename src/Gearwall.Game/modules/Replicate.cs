@@ -30,7 +30,7 @@ public class Replicate : Component
         {
             var obj = _splashed[i].SceneObject;
             if (!obj.Exists() || obj.Tag != "Enemy") continue;
-            obj.GetComponent<EnemyAi>()?.TakeDamage(damage, ProjectileType.Bomb);
+            obj.GetComponent<EnemyAi>()?.TakeDamage(damage, ProjectileType.Bomb, this);
         }
         _splashed.Clear();
     }

@@ -20,6 +20,8 @@ public class Bullet : Component
     public float damage;
     public float range;
     public EnemyAi? target;
+    /// <summary>The tower that fired it, for the statistics; none for a shot no tower owns.</summary>
+    public Tower? firedBy;
 
     public override void Tick()
     {
@@ -41,7 +43,7 @@ public class Bullet : Component
     public virtual void DamageTarget()
     {
         if (!target.Exists()) return;
-        target!.TakeDamage(damage, projectileType);
+        target!.TakeDamage(damage, projectileType, this);
         DestroyBullet(true);
     }
 

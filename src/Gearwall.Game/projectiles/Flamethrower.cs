@@ -8,6 +8,6 @@ public class Flamethrower : StaticLaser
     public override void DealDamageOverTime(EnemyAi target, float damage)
     {
         base.DealDamageOverTime(target, damage);
-        if (target.Exists()) Fire.SetOnFire(target);
+        if (target.Exists()) Fire.SetOnFire(target, this);
     }
 }

@@ -8,6 +8,6 @@ public class HeatRay : Laser
     public override void DealDamage(float newDamage)
     {
         base.DealDamage(newDamage);
-        if (target.Exists()) Fire.SetOnFire(target!);
+        if (target.Exists()) Fire.SetOnFire(target!, this);
     }
 }

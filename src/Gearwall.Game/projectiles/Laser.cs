@@ -60,7 +60,7 @@ public class Laser : Bullet
     /// <summary>Deals this frame's share of <paramref name="newDamage"/> (damage per second) to the target.</summary>
     public virtual void DealDamage(float newDamage)
     {
-        if (target.Exists()) target!.TakeDamage(Time.DeltaTime * newDamage, projectileType);
+        if (target.Exists()) target!.TakeDamage(Time.DeltaTime * newDamage, projectileType, this);
     }
 
     /// <summary>Lays the line from the beam to <paramref name="newTarget"/>.</summary>

@@ -39,7 +39,7 @@ public class Piercing : Bullet
         {
             var enemy = _overlaps[i].GetComponent<EnemyAi>();
             if (enemy is null || enemiesHit.Contains(enemy.Transform)) continue;
-            enemy.TakeDamage(damage, projectileType);
+            enemy.TakeDamage(damage, projectileType, this);
             enemiesHit.Add(enemy.Transform);
             break;
         }

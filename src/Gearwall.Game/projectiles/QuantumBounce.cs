@@ -23,7 +23,7 @@ public class QuantumBounce : Bullet
     public override void DamageTarget()
     {
         if (!target.Exists()) return;
-        target!.TakeDamage(damage * (1f - 0.25f * (4 - bounces)), projectileType);
+        target!.TakeDamage(damage * (1f - 0.25f * (4 - bounces)), projectileType, this);
         // An enemy killed by this hit still exists until the frame ends, so it is remembered too.
         if (target.Exists()) enemiesHit.Add(target);
         target = null;

@@ -11,7 +11,7 @@ public class Rocket : Bullet
     {
         _overlaps ??= new List<Collider2D>(16);
         int n = EnemiesWithin(Transform.Position, range * 0.5f, _overlaps);
-        for (int i = 0; i < n; i++) _overlaps[i].GetComponent<EnemyAi>()?.TakeDamage(damage, projectileType);
+        for (int i = 0; i < n; i++) _overlaps[i].GetComponent<EnemyAi>()?.TakeDamage(damage, projectileType, this);
         _overlaps.Clear();
         DestroyBullet(true);
     }

@@ -53,5 +53,5 @@ public class StaticLaser : Laser
     }
 
     /// <summary>Deals <paramref name="damage"/> (this frame's share) to the enemy on the line.</summary>
-    public virtual void DealDamageOverTime(EnemyAi target, float damage) => target.TakeDamage(damage, projectileType);
+    public virtual void DealDamageOverTime(EnemyAi target, float damage) => target.TakeDamage(damage, projectileType, this);
 }

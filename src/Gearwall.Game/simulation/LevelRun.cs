@@ -37,6 +37,13 @@ public static class LevelRun
         host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, options.Resume ? 1 : 0);
         GameScenes.RegisterAll(host, content);
         host.LoadSceneNow(options.Level);
+        return Play(host, options, content);
+    }
+
+    /// <summary>Plays the level just loaded on <paramref name="host"/> (its first frame not yet run) to its end, with the
+    /// player <paramref name="options"/> name; the campaign run comes here for each level it reaches.</summary>
+    public static LevelRunReport Play(GameHost host, LevelRunOptions options, GameContent content)
+    {
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators and, resuming,
         // restores the level from its file.
         host.Step();
@@ -98,6 +105,7 @@ public static class LevelRun
             Frames = host.Time.FrameCount,
             GameSeconds = host.Time.GameTime,
             Restored = restored,
+            Waves = game.playStats?.ClosedWaves.ToArray() ?? [],
         };
     }
 

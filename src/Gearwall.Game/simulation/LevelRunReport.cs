@@ -34,6 +34,8 @@ public sealed record LevelRunReport
     public required string[] ModulesChosen { get; init; }
     public required long Frames { get; init; }
     public required double GameSeconds { get; init; }
+    /// <summary>One entry per wave closed in this run.</summary>
+    public IReadOnlyList<WaveSummary> Waves { get; init; } = [];
     /// <summary>What resuming put in place, captured before the first wave; none on a fresh start.</summary>
     public LevelData? Restored { get; init; }
 
@@ -62,7 +64,29 @@ public sealed record LevelRunReport
         ["frames"] = Frames,
         ["gameSeconds"] = Math.Round(GameSeconds, 3),
         ["restored"] = Restored is null ? null : RestoredJson(Restored),
+        ["waves"] = WavesJson(Waves),
     };
+
+    private static JsonArray WavesJson(IReadOnlyList<WaveSummary> waves)
+    {
+        var list = new JsonArray();
+        foreach (var w in waves)
+        {
+            var leaked = new JsonObject();
+            foreach (var (kind, n) in w.LeakedByKind) leaked[kind] = n;
+            var damage = new JsonObject();
+            foreach (var (kind, d) in w.DamageByTowerKind) damage[kind] = Math.Round((double)d, 2);
+            list.Add(new JsonObject
+            {
+                ["wave"] = w.Wave,
+                ["spawned"] = w.Spawned,
+                ["leakedByKind"] = leaked,
+                ["damageByTowerKind"] = damage,
+                ["moneyEarned"] = w.MoneyEarned,
+            });
+        }
+        return list;
+    }
 
     private static JsonObject RestoredJson(LevelData level)
     {

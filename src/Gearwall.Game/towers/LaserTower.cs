@@ -112,7 +112,7 @@ public class LaserTower : Tower
             beam.ChangePosition(target.Transform);
             beam.isMegaShot = true;
             if (beam._laser is not null) beam._laser.WidthMultiplier = PulseWidth;
-            if (target.Exists()) enemy?.TakeDamage(damage, ProjectileType.Laser);
+            if (target.Exists()) enemy?.TakeDamage(damage, ProjectileType.Laser, this);
             beam.SceneObject.SetActive(true);
             _shootTimer = 0f;
         }

@@ -47,6 +47,7 @@ public partial class Tower : Component
     // Per-frame scratch space for targeting: filled afresh every frame, never read across frames.
     [NotCloned] private List<Collider2D> _candidates = null!;
     [NotCloned] private RaycastHit2D[] _hits = null!;
+    [NotCloned] private EnemyAi[] _picked = null!;
     [NotCloned] private EnemyAi[] _visible = null!;
 
     public override void OnCreate()
@@ -68,6 +69,7 @@ public partial class Tower : Component
         _candidates = new List<Collider2D>(128);
         _hits = new RaycastHit2D[64];
         _visible = new EnemyAi[128];
+        _picked = new EnemyAi[8];
     }
 
     public override void OnBegin() { }
@@ -105,7 +107,11 @@ public partial class Tower : Component
                 var shot = Host.Instantiate(_projectile, position, angle);
                 // The first target takes the full damage, each further one a share less.
                 float share = damage * (1f - 1f / shootsMultiplier * k);
-                shot.GetComponent<Bullet>()?.PopulateInfo(target.GetComponent<EnemyAi>(), share, range);
+                if (shot.GetComponent<Bullet>() is { } bullet)
+                {
+                    bullet.PopulateInfo(target.GetComponent<EnemyAi>(), share, range);
+                    bullet.firedBy = this;
+                }
             }
             _audioManager?.Play("bullet");
         }
@@ -113,23 +119,54 @@ public partial class Tower : Component
         ShootHandler?.Invoke();
     }
 
+    /// <summary>Targeting the long way, exactly as the rule reads: every sight ray walks all its hits and the visible
+    /// enemies are sorted in full. The fast way gives the same targets; this one stays as the reference it is checked
+    /// and measured against.</summary>
+    public bool UsesReferenceTargeting;
+
+    // A shield that reaches into the range lies within it by at least this much; a margin against rounding.
+    private const float ShieldSearchMargin = 0.05f;
+
     public virtual void TargetSelection()
     {
         _targets.Clear();
+        int n = GatherVisible();
+        if (n == 0) return;
+        if (UsesReferenceTargeting) SortAndPick(n);
+        else PickTargets(n);
+        // Drop the references so that nothing of this frame's targeting outlives it.
+        Array.Clear(_visible, 0, n);
+    }
+
+    /// <summary>The enemies in range that the tower sees, in the order the circle query gives them, into
+    /// <see cref="_visible"/>; returns how many.</summary>
+    private int GatherVisible()
+    {
         var origin = Transform.Position.XY();
         var physics = Host.Physics;
         physics.OverlapCircle(origin, range, _candidates, EnemyLayerMask);
+        bool literal = UsesReferenceTargeting;
+        bool shieldsNear = !literal && physics.AnyLive(ShieldLayerMask)
+            && physics.OverlapCircle(origin, range + ShieldSearchMargin, ShieldLayerMask) is not null;
         int n = 0;
         for (int c = 0; c < _candidates.Count; c++)
         {
             var candidate = _candidates[c];
-            if (!IsVisible(physics, origin, candidate)) continue;
+            bool seen = literal
+                ? TowerSight.WalkEveryHit(physics, origin, candidate, range, hasShieldVision, ref _hits)
+                : TowerSight.Sees(physics, origin, candidate, range, hasShieldVision, shieldsNear);
+            if (!seen) continue;
             var enemy = candidate.GetComponent<EnemyAi>();
             if (enemy is null) continue;
             if (n == _visible.Length) Array.Resize(ref _visible, n * 2);
             _visible[n++] = enemy;
         }
-        if (n == 0) return;
+        return n;
+    }
+
+    /// <summary>Orders the whole visible array by the targeting option and appends the picks.</summary>
+    private void SortAndPick(int n)
+    {
         int m = shootsMultiplier;
         switch (howToSelectTarget)
         {
@@ -151,8 +188,6 @@ public partial class Tower : Component
                 PickFromTheEnd(n, m);
                 break;
         }
-        // Drop the references so that nothing of this frame's targeting outlives it.
-        Array.Clear(_visible, 0, n);
     }
 
     private void PickFromTheEnd(int n, int m)
@@ -161,38 +196,6 @@ public partial class Tower : Component
         {
             if (n - j >= 0) _targets.Add(_visible[n - j].SceneObject);
         }
-    }
-
-    /// <summary>Walks the sight ray towards the candidate, nearest hit first: a shield stops it unless the tower has
-    /// shield vision and the shield's name holds "Block"; other enemies in front are looked past.</summary>
-    private const float SightSlack = 1e-3f;
-
-    private bool IsVisible(Physics2D physics, Vector2 origin, Collider2D candidate)
-    {
-        var direction = candidate.Transform.Position.XY() - origin;
-        // Nothing past the candidate can change the answer (its own hit comes no later than its centre), so the ray
-        // stops there instead of collecting every enemy behind it.
-        float reach = MathF.Min(range, direction.Length() + SightSlack);
-        int count;
-        while ((count = physics.RaycastNonAlloc(origin, direction, _hits, reach, SightMask)) == _hits.Length)
-        {
-            // A full buffer may have cut off hits; grow it and ask again.
-            Array.Resize(ref _hits, _hits.Length * 2);
-        }
-        var target = candidate.SceneObject;
-        for (int h = 0; h < count; h++)
-        {
-            var hit = _hits[h].Collider;
-            if (hit is null) continue;
-            var obj = hit.SceneObject;
-            if (obj.Layer == ShieldLayer)
-            {
-                if (hasShieldVision && obj.Name.Contains("Block", StringComparison.Ordinal)) continue;
-                return false;
-            }
-            if (obj == target) return true;
-        }
-        return false;
     }
 
     public virtual void ChangeEnemyTargeting(bool next)

@@ -33,6 +33,8 @@ public class InputManager : Component
         var game = gameManager;
         if (game is null || !game.Exists()) return;
         if (game.endScreen?.panel is { } end && end.ActiveInHierarchy) return;
+        // The developer console takes the keyboard while it is open.
+        if (DebugController.IsCapturingKeys) return;
         var input = Host.Input;
         bool changingScene = (transitionManager ?? TransitionManager.instance)?.isChangingScene ?? false;
         var towers = towerManager;

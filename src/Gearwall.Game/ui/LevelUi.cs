@@ -44,7 +44,7 @@ public static class LevelUi
         var (menu, resume, restart, autoplay) = BuildPauseMenu(host, root, game);
         // Opened over the pause menu, which it pauses with.
         PanelsUi.BuildEncyclopedia(host, root, game);
-        var end = BuildEndScreen(host, root, game);
+        var end = EndScreenUi.Build(host, root, game).End;
 
         var keys = canvas.SceneObject.AddComponent<InputManager>();
         keys.gameManager = game;
@@ -213,13 +213,13 @@ public static class LevelUi
         menu.onHideCompleteCallback.Add(() => coverObject.SetActive(false));
         game.menu = menu;
 
-        var page = Box(host, cover.Transform, "MainPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 480f));
+        var page = Box(host, cover.Transform, "MainPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 670f));
         page.SceneObject.AddComponent<Image>().Color = PanelColor;
         game.pauseMenu = page.SceneObject;
-        Text(host, page.Transform, "Title", new Vector2(260f, 420f), new Vector2(480f, 70f), 48f, TextAlignment.MiddleCenter).Text = "PAUSED";
-        var resume = TextButton(host, page.Transform, "Resume", "Resume", new Vector2(260f, 310f), new Vector2(320f, 70f));
+        Text(host, page.Transform, "Title", new Vector2(260f, 610f), new Vector2(480f, 70f), 48f, TextAlignment.MiddleCenter).Text = "PAUSED";
+        var resume = TextButton(host, page.Transform, "Resume", "Resume", new Vector2(260f, 500f), new Vector2(320f, 70f));
         resume.OnClick.AddListener(game.ResumeGame);
-        var restart = TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 215f), new Vector2(320f, 70f));
+        var restart = TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 405f), new Vector2(320f, 70f));
         restart.OnClick.AddListener(game.ReloadLevel);
 
         var toggleRect = Box(host, page.Transform, "Autoplay", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(260f, 110f), new Vector2(320f, 56f));
@@ -227,29 +227,9 @@ public static class LevelUi
         autoplay.OnValueChanged.AddListener(game.Autoplay);
         Text(host, toggleRect.Transform, "Label", new Vector2(190f, 28f), new Vector2(250f, 56f), 30f, TextAlignment.MiddleLeft).Text = "Autoplay";
         game.autoplayToggle = autoplay;
+        // Rows 310 and 215 are left for the settings and the lore archive (PauseMenuScreens).
         cover.SceneObject.SetActive(false);
         return (menu, resume, restart, autoplay);
-    }
-
-    private static EndScreen BuildEndScreen(GameHost host, Transform root, GameManager game)
-    {
-        var cover = host.Ui.CreateRect("EndScreen", root);
-        cover.Stretch();
-        cover.SceneObject.AddComponent<Image>().Color = Dim;
-        var end = cover.SceneObject.AddComponent<EndScreen>();
-        end.panel = cover.SceneObject;
-        var page = Box(host, cover.Transform, "Page", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 560f));
-        page.SceneObject.AddComponent<Image>().Color = PanelColor;
-        end.title = Text(host, page.Transform, "Title", new Vector2(380f, 490f), new Vector2(700f, 90f), 64f, TextAlignment.MiddleCenter);
-        end.title.Color = Accent;
-        end.description = Text(host, page.Transform, "Description", new Vector2(380f, 280f), new Vector2(660f, 300f), 28f, TextAlignment.UpperCenter);
-        end.victoryDescription = "Every wave is beaten back.";
-        end.defeatDescription = "The wall has fallen.";
-        var restart = TextButton(host, page.Transform, "Restart", "Play again", new Vector2(380f, 70f), new Vector2(320f, 70f));
-        restart.OnClick.AddListener(game.ReloadLevel);
-        game.endScreen = end;
-        cover.SceneObject.SetActive(false);
-        return end;
     }
 
     // Small builders, shared with the shop and the tower panel. Positions are of the rectangle's centre from its
@@ -314,7 +294,7 @@ public sealed class LevelUiInstaller : ILevelInstaller
 {
     public void Install(LevelBuildContext context)
     {
-        if (TransitionManager.instance is null) context.Scene.CreateObject("TransitionManager").AddComponent<TransitionManager>();
+        if (TransitionManager.instance is null) TransitionBuilder.Build(context.Host);
         context.AfterCreate(manager =>
         {
             var game = manager.GetComponent<GameManager>()!;

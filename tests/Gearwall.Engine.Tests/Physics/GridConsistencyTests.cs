@@ -55,6 +55,12 @@ public class GridConsistencyTests
         return hits.OrderBy(h => h.Item2).ThenBy(h => h.Item3).Select(h => (h.Item1, h.Item2)).ToArray();
     }
 
+    /// <summary>Colliders whose names end in 7 let the ray through.</summary>
+    private readonly struct AllBut7 : IColliderFilter
+    {
+        public bool Blocks(Collider2D collider) => !collider.Name.EndsWith('7');
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(2f)]
@@ -86,6 +92,18 @@ public class GridConsistencyTests
                 Assert.Equal(expected.Select(h => h.Item1), actual.Select(h => h.Collider!.Name));
                 Assert.Equal(expected.Select(h => h.Item2), actual.Select(h => h.Distance));
                 Assert.Equal(expected.FirstOrDefault().Item1, host.Physics.Raycast(p, dir, distance, mask).Collider?.Name);
+
+                // Reaching one object before a blocker: the walk over every hit, nearest first, gives the answer.
+                var target = all[random.Next(all.Count - 1)];
+                var toward = target.Transform.Position.XY() - p;
+                if (target.Layer == 9 || toward == Vector2.Zero) continue;
+                var walk = BruteRay(all, p, Vector2.Normalize(toward), distance, Physics2D.AllLayers)
+                    .Select(h => all.First(c => c.Name == h.Item1))
+                    .FirstOrDefault(c => c.SceneObject == target.SceneObject || (c.Layer == 9 && !c.Name.EndsWith('7')));
+                var blocks = new AllBut7();
+                bool reaches = host.Physics.RayReaches(p, toward, distance, target.SceneObject, 1 << 9, ref blocks);
+                Assert.Equal(walk is not null && walk.SceneObject == target.SceneObject, reaches);
+                Assert.Equal(all.Any(c => c.IsLive && c.Layer == 9), host.Physics.AnyLive(1 << 9));
             }
             Shuffle(all, random);
         }

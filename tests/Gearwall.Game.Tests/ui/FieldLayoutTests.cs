@@ -114,7 +114,8 @@ public class FieldLayoutTests
         var images = new List<Image>();
         host.ActiveScene.FindAll(images);
         foreach (var i in images)
-            if (i.IsActiveAndEnabled && i.Color.A > 0f) rects.Add((i.SceneObject.Name, host.Ui.ScreenRectOf(i.SceneObject)));
+            // The covering wall of a scene change passes over everything, and only for a moment.
+            if (i.IsActiveAndEnabled && i.Color.A > 0f && i.GetComponentInParent<TransitionManager>() is null) rects.Add((i.SceneObject.Name, host.Ui.ScreenRectOf(i.SceneObject)));
         var labels = new List<Label>();
         host.ActiveScene.FindAll(labels);
         foreach (var l in labels)

@@ -7,13 +7,13 @@ public class LevelUiTests
 {
     private static readonly Lazy<GameContent> Content = new(() => GameContent.Load());
 
-    /// <summary>The first shipped level with its interface, one frame in.</summary>
+    /// <summary>The first shipped level with its interface, entered.</summary>
     private static (GameHost host, GameManager game) Level()
     {
         var host = new GameHost(new GameHostOptions { Seed = 2 });
         GameScenes.RegisterAll(host, Content.Value);
         host.LoadSceneNow("act1_level1");
-        host.Step();
+        host.StepUntilEntered();
         return (host, GameManager.instance!);
     }
 

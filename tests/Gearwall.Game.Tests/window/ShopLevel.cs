@@ -21,7 +21,7 @@ internal sealed class ShopLevel : IDisposable
         Host.LoadSceneNow(level);
         Game = GameManager.instance!;
         if (money is int m) Game.money = m;
-        Host.Step();
+        Host.StepUntilEntered();
         Towers = Game.towerManager!;
         Panel = (PopupPanel)Towers._popupPanel!;
     }

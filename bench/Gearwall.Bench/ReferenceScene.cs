@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gearwall.Engine;
+using Gearwall.Game;
+
+namespace Gearwall.Bench;
+
+/// <summary>
+/// The scene the performance goals are measured on: towers of every kind at their top level with as many modules as
+/// the inventory's rules let them carry (every module kind somewhere), beside a long zig-zag path walked by enemies of
+/// every kind, shielded ones included, that never die. Built with the game's own templates, in a level controller with
+/// its sounds and effects, so everything they fire flies, hits and ends as in play.
+/// </summary>
+public static class ReferenceScene
+{
+    private const int Legs = 80;
+    // Enemies and towers share the first part of the path, so nobody reaches its end while we measure.
+    private const float Occupied = 0.6f;
+
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load());
+
+    public sealed record Built(int Towers, int Modules, int ModuleKinds, int Enemies, int EnemyKinds, string Unmounted);
+
+    /// <summary>Builds the scene into <paramref name="host"/>. <paramref name="reference"/> makes every tower target the
+    /// long way (full rays, full sorts), the baseline the game's targeting is measured against.</summary>
+    public static Built Build(GameHost host, int towers, int enemies, bool reference)
+    {
+        var content = Content.Value;
+        content.RegisterWith(host);
+        host.CreateObject("Camera").AddComponent<Camera>();
+        var level = host.CreateObject("Level");
+        var game = level.AddComponent<GameManager>();
+        game.money = int.MaxValue / 2;
+        level.AddComponent<AudioManager>().sounds = content.MakeSounds();
+        level.AddComponent<EffectsManager>().availableEffect = content.Effects;
+        game.statsManager = level.AddComponent<StatisticsManager>();
+        ModuleEffectBuilder.AssignTo(game);
+
+        var path = BuildPath(host, out float length);
+        host.Physics.Reserve(new Vector2(-6f, -6f), new Vector2(16f, Legs * 3f + 6f), perCell: Math.Max(32, enemies / 200));
+
+        var kinds = content.Enemies.Values.ToArray();
+        var walkers = kinds.Select(Slowed).ToArray();
+        for (int i = 0; i < enemies; i++)
+        {
+            int k = i % kinds.Length;
+            var at = PointAlong(path, length * Occupied * (i + 0.5f) / enemies);
+            var enemy = host.Instantiate(kinds[k].enemyPrefab!, at).GetComponent<EnemyAi>()!;
+            enemy.points = path;
+            enemy.moneyCap = 1f;
+            // A wave bonus no tower wears down: the crowd stays the same from frame to frame.
+            enemy.PopulateInfo(walkers[k], -1e12f);
+        }
+
+        var arsenal = content.Arsenal;
+        var template = TowerPrefabBuilder.BuildTower();
+        var mountedKinds = new HashSet<Module>();
+        int modules = 0;
+        var placed = new List<Tower>();
+        for (int i = 0; i < towers; i++)
+        {
+            var kind = arsenal.towers[i % arsenal.towers.Length];
+            var at = PointAlong(path, length * Occupied * (i + 0.5f) / towers) + new Vector3(0f, i % 2 == 0 ? 1.5f : -1.5f, 0f);
+            var tower = TowerPrefabBuilder.PlaceTower(host, template, kind, at);
+            while (tower.UpgradeTower()) { }
+            tower.UsesReferenceTargeting = reference;
+            placed.Add(tower);
+        }
+        bool Mount(Tower tower, Module m)
+        {
+            if (!CanMount(tower, m)) return false;
+            tower.MountUpgrade(m);
+            mountedKinds.Add(m);
+            modules++;
+            return true;
+        }
+        // Every module kind first, on the first tower that takes it; then the free slots, each tower starting its
+        // search at another module.
+        for (int j = 0; j < arsenal.modules.Length; j++)
+        {
+            for (int i = 0; i < placed.Count && !Mount(placed[(i + j * 3) % placed.Count], arsenal.modules[j]); i++) { }
+        }
+        for (int i = 0; i < placed.Count; i++)
+        {
+            for (int j = 0; j < arsenal.modules.Length; j++) Mount(placed[i], arsenal.modules[(i + j) % arsenal.modules.Length]);
+        }
+        var unmounted = string.Join(", ", arsenal.modules.Where(m => !mountedKinds.Contains(m)).Select(m => m.name));
+        return new Built(towers, modules, mountedKinds.Count, enemies, kinds.Length, unmounted);
+    }
+
+    /// <summary>The inventory's rules: the kind fits, a slot is free, and nothing mounted shuts the module out.</summary>
+    private static bool CanMount(Tower tower, Module module)
+    {
+        if (!module.Fits(tower.towerTemplate!) || tower.modules.Count >= tower._currTowerLevel!.moduleSlots) return false;
+        foreach (var mounted in tower.modules)
+        {
+            if (mounted == module || mounted.exclusiveModules.Contains(module) || module.exclusiveModules.Contains(mounted)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The kind at a quarter of its speed, so the crowd keeps its shape over a measurement.</summary>
+    private static EnemyTemplate Slowed(EnemyTemplate k) => new()
+    {
+        name = k.name, health = k.health, shield = k.shield, reward = k.reward, damage = k.damage, speed = k.speed * 0.25f,
+        isBoss = k.isBoss, cannotHaveBarrier = k.cannotHaveBarrier, scaleUpPercentage = k.scaleUpPercentage,
+        difficultyLevel = k.difficultyLevel, resistances = k.resistances, vulnerability = k.vulnerability, sprite = k.sprite,
+        child = k.child, onDieEffect = k.onDieEffect, enemyPrefab = k.enemyPrefab,
+    };
+
+    private static List<Point> BuildPath(GameHost host, out float length)
+    {
+        var points = new List<Point>();
+        length = 0f;
+        Vector3 previous = default;
+        for (int i = 0; i <= Legs; i++)
+        {
+            var p = new Vector3(i % 2 == 0 ? 0f : 10f, i * 3f, 0f);
+            if (i > 0) length += Mathf.DistanceXY(previous, p);
+            var w = host.CreateObject("Waypoint " + i);
+            w.Transform.Position = p;
+            points.Add(new Point(w.Transform, length));
+            previous = p;
+        }
+        return points;
+    }
+
+    private static Vector3 PointAlong(List<Point> path, float distance)
+    {
+        for (int i = 1; i < path.Count; i++)
+        {
+            if (path[i].distance >= distance)
+            {
+                var a = path[i - 1];
+                float t = (distance - a.distance) / (path[i].distance - a.distance);
+                return Vector3.Lerp(a.waypoint.Position, path[i].waypoint.Position, t);
+            }
+        }
+        return path[^1].waypoint.Position;
+    }
+}
+
+/// <summary>Frame times of a run: median, 95th percentile, and managed bytes per frame.</summary>
+public readonly record struct FrameFigures(double Median, double P95, double BytesPerFrame)
+{
+    public static FrameFigures Measure(GameHost host, int warmup, int frames)
+    {
+        host.Step(warmup);
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return new FrameFigures(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.95))], (double)bytes / frames);
+    }
+
+    public override string ToString() => $"median {Median,8:F3} ms, p95 {P95,8:F3} ms, {BytesPerFrame,9:F0} bytes/frame";
+}
+
+/// <summary>One scene measured both ways in the same run: the game's targeting and the reference baseline.</summary>
+public abstract class SceneBenchmark : IBenchmark
+{
+    public abstract string Name { get; }
+    protected abstract int Towers { get; }
+    protected abstract int Enemies { get; }
+    protected abstract (int Warmup, int Frames) Ours { get; }
+    protected abstract (int Warmup, int Frames) Baseline { get; }
+    protected abstract double GoalMs { get; }
+
+    public void Run(TextWriter output)
+    {
+        var (ours, built) = Measure(reference: false, Ours);
+        var (baseline, _) = Measure(reference: true, Baseline);
+        output.WriteLine($"scene: {built.Towers} towers of every kind with {built.Modules} modules ({built.ModuleKinds} kinds{(built.Unmounted.Length > 0 ? "; never mounted: " + built.Unmounted : "")}), {built.Enemies} enemies of {built.EnemyKinds} kinds");
+        output.WriteLine($"  ours      {ours}");
+        output.WriteLine($"  baseline  {baseline}");
+        output.WriteLine($"  ratio baseline / ours (median) {baseline.Median / ours.Median:F2}; goal {GoalMs} ms and 0 bytes/frame: {(ours.Median <= GoalMs ? "met" : "not met")}, {(ours.BytesPerFrame < 1 ? "met" : "not met")}");
+    }
+
+    private (FrameFigures, ReferenceScene.Built) Measure(bool reference, (int Warmup, int Frames) run)
+    {
+        using var host = new GameHost(new GameHostOptions { Seed = 5 });
+        var built = ReferenceScene.Build(host, Towers, Enemies, reference);
+        return (FrameFigures.Measure(host, run.Warmup, run.Frames), built);
+    }
+}
+
+public sealed class ReferenceBenchmark : SceneBenchmark
+{
+    public override string Name => "reference";
+    protected override int Towers => 100;
+    protected override int Enemies => 1000;
+    protected override (int Warmup, int Frames) Ours => (300, 600);
+    protected override (int Warmup, int Frames) Baseline => (300, 300);
+    protected override double GoalMs => 2;
+}
+
+public sealed class StressBenchmark : SceneBenchmark
+{
+    public override string Name => "stress";
+    protected override int Towers => 100;
+    protected override int Enemies => 20_000;
+    protected override (int Warmup, int Frames) Ours => (60, 120);
+    protected override (int Warmup, int Frames) Baseline => (10, 20);
+    protected override double GoalMs => 16.7;
+}

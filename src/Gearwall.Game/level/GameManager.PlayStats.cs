@@ -1,0 +1,7 @@
+namespace Gearwall.Game;
+
+public partial class GameManager
+{
+    /// <summary>Statistics per tower and per wave; none in a scene built without them.</summary>
+    public PlayStats? playStats;
+}
