@@ -7,7 +7,7 @@ namespace Gearwall.Game;
 /// of module buttons, the message shown when nothing fits and the box describing the hovered module.</summary>
 public static class ModulePopupUi
 {
-    public const float Width = 440f, Height = 470f, Cell = 56f, Gap = 8f;
+    public const float Width = 440f, Height = 500f, Cell = 56f, Gap = 8f;
     public const int Columns = 6;
     public const string CrossSprite = ShopUi.CancelSprite;
 
@@ -37,18 +37,18 @@ public static class ModulePopupUi
         layout.ConstraintCount = Columns;
         popup.availableModulesPanel = grid.SceneObject;
 
-        var empty = LevelUi.Text(host, t, "NoModules", new Vector2(Width / 2f, 280f), new Vector2(Width - 40f, 120f), PanelStyle.Body, TextAlignment.MiddleCenter);
+        var empty = LevelUi.Text(host, t, "NoModules", new Vector2(Width / 2f, 310f), new Vector2(Width - 40f, 120f), PanelStyle.Body, TextAlignment.MiddleCenter);
         empty.Text = ModulePopup.NoModulesMessage + "\nWin modules every fifth wave or buy them in the module shop.";
         empty.Color = PanelStyle.Muted;
         popup.noModulesText = empty.SceneObject;
 
-        var details = LevelUi.Box(host, t, "Details", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(Width / 2f, 68f), new Vector2(Width - 24f, 116f));
+        var details = LevelUi.Box(host, t, "Details", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(Width / 2f, 84f), new Vector2(Width - 24f, 150f));
         details.SceneObject.AddComponent<Image>().Color = PanelStyle.Inset;
-        popup.detailsTitle = LevelUi.Text(host, details.Transform, "Name", new Vector2((Width - 24f) / 2f, 92f), new Vector2(Width - 50f, 34f),
+        popup.detailsTitle = LevelUi.Text(host, details.Transform, "Name", new Vector2((Width - 24f) / 2f, 126f), new Vector2(Width - 50f, 34f),
             PanelStyle.Body, TextAlignment.MiddleLeft);
         popup.detailsTitle.Color = PanelStyle.Accent;
-        popup.detailsDescription = LevelUi.Text(host, details.Transform, "Description", new Vector2((Width - 24f) / 2f, 40f),
-            new Vector2(Width - 50f, 70f), PanelStyle.Small, TextAlignment.UpperLeft);
+        popup.detailsDescription = LevelUi.Text(host, details.Transform, "Description", new Vector2((Width - 24f) / 2f, 58f),
+            new Vector2(Width - 50f, 100f), PanelStyle.Small, TextAlignment.UpperLeft);
         popup.detailsDescription.Color = PanelStyle.Text;
 
         popup.moduleSlotPrefab = ButtonTemplate();

@@ -8,7 +8,7 @@ namespace Gearwall.Game;
 /// hovered one, the previous and next arrows and the close button.</summary>
 public static class TowerInfoUi
 {
-    public const float Width = 1100f, Height = 760f, IconSize = 60f, IconGap = 10f;
+    public const float Width = 1100f, Height = 820f, IconSize = 60f, IconGap = 10f;
     public const int IconColumns = 12, IconRows = 2;
 
     public static TowerInfo Build(GameHost host, Transform root, GameManager game)
@@ -26,17 +26,17 @@ public static class TowerInfoUi
         var close = LevelUi.SpriteButton(host, t, "Close", ShopUi.CancelSprite, Vector2.Zero, new Vector2(Width - 45f, Height - 45f), 60f);
         close.OnClick.AddListener(info.Close);
 
-        var frame = LevelUi.Box(host, t, "Picture", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f, 490f), new Vector2(280f, 280f));
+        var frame = LevelUi.Box(host, t, "Picture", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f, 560f), new Vector2(280f, 280f));
         frame.SceneObject.AddComponent<Image>().Color = PanelStyle.Inset;
         info.icon = LevelUi.Picture(host, frame.Transform, "Tower", null, new Vector2(140f, 140f), 230f);
         info.barrelIcon = LevelUi.Picture(host, frame.Transform, "Barrel", null, new Vector2(140f, 140f), 230f);
 
-        info.description = LevelUi.Text(host, t, "Description", new Vector2(720f, 580f), new Vector2(580f, 110f), 26f, TextAlignment.UpperLeft);
+        info.description = LevelUi.Text(host, t, "Description", new Vector2(720f, 655f), new Vector2(580f, 110f), 26f, TextAlignment.UpperLeft);
         info.description.Color = PanelStyle.Text;
-        var statsTitle = LevelUi.Text(host, t, "StatsTitle", new Vector2(720f, 505f), new Vector2(580f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft);
+        var statsTitle = LevelUi.Text(host, t, "StatsTitle", new Vector2(720f, 578f), new Vector2(580f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft);
         statsTitle.Text = "At the first level";
         statsTitle.Color = PanelStyle.Muted;
-        info.stats = LevelUi.Text(host, t, "Stats", new Vector2(720f, 380f), new Vector2(580f, 200f), PanelStyle.Body, TextAlignment.UpperLeft);
+        info.stats = LevelUi.Text(host, t, "Stats", new Vector2(720f, 425f), new Vector2(580f, 264f), PanelStyle.Body, TextAlignment.UpperLeft);
 
         var fits = LevelUi.Text(host, t, "ModulesTitle", new Vector2(Width / 2f, 270f), new Vector2(Width - 80f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft);
         fits.Text = "Modules that fit (hover for details)";
@@ -67,10 +67,10 @@ public static class TowerInfoUi
             info.modulesIcons[i] = icon;
         }
 
-        var (previous, previousCaption) = TowerPanelUi.ColouredButton(host, t, "Previous", new Vector2(45f, 490f), new Vector2(60f, 90f), PanelStyle.Targeting, 40f);
+        var (previous, previousCaption) = TowerPanelUi.ColouredButton(host, t, "Previous", new Vector2(45f, 560f), new Vector2(60f, 90f), PanelStyle.Targeting, 40f);
         previousCaption.Text = "<";
         previous.OnClick.AddListener(() => info.NextButton(false));
-        var (next, nextCaption) = TowerPanelUi.ColouredButton(host, t, "Next", new Vector2(Width - 45f, 490f), new Vector2(60f, 90f), PanelStyle.Targeting, 40f);
+        var (next, nextCaption) = TowerPanelUi.ColouredButton(host, t, "Next", new Vector2(Width - 45f, 560f), new Vector2(60f, 90f), PanelStyle.Targeting, 40f);
         nextCaption.Text = ">";
         next.OnClick.AddListener(() => info.NextButton(true));
 
