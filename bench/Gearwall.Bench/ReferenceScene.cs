@@ -2,6 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Bench;
 

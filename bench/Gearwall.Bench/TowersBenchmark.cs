@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Bench;
 

@@ -1,4 +1,5 @@
 using Gearwall.Game;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop;
 

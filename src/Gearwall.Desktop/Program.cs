@@ -5,6 +5,7 @@ using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop;
 
@@ -43,6 +44,10 @@ public static class Program
                 return 0;
             case LaunchMode.CheckContent:
                 return ContentCheck.Run(output, errors) ? 0 : 1;
+            case LaunchMode.Play or LaunchMode.Screenshot when DisplayProbe.Problem() is { } noDisplay:
+                errors.WriteLine($"{Name}: {noDisplay}.");
+                errors.WriteLine(DisplayProbe.Advice(Name));
+                return 1;
         }
 
         // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
@@ -50,10 +55,18 @@ public static class Program
         string? scratch = launch.Demo is not null && launch.DataDir is null
             ? Path.Combine(Path.GetTempPath(), "gearwall-demo-" + Guid.NewGuid().ToString("N"))
             : null;
+        var dataFolder = scratch ?? DataFolderResolver.Resolve(launch.DataDir);
+        string? folderProblem = DataFolderCheck.Problem(dataFolder);
+        if (folderProblem is not null && ChosenDataFolder(launch) is { } chosen)
+        {
+            // Asked for by name: better to stop than to play a game whose progress silently goes nowhere.
+            errors.WriteLine($"{Name}: {chosen} '{dataFolder}' cannot hold the game's saves: {folderProblem}");
+            return 2;
+        }
         var host = new GameHost(new GameHostOptions
         {
             Seed = launch.Seed,
-            DataFolder = scratch ?? DataFolderResolver.Resolve(launch.DataDir),
+            DataFolder = dataFolder,
             ScreenWidth = launch.WindowSize?.Width ?? DesktopApp.DefaultWidth,
             ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
@@ -62,6 +75,12 @@ public static class Program
         {
             // Logs go to standard error so a headless report on standard output stays one clean JSON object.
             host.Log.AddSink(new TextWriterLogSink(errors));
+            string? notice = null;
+            if (folderProblem is not null)
+            {
+                notice = $"Progress will not be kept: the data folder '{dataFolder}' cannot be used ({folderProblem}).";
+                host.Log.Warning(notice);
+            }
             GameSetup.Configure(host);
             string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
@@ -72,7 +91,7 @@ public static class Program
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless
                 ? HeadlessMode.Run(host, launch, runners, output)
-                : new DesktopApp(host, launch, pointer).Run();
+                : new DesktopApp(host, launch, pointer) { StartNotice = notice }.Run();
         }
         catch (CommandLineException e)
         {
@@ -116,6 +135,15 @@ public static class Program
     private static IEnumerable<string> SceneNames(GameHost host)
     {
         for (int i = 0; i < host.Scenes.Count; i++) yield return host.Scenes.NameOf(i);
+    }
+
+    /// <summary>How the player named the data folder ("option '--data-dir'" or the variable); none for the default.</summary>
+    private static string? ChosenDataFolder(LaunchOptions launch)
+    {
+        if (!string.IsNullOrWhiteSpace(launch.DataDir)) return "option '--data-dir':";
+        return string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolderResolver.EnvironmentVariable))
+            ? null
+            : $"the data folder in {DataFolderResolver.EnvironmentVariable},";
     }
 
     private static void CheckScreenshotPath(LaunchOptions launch)

@@ -1,6 +1,9 @@
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
 
 namespace Gearwall.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Desktop.Audio;
 

@@ -1,3 +1,5 @@
+using Gearwall.Game.Core;
+
 namespace Gearwall.Desktop.Audio;
 
 /// <summary>

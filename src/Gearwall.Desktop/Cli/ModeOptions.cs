@@ -1,5 +1,9 @@
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Cli;
 
@@ -25,6 +29,9 @@ public static class ModeOptions
         if (level && campaign) throw new CommandLineException("options '--level' and '--campaign' cannot be used together: the campaign chooses its levels");
         if (level && launch.Scene is not null) throw new CommandLineException("options '--level' and '--scene' cannot be used together: '--level' opens that level's scene");
         if (level && window && launch.Demo is not null) throw new CommandLineException("option '--level' cannot be used with '--demo': the demo chooses its level (use '--scene')");
+        // Silently ignored, these would run something other than what was asked.
+        if (headless && args.Has("--waves") && !level) throw new CommandLineException("option '--waves' needs '--level': it is how many waves of that level to play");
+        if (headless && args.Has("--bot") && !level && !campaign) throw new CommandLineException("option '--bot' needs '--level' or '--campaign': it is who plays them");
         if (args.Has("--resume") && !level) throw new CommandLineException("option '--resume' needs '--level': it resumes that level from its save");
         if (args.Has("--difficulty") && !level && !(headless && campaign))
             throw new CommandLineException(headless
@@ -38,7 +45,7 @@ public static class ModeOptions
     public static string? OpenLevel(GameHost host, LaunchOptions launch)
     {
         if (launch.Mode is not (LaunchMode.Play or LaunchMode.Screenshot) || launch.Args.Text("--level") is not { } level) return null;
-        bool isLevel = host.Scenes.Contains(level) && level != Campaign.IntroScene && level != Campaign.EndScene && level != TransitionManager.LevelSelectScene;
+        bool isLevel = host.Scenes.Contains(level) && level != CampaignRoute.IntroScene && level != CampaignRoute.EndScene && level != TransitionManager.LevelSelectScene;
         if (!isLevel) throw new CommandLineException($"option '--level': no level named '{level}'");
         var prefs = host.Platform.Prefs;
         if (launch.Args.Integer("--difficulty") is { } difficulty)

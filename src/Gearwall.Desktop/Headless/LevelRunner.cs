@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Desktop.Headless;
 
@@ -34,6 +35,8 @@ public sealed class LevelRunner : IHeadlessRunner
             Resume = args.Has("--resume"),
             // Simulations touch saves only in a folder named for them, never the player's own saves by default.
             DataDir = ExplicitDataFolder(launch),
+            // The run plays on a host of its own; its log joins the program's, which goes to standard error.
+            LogSink = new ForwardingLogSink(host.Log),
         };
         LevelRunReport result;
         try
@@ -45,6 +48,11 @@ public sealed class LevelRunner : IHeadlessRunner
             throw new CommandLineException(e.Message);
         }
         foreach (var (key, value) in result.ToJson()) report[key] = value?.DeepClone();
+    }
+
+    private sealed class ForwardingLogSink(Log log) : ILogSink
+    {
+        public void Write(LogLevel level, string message) => log.Write(level, message);
     }
 
     /// <summary>The data folder the run was given, if any: simulations never write into the player's own.</summary>

@@ -2,6 +2,9 @@ using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Desktop.Headless;
 

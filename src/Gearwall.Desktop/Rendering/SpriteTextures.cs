@@ -1,5 +1,6 @@
 using Gearwall.Engine;
 using Raylib_cs;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Desktop.Rendering;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Scenes;
 
@@ -29,7 +33,7 @@ internal static class CampaignDemos
         switch (name)
         {
             case "intro":
-                Load(host, Campaign.IntroScene);
+                Load(host, CampaignRoute.IntroScene);
                 // The wall has parted and the march is on; the intro moves on by itself only at two seconds.
                 host.StepSeconds(0.8f);
                 return null;

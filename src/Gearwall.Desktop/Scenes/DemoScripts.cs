@@ -1,6 +1,12 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Scenes;
 
@@ -44,7 +50,7 @@ public static class DemoScripts
     {
         if (CampaignDemos.Handles(name)) return CampaignDemos.Run(host, name);
         // Opened on the intro (no scene named): the level demos play the first level.
-        if (GameManager.instance is null && host.ActiveScene.Name == Campaign.IntroScene && host.Scenes.Contains(DefaultLevel))
+        if (GameManager.instance is null && host.ActiveScene.Name == CampaignRoute.IntroScene && host.Scenes.Contains(DefaultLevel))
             host.LoadSceneNow(DefaultLevel);
         if (GameManager.instance is not { towerManager: { } towers } game)
             throw new InvalidOperationException($"demo '{name}' needs a level scene with towers (use --scene with a level name)");

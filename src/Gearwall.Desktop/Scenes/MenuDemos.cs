@@ -1,5 +1,7 @@
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Level;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Desktop.Scenes;
 
@@ -45,7 +48,7 @@ internal static class PanelDemos
             Click(level, reward.buttons.First(b => b.module?.name == pick));
             level.Host.StepSeconds(0.4f);
         }
-        var panel = level.Game.popupPanel!;
+        var panel = (PopupPanel)level.Game.popupPanel!;
         level.Select(OnOpenGround(level, built));
         Click(level, panel.moduleSlots[0]);
         level.Host.StepSeconds(0.3f);
@@ -87,7 +90,7 @@ internal static class PanelDemos
         var built = level.Line(Guns, count: 3, upgrade: 1);
         Click(level, shop[0]);
         Click(level, shop[2]);
-        var panel = level.Game.popupPanel!;
+        var panel = (PopupPanel)level.Game.popupPanel!;
         level.Select(OnOpenGround(level, built));
         Click(level, panel.moduleSlots[0]);
         level.Host.StepSeconds(0.4f);

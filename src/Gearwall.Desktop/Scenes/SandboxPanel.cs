@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -3,6 +3,7 @@ using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
 using Raylib_cs;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Desktop.Window;
 
@@ -30,6 +31,11 @@ public sealed class DesktopApp
         _launch = launch;
         _startPointer = startPointer;
     }
+
+    /// <summary>Shown over the game for its first seconds (a data folder that cannot keep progress); none shows nothing.</summary>
+    public string? StartNotice { get; init; }
+
+    private const float NoticeSeconds = 10f;
 
     public static float ClampFrameTime(float seconds) => float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
 
@@ -76,6 +82,7 @@ public sealed class DesktopApp
                 world.Draw(_host);
                 ui.Draw(_host.UiDraw);
                 if (world.ShowColliders) DrawStats(fonts, world);
+                if (StartNotice is { } notice && Raylib.GetTime() < NoticeSeconds) DrawNotice(fonts, notice);
                 frames++;
                 bool last = _launch.Frames is int n && frames >= n;
                 if (last && _launch.ScreenshotPath is { } path)
@@ -118,7 +125,7 @@ public sealed class DesktopApp
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != _host.Screen.Width || h != _host.Screen.Height) _host.Screen.Resize(w, h);
-        Game.PlayerSettings.ApplyInterfaceScale(_host);
+        Game.Persistence.PlayerSettings.ApplyInterfaceScale(_host);
     }
 
     private static void Apply(ScreenRequest request)
@@ -133,6 +140,22 @@ public sealed class DesktopApp
             Raylib.ToggleFullscreen();
         }
         if (!request.FullScreen && request.Width > 0 && request.Height > 0) Raylib.SetWindowSize(request.Width, request.Height);
+    }
+
+    private static void DrawNotice(FontSet fonts, string notice)
+    {
+        int w = Raylib.GetScreenWidth();
+        float size = Math.Clamp(Raylib.GetScreenHeight() / 40f, 14f, 28f);
+        // A long folder name shrinks the line to fit the window rather than running off it.
+        float textWidth = fonts.MeasureWidth(notice, size);
+        float room = w - 2f * size;
+        if (textWidth > room && textWidth > 0f)
+        {
+            size = Math.Max(8f, size * room / textWidth);
+            textWidth = fonts.MeasureWidth(notice, size);
+        }
+        Raylib.DrawRectangle(0, 0, w, (int)(size * 2f), new Raylib_cs.Color(120, 30, 20, 235));
+        fonts.Draw(notice, new System.Numerics.Vector2((w - textWidth) / 2f, size / 2f), size, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private void DrawStats(FontSet fonts, WorldRenderer world)

@@ -5,9 +5,21 @@ using MouseButton = Gearwall.Engine.MouseButton;
 namespace Gearwall.Desktop.Window;
 
 /// <summary>Passes this frame's window input to the host's driver: key and button edges, typed characters, the
-/// pointer in window pixels and the wheel.</summary>
+/// pointer in window pixels and the wheel. Keys pressed and released within one frame still reach the game as a
+/// press and then a release, from the window's queue of pressed keys.</summary>
 public static class InputPump
 {
+    private static readonly Dictionary<KeyboardKey, int> KeyIndex = BuildKeyIndex();
+    private static readonly bool[] KeysGiven = new bool[KeyMap.Pairs.Length];
+    private static readonly int[] Presses = new int[KeyMap.Pairs.Length];
+
+    private static Dictionary<KeyboardKey, int> BuildKeyIndex()
+    {
+        var index = new Dictionary<KeyboardKey, int>();
+        for (int i = 0; i < KeyMap.Pairs.Length; i++) index.TryAdd(KeyMap.Pairs[i].Raylib, i);
+        return index;
+    }
+
     private static readonly (Raylib_cs.MouseButton Raylib, MouseButton Engine)[] Buttons =
     [
         (Raylib_cs.MouseButton.Left, MouseButton.Left),
@@ -17,10 +29,25 @@ public static class InputPump
 
     public static void Feed(InputDriver driver)
     {
-        foreach (var (rk, key) in KeyMap.Pairs)
+        Array.Clear(Presses);
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rk)) driver.KeyDown(key);
-            if (Raylib.IsKeyReleased(rk)) driver.KeyUp(key);
+            if (KeyIndex.TryGetValue(k, out int i)) Presses[i]++;
+        }
+        Span<bool> edges = stackalloc bool[EdgeTimeline.MaxEdges];
+        for (int i = 0; i < KeyMap.Pairs.Length; i++)
+        {
+            var (rk, key) = KeyMap.Pairs[i];
+            // A press the queue lost (it holds a few per frame) still shows as a press edge.
+            int presses = Presses[i] == 0 && Raylib.IsKeyPressed(rk) ? 1 : Presses[i];
+            bool isDown = Raylib.IsKeyDown(rk);
+            int n = EdgeTimeline.Edges(KeysGiven[i], presses, isDown, edges);
+            for (int e = 0; e < n; e++)
+            {
+                if (edges[e]) driver.KeyDown(key);
+                else driver.KeyUp(key);
+            }
+            KeysGiven[i] = isDown;
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

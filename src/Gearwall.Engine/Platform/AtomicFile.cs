@@ -1,7 +1,9 @@
 namespace Gearwall.Engine;
 
 /// <summary>Writes files so that a crash or a full disk mid-write never leaves a half-written file: the bytes go to a
-/// temporary file in the same folder, are flushed to disk, and the temporary file is renamed over the old one.</summary>
+/// temporary file in the same folder, are flushed to disk, and the temporary file is renamed over the old one, whose
+/// folder is flushed in turn. A flush the disk refuses fails the write: the old file stays and the temporary one goes.
+/// </summary>
 public static class AtomicFile
 {
     public static void Write(string path, ReadOnlySpan<byte> data)
@@ -12,9 +14,10 @@ public static class AtomicFile
             using (stream)
             {
                 stream.Write(data);
-                stream.Flush(flushToDisk: true);
+                DiskSync.File(stream);
             }
             File.Move(temp, path, overwrite: true);
+            DiskSync.Folder(Path.GetDirectoryName(temp)!);
         }
         catch
         {
@@ -34,9 +37,10 @@ public static class AtomicFile
             using (stream)
             {
                 write(stream);
-                stream.Flush(flushToDisk: true);
+                DiskSync.File(stream);
             }
             File.Move(temp, path, overwrite: true);
+            DiskSync.Folder(Path.GetDirectoryName(temp)!);
         }
         catch
         {
@@ -57,8 +61,52 @@ public static class AtomicFile
         return temp;
     }
 
-    private static void TryDelete(string path)
+    /// <summary>Removes the temporary files that writes in <paramref name="folder"/> left behind when their process died
+    /// mid-write; those of a process still running are its writes in progress and stay. Returns how many went.</summary>
+    public static int RemoveStaleTemporaryFiles(string folder)
     {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        int removed = 0;
+        IEnumerable<string> candidates;
+        try { candidates = Directory.EnumerateFiles(folder, ".*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        try
+        {
+            foreach (var file in candidates)
+            {
+                if (WriterOf(Path.GetFileName(file)) is not { } pid || IsRunning(pid)) continue;
+                if (TryDelete(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    /// <summary>The process id in a temporary file's name (".NAME.PID.GUID.tmp"); none for a name not made here.</summary>
+    internal static int? WriterOf(string fileName)
+    {
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal)) return null;
+        var parts = fileName[..^4].Split('.');
+        // "", the file's own name (which may hold dots), the process id, the 32-digit id.
+        if (parts.Length < 4 || parts[^1].Length != 32 || !parts[^1].All(Uri.IsHexDigit)) return null;
+        return int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) && pid > 0
+            ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try { File.Delete(path); return true; } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return false;
     }
 }

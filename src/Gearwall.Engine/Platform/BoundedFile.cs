@@ -1,7 +1,8 @@
 namespace Gearwall.Engine;
 
 /// <summary>Reads whole files without trusting them: a file larger than the limit (or that grows while being read) is
-/// refused before its bytes are held, so a hostile file never causes an unbounded allocation.</summary>
+/// refused before its bytes are held, so a hostile file never causes an unbounded allocation; anything that is not a
+/// regular file (a pipe, a device) is refused without waiting on it.</summary>
 public static class BoundedFile
 {
     /// <summary>The bytes of <paramref name="path"/>, or false with a reason a log line can carry. A missing file is
@@ -13,14 +14,9 @@ public static class BoundedFile
         error = null;
         try
         {
-            if (!File.Exists(path))
-            {
-                missing = !Directory.Exists(path);
-                if (!missing) error = "it is a folder";
-                return false;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            long length = stream.CanSeek ? stream.Length : 0;
+            using var stream = RegularFile.OpenRead(path, out missing, out error);
+            if (stream is null) return false;
+            long length = stream.Length;
             if (length > maxBytes)
             {
                 error = $"it is larger than {maxBytes} bytes";

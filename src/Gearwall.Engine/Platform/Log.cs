@@ -18,9 +18,24 @@ public sealed class Log
     private readonly object _lock = new();
     public const int Keep = 1000;
 
-    public void AddSink(ILogSink sink) { lock (_lock) _sinks.Add(sink); }
+    /// <summary>Adds a sink and hands it the lines kept so far: what was logged while the host was being set up (a
+    /// damaged preferences file, say) reaches a sink attached afterwards too.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock)
+        {
+            foreach (var e in _recent) sink.Write(e.Level, e.Message);
+            _sinks.Add(sink);
+        }
+    }
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_lock) return _recent.ToArray(); } }
+
+    /// <summary>Lines logged at warning level since the log began (not only the kept ones).</summary>
+    public int Warnings { get; private set; }
+
+    /// <summary>Lines logged at error level since the log began.</summary>
+    public int Errors { get; private set; }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -30,6 +45,8 @@ public sealed class Log
     {
         lock (_lock)
         {
+            if (level == LogLevel.Warning) Warnings++;
+            else if (level == LogLevel.Error) Errors++;
             _recent.Enqueue(new LogEntry(level, message));
             if (_recent.Count > Keep) _recent.Dequeue();
             foreach (var s in _sinks) s.Write(level, message);

@@ -22,6 +22,8 @@ public sealed class PlatformServices
     {
         _host = host;
         DataFolder = dataFolder;
+        if (dataFolder is not null && AtomicFile.RemoveStaleTemporaryFiles(dataFolder) is > 0 and var stale)
+            host.Log.Info($"Removed {stale} temporary file(s) left in '{dataFolder}' by interrupted saves");
         Prefs = new Preferences(host, dataFolder);
         Files = new DataFiles(host.Log, dataFolder);
         _resolutions.AddRange(DefaultResolutions);

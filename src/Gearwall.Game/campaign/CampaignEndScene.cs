@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>The scene the campaign's last level leads to: a closing word and the way back to the level selection.</summary>
 public static class CampaignEndScene

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>The colours and text sizes of the campaign's screens (intro, level selection, transitions, end screen).</summary>
 internal static class CampaignLook

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>Registers the campaign's scenes in build order: the intro (0), the level selection (1), the tutorial,
 /// every act's levels, the closing scene; then any level the campaign does not list, so it can still be opened by
@@ -11,11 +13,11 @@ public static class CampaignScenes
     {
         content.RegisterWith(host);
         var campaign = content.Set.Campaign;
-        foreach (var name in Campaign.SceneOrder(campaign))
+        foreach (var name in CampaignRoute.SceneOrder(campaign))
         {
-            if (name == Campaign.IntroScene) host.Scenes.Register(name, IntroScene.Build);
+            if (name == CampaignRoute.IntroScene) host.Scenes.Register(name, IntroScene.Build);
             else if (name == TransitionManager.LevelSelectScene) host.Scenes.Register(name, scene => LevelSelectScene.Build(scene, campaign, content.Set.Archive));
-            else if (name == Campaign.EndScene) host.Scenes.Register(name, CampaignEndScene.Build);
+            else if (name == CampaignRoute.EndScene) host.Scenes.Register(name, CampaignEndScene.Build);
             else Register(host, levels, content.Set.Level(name));
         }
         foreach (var level in content.Set.Levels)

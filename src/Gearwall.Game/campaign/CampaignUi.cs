@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>Small builders of the campaign's screens. Positions are of a rectangle's centre from its anchor, in
 /// canvas units (y up).</summary>

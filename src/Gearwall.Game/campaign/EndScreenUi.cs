@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>Builds a level's end screen: the result, the description with the statistics, and the buttons to the next
 /// level (after a victory only), to the level selection and to play the level again.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>The intro's living backdrop: enemies march along a winding road, round and round, while the turrets beside
 /// it turn to follow the one nearest to them. Pure show: nothing is hit and nothing is counted.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>
 /// The intro: the game's title over a field where enemies march past turrets. After two seconds of game time it moves

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Gearwall.Engine;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>
 /// A level of the level selection: shows its stars, marks itself under the pointer, and opens a difficulty panel whose

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>Moves the level selection's act list a page at a time: the page buttons, the wheel, Up/Down and Page
 /// Up/Page Down. Page 0 is the tutorial's, page k act k's. The list glides there in real time.</summary>

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>
 /// Builds the level selection from the campaign: one screen-high page per act below a page for the tutorial, each
@@ -49,7 +52,7 @@ public static class LevelSelectScene
         {
             var def = campaign.Acts[a];
             var page = Page(host, content.Transform, "Act " + (a + 1).ToString(CultureInfo.InvariantCulture), -a * LevelSelector.PageHeight);
-            var act = new Act { name = Campaign.ActName(def, a + 1) };
+            var act = new Act { name = CampaignRoute.ActName(def, a + 1) };
             act.actTitle = CampaignUi.Text(host, page, "ActTitle", "", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(1600f, 90f),
                 CampaignLook.HeadingSize);
             act.actTitle.Color = CampaignLook.Accent;

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Content;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Campaign;
 
 /// <summary>One act of the level selection: its title, the parent of its level buttons and its locked overlay.</summary>
 public sealed class Act
@@ -52,7 +54,7 @@ public class LevelSelector : Component
             for (int i = 1; i <= _buttons.Count; i++)
             {
                 var button = _buttons[i - 1];
-                string name = Campaign.LevelName(j, i);
+                string name = CampaignRoute.LevelName(j, i);
                 totalStars += prefs.GetInt(name, PreferenceKeys.DefaultStars);
                 button.levelSelector = this;
                 button.SetLevel(name);
@@ -68,7 +70,7 @@ public class LevelSelector : Component
                 }
                 else
                 {
-                    playable = prefs.GetInt(Campaign.LevelName(j, i - 1), PreferenceKeys.DefaultStars) > 0;
+                    playable = prefs.GetInt(CampaignRoute.LevelName(j, i - 1), PreferenceKeys.DefaultStars) > 0;
                 }
                 if (button.button is not null) button.button.Interactable = playable;
             }

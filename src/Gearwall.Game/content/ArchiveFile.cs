@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The lore archive's file: a tree of entries, each a page (a leaf) or a category of further entries.</summary>
 public sealed record ArchiveFile

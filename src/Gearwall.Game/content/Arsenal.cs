@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Every tower kind and module a level sells or rewards, built from towers.json, modules.json and projectiles.json:

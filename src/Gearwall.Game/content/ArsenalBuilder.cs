@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Turns the checked tower kinds, modules and projectiles into the records and object templates the game runs on:

@@ -1,4 +1,8 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Resolves the ids that the tower kinds, modules and projectiles files use for each other's records and for sprites,

@@ -1,4 +1,8 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// The checks of the tower kinds, modules and projectiles files on their own: values in range, unique ids, and every

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The campaign: the tutorial, then the acts with their levels in the order they are played.</summary>
 public sealed record CampaignDef

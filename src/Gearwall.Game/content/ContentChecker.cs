@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>Collects the errors of one content file as it is checked, each with its JSON path.</summary>
 internal sealed class ContentChecker

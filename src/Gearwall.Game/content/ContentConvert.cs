@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>Turns validated content values (colour texts, [x, y] lists, curve keys) into engine values.</summary>
 internal static class ContentConvert

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>One problem in a content file: the file (relative to the content folder), the JSON path and what is wrong.</summary>
 public sealed record ContentError(string File, string Path, string Message)

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>Reads the content files: camelCase names, comments allowed, every unknown field an error.</summary>
 [JsonSourceGenerationOptions(

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Gearwall.Game.Core;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Reads the content folder: enemies.json, effects.json, sounds.json, towers.json, modules.json, projectiles.json,
@@ -80,9 +82,9 @@ public static partial class ContentLoader
         var projectileIds = new Dictionary<string, ProjectileKind>(StringComparer.Ordinal);
         if (projectiles is not null) ArsenalRules.CheckProjectiles(new ContentChecker(errors, ProjectilesFile), projectiles, projectileIds);
         var towerIds = new Dictionary<string, TowerKindDef>(StringComparer.Ordinal);
-        if (towers is not null) ArsenalRules.CheckTowers(new ContentChecker(errors, TowersFile), towers, ClassRegistry.Game, towerIds);
+        if (towers is not null) ArsenalRules.CheckTowers(new ContentChecker(errors, TowersFile), towers, GameClasses.Registry, towerIds);
         var moduleNames = new Dictionary<string, ModuleDef>(StringComparer.Ordinal);
-        if (modules is not null) ArsenalRules.CheckModules(new ContentChecker(errors, ModulesFile), modules, ClassRegistry.Game, moduleNames);
+        if (modules is not null) ArsenalRules.CheckModules(new ContentChecker(errors, ModulesFile), modules, GameClasses.Registry, moduleNames);
         var levels = new Dictionary<string, LevelDef>(StringComparer.Ordinal);
         foreach (var (file, level) in levelFiles)
         {
@@ -94,7 +96,7 @@ public static partial class ContentLoader
         }
 
         // A level whose file is there but broken has its own error already; the campaign only asks that it exists.
-        if (campaign is not null) Campaign.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
+        if (campaign is not null) CampaignRoute.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
 
         var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal) };
         if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);
@@ -107,7 +109,7 @@ public static partial class ContentLoader
             CheckShop(file, level, towerIds, errors);
             CheckHints(file, level, errors);
         }
-        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, ClassRegistry.Game);
+        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, GameClasses.Registry);
         if (projectiles is not null) arsenalRefs.CheckProjectiles(ProjectilesFile, projectiles);
         if (towers is not null) arsenalRefs.CheckTowers(TowersFile, towers);
         if (modules is not null) arsenalRefs.CheckModules(ModulesFile, modules);

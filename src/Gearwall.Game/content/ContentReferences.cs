@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Services;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>Resolves the ids that one file uses for another's records, once every file has been read.</summary>
 internal sealed class ContentReferences

@@ -1,4 +1,8 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Persistence;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>The checks of one file on its own: values in range, well-formed colours, points and curves, unique ids.</summary>
 internal static class ContentRules
@@ -154,6 +158,9 @@ internal static class ContentRules
     public static void CheckLevel(ContentChecker check, LevelDef level)
     {
         check.NotEmpty(level.Name, "$.name");
+        // The level's name is its save file's name too: a name the save system refuses would play but never save.
+        if (level.Name.Length > 0 && !SaveSystem.IsSafeName(level.Name))
+            check.Error("$.name", $"'{level.Name}' cannot name a save file: use letters, digits, '_', '-' and '.' only, not starting with '.'");
         if (level.Lives < 1) check.Error("$.lives", $"a level starts with at least 1 life (got {level.Lives})");
         check.NotNegative(level.Money, "$.money");
         check.Positive(level.Camera.Size, "$.camera.size");

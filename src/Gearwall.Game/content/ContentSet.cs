@@ -1,4 +1,8 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Ui;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>Everything read from the content folder, checked and with its references resolved. Read-only and shared.</summary>
 public sealed class ContentSet

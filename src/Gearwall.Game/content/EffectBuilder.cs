@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Services;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>Builds the object template of a named effect: one child per part, each removing itself when done, under a
 /// root that goes once its last part has gone.</summary>

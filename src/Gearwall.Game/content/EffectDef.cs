@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The effects file: one-shot visual effects by name.</summary>
 public sealed record EffectsFile

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The enemy kinds file: every kind the levels can spawn.</summary>
 public sealed record EnemyKindsFile

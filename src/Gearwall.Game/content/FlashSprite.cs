@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>A sprite of an effect that grows, turns and fades over its duration, then removes itself.</summary>
 public sealed class FlashSprite : Component

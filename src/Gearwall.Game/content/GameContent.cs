@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Services;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// The content turned into what the game runs on: enemy kinds with their templates, the tower kinds and modules,

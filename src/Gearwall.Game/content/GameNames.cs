@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>Names the game's code asks for, so the content check can insist that they exist.</summary>
 public static class GameNames

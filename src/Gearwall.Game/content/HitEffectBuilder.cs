@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The particles a click on empty ground shows at the pointer: one emitter per level, moved and replayed by
 /// the placement manager, drawn from the "hit" effect of the content.</summary>

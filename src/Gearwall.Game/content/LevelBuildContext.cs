@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// What a level scene is being built from and into, handed to each <see cref="ILevelInstaller"/> before the level

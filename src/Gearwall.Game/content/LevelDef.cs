@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>One level: its paths with their wave generators, the build grid, starting lives and money, the camera.</summary>
 public sealed record LevelDef

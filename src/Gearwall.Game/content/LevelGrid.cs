@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>Reads a level's build grid: rows written top first over cells counted from world (0, 0).</summary>
 public static class LevelGrid

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// The level's heads-up display drawn with sprites: lives out of the starting lives, money, and the wave out of the

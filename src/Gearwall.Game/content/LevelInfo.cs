@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The level's layout for the components that place things on it: the grid and its building layers.</summary>
 public sealed class LevelInfo : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Turns a level file into a level scene: the camera, the ground with its buildable cells, the paths with their
@@ -40,6 +46,7 @@ public sealed class LevelSceneBuilder
     public void Build(Scene scene, LevelDef level)
     {
         var host = scene.Host;
+        GameClasses.Provide(host);
         var grid = new TileGrid(level.Grid.CellSize);
         // Enemies walk the whole field sooner or later; its grid cells made now mean no walking onto new ground allocates.
         float fieldW = LevelGrid.Width(level.Grid) * level.Grid.CellSize, fieldH = LevelGrid.Height(level.Grid) * level.Grid.CellSize;

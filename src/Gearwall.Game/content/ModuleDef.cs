@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The modules file: every module, in display order, and the recipes that combine them.</summary>
 public sealed record ModulesFile

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// The stretches of a path that enemies actually walk. A portal whose next point is waypoint k puts the enemy down at

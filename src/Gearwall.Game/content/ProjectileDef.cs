@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Projectiles;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>The projectiles file: the shots and beams that tower levels fire and modules swap in, by id.</summary>
 public sealed record ProjectilesFile
@@ -21,7 +24,7 @@ public sealed record ProjectileDef
     /// <summary>Flight speed in world units per second.</summary>
     public required float Speed { get; init; }
     /// <summary>Damage type of its hits.</summary>
-    public string ProjectileType { get; set; } = nameof(Game.ProjectileType.Bullet);
+    public string ProjectileType { get; set; } = nameof(Core.ProjectileType.Bullet);
     /// <summary>Effect name (effects.json) played where it ends; empty for none.</summary>
     public string OnDestroyEffect { get; set; } = "";
     /// <summary>Sound name (sounds.json) played when it ends with a hit; empty for none.</summary>
@@ -48,7 +51,7 @@ public sealed record BeamDef
     /// <summary>Object name of the template.</summary>
     public required string Name { get; init; }
     /// <summary>Damage type of its hits.</summary>
-    public string ProjectileType { get; set; } = nameof(Game.ProjectileType.Laser);
+    public string ProjectileType { get; set; } = nameof(Core.ProjectileType.Laser);
     /// <summary>Sprite ids of the texture frames the line cycles through.</summary>
     public required List<string> Textures { get; init; }
     /// <summary>Frames per second of the texture animation.</summary>

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>Removes a particle part of an effect once its emitter has stopped and its last particle has faded.</summary>
 public sealed class RemoveWhenParticlesDone : Component

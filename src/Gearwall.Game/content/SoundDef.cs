@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>The sounds file: named sound effects and the music, synthesized when first played.</summary>
 public sealed record SoundsFile

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// The game's sounds as pure functions from a definition to mono PCM at 44.1 kHz. Each generator is seeded from the

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>Turns sprite definitions into the descriptions the program draws into textures.</summary>
 public static class SpriteBuilder

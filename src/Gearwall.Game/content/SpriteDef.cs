@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Content;
 
 /// <summary>A sprite file: procedural sprite descriptions.</summary>
 public sealed record SpritesFile

@@ -1,4 +1,8 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>The tower kinds file: every kind the shop sells, in shop order (a saved tower stores its kind as an index into it).</summary>
 public sealed record TowersFile

@@ -1,35 +1,32 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>
 /// Finds a component class by its name, as content writes it: a tower kind's <c>script</c> names its tower class and
 /// a module's <c>script</c> names its effect class. The table is fixed once built, so hosts on several threads share it.
 /// </summary>
-public sealed partial class ClassRegistry
+public sealed class ClassRegistry
 {
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _frozen;
 
     private readonly record struct Entry(Type Type, Func<SceneObject, Component> Attach);
 
-    /// <summary>The game's classes. New tower variants and module effects add a line here.</summary>
-    public static ClassRegistry Game { get; } = BuildGame();
+    /// <summary>
+    /// The registry a host uses: the one set on the host. Building a level sets the game's own (tools and tests may set
+    /// theirs first); a host without one knows no class, so a named attach fails saying so.
+    /// </summary>
+    public static ClassRegistry For(GameHost host) => host.GetInstance<ClassRegistry>() ?? None;
 
-    /// <summary>The tower variants and module effects add themselves here, from their own file.</summary>
-    static partial void RegisterVariantsAndEffects(ClassRegistry registry);
+    private static readonly ClassRegistry None = new ClassRegistry().Freeze();
 
-    private static ClassRegistry BuildGame()
+    /// <summary>Fixes the table: later registrations fail, so hosts on several threads can share it.</summary>
+    public ClassRegistry Freeze()
     {
-        var r = new ClassRegistry();
-        r.Register<Tower>();
-        RegisterVariantsAndEffects(r);
-        r._frozen = true;
-        return r;
+        _frozen = true;
+        return this;
     }
-
-    /// <summary>The registry a host uses: one set on the host (tools and tests add their own classes), else the game's.</summary>
-    public static ClassRegistry For(GameHost host) => host.GetInstance<ClassRegistry>() ?? Game;
 
     /// <summary>Adds a class under its own name (the name content uses).</summary>
     public ClassRegistry Register<T>() where T : Component, new()
@@ -52,7 +49,9 @@ public sealed partial class ClassRegistry
     public Component Attach(SceneObject target, string name)
     {
         if (!_entries.TryGetValue(name, out var e))
-            throw new ArgumentException($"no component class named '{name}' (known: {string.Join(", ", _entries.Keys)})", nameof(name));
+            throw new ArgumentException(_entries.Count == 0
+                ? $"no component class named '{name}': this host has no class registry (the game's is GameClasses.Registry, which building a level sets)"
+                : $"no component class named '{name}' (known: {string.Join(", ", _entries.Keys)})", nameof(name));
         return e.Attach(target);
     }
 

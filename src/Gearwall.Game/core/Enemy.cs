@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>One entry of a wave generator's spawn list: a kind and its curves over the waves.</summary>
 public sealed class Enemy

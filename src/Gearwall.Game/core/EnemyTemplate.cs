@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>One enemy kind. Shared read-only by every enemy of the kind.</summary>
 public sealed class EnemyTemplate

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>A waypoint with the path length from the first waypoint up to it (x-y plane).</summary>
 public sealed class Point

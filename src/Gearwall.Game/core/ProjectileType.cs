@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Projectiles;
+
+namespace Gearwall.Game.Core;
 
 /// <summary>Damage type of a projectile, and of an enemy kind's resistances and vulnerability.</summary>
 public enum ProjectileType

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>A tower statistic that modules and the tower panel talk about.</summary>
 public enum Stat

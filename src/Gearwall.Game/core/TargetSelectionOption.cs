@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>How a tower orders its targets. Saved by name, so the names must not change.</summary>
 public enum TargetSelectionOption

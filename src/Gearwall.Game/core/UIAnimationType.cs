@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>How a panel animates in and out.</summary>
 public enum UIAnimationType

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>A design summary row of one wave: counts of the first five spawn-list entries and a money estimate.</summary>
 public sealed class Wave

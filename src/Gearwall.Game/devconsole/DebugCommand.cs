@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Devconsole;
 
 /// <summary>A console command without argument.</summary>
 public sealed class DebugCommand : DebugCommandBase

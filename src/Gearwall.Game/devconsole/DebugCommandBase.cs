@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Devconsole;
 
 /// <summary>What every console command has: the word that triggers it, a one-line description and its usage.</summary>
 public abstract class DebugCommandBase

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Devconsole;
 
 /// <summary>
 /// The developer console: one line at the top of the screen, shown and hidden by the input button "DebugConsole".

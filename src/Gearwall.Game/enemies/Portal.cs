@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Enemies;
 
 /// <summary>A trigger zone on a path that moves an entering enemy to its exit and points it at the next waypoint.</summary>
 public class Portal : Component

@@ -1,7 +1,8 @@
 using System.Collections;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Enemies;
 
 /// <summary>The boss entrance: slow motion while the camera tilts and zooms in on the boss and its name is shown, then
 /// the camera returns and the game speed comes back.</summary>

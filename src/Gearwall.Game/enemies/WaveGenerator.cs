@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Enemies;
 
 /// <summary>
 /// Spawns the waves of one path at one difficulty, from the designer's curves (read at time = wave index × 0.1), and

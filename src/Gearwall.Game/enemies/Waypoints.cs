@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Enemies;
 
 /// <summary>A path: its children are the waypoints in walking order, followed by three children that are not waypoints.
 /// The path is measured once, when it is created.</summary>

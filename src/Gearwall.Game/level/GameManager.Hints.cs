@@ -1,4 +1,6 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Campaign;
+
+namespace Gearwall.Game.Level;
 
 public partial class GameManager
 {

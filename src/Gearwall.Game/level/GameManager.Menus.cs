@@ -1,4 +1,6 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Ui;
+
+namespace Gearwall.Game.Level;
 
 /// <summary>The settings screen inside the pause menu.</summary>
 public partial class GameManager

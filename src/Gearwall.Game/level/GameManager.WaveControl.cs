@@ -1,6 +1,10 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>
 /// Wave control: starting a wave on every path at once, closing it when every path is done, winning the level, stopping
@@ -186,13 +190,25 @@ public partial class GameManager
     /// thrown away.</summary>
     public void ResumeGame()
     {
-        Time.TimeScale = oldSpeed;
+        // The menu stops time only once it is shown; an entrance that ended meanwhile must not leave its slow motion
+        // behind for good.
+        bool entranceOver = oldSpeed == WaveGenerator.BossSlowMotion && !AnyBossEntranceRunning();
+        Time.TimeScale = entranceOver ? (isSpeedUp ? RaisedSpeed : 1f) : oldSpeed;
         CloseEncyclopedia();
         pauseMenu?.SetActive(true);
         DiscardUnsavedSettings();
         settingsMenuTween?.Hide();
         archivesPanel?.Hide();
         menu?.Hide();
+    }
+
+    private bool AnyBossEntranceRunning()
+    {
+        foreach (var g in waveGenerators)
+        {
+            if (g.Exists() && g.IsBossEntranceRunning) return true;
+        }
+        return false;
     }
 
     /// <summary>Starts the level again; whether it resumes from its save is up to the "LoadData" preference.</summary>

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>
 /// The level controller: lives, money, the registry of occupied cells and the level's wave generators. Wave control,

@@ -1,6 +1,10 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>What one tower has done for as long as it stands: damage it dealt (with its modules' effects: burning,
 /// pulses, microbots, splash) and the kills it made. A kill that turns the enemy into its child kind counts, as the
@@ -117,15 +121,4 @@ public sealed class PlayStats : Component
     }
 
     private int MoneyEarned() => GetComponent<GameManager>()?.statsManager?.moneyEarned ?? 0;
-}
-
-/// <summary>Gives every level its statistics keeper.</summary>
-public sealed class PlayStatsInstaller : ILevelInstaller
-{
-    public void Install(LevelBuildContext context) =>
-        context.AfterCreate(manager =>
-        {
-            var game = manager.GetComponent<GameManager>()!;
-            game.playStats ??= manager.AddComponent<PlayStats>();
-        });
 }

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>Lets its tower see through the shields whose name holds "Block".</summary>
 public class CentralVision : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>
 /// A pulse that grows to the tower's range and, once fully grown, hurts every enemy inside it; checked every

@@ -1,7 +1,10 @@
 using System.Collections;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>
 /// Burns an enemy: every 0.1 s it loses a seventieth of its current kind's base health as fire damage, for 5 s from

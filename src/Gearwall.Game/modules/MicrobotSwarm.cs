@@ -1,6 +1,9 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>Once a second, sends every resting microbot of the swarm after its tower's first target.</summary>
 public class MicrobotSwarm : Component

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>Gives its tower a swarm of microbots, and takes it away again when the module comes off.</summary>
 public class MicrobotSwarmParent : Component

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>
 /// Builds the effect templates that the module effects instantiate — the pulse, the microbot swarm, the rocket's

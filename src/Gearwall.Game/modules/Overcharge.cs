@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>
 /// A heat meter: every volley adds one, time takes it away. At 25 the tower overheats and stops until it has cooled

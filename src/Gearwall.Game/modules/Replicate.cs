@@ -1,6 +1,10 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Modules;
 
 /// <summary>Sits on a rocket: wherever and however the rocket ends, a splash of a third of its damage as a bomb
 /// hits every enemy within 1.5, on top of the rocket's own blast.</summary>

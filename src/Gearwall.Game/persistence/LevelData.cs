@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>An interrupted level, saved after every closed wave: a resumed level starts from it. Partial so the level
 /// controller can add the constructor that captures it.</summary>

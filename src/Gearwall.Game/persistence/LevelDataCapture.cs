@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 // The save records captured from the running level. Kept apart from the record layouts, which the stream format owns.
 

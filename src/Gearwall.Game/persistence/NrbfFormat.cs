@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>Record kinds of the binary object stream that save files hold.</summary>
 internal enum NrbfRecordType : byte

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>A class object read from a stream: its layout and its member values in layout order. A value is a boxed
 /// int, float or bool, a <see cref="NrbfReference"/>, or null.</summary>

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>
 /// The player's comfort settings, kept in the preferences store: interface scale, reduced motion and the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>The preference keys the game keeps in the host's preferences store, with their defaults: the difficulty
 /// and resume flag for the next level start, stars per level scene and a progress flag per act.</summary>

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>
 /// Turns a read object graph into the save record at its root, matching classes and members by name. What the game
@@ -10,6 +10,9 @@ internal sealed class SaveRecordDecoder
 {
     private readonly NrbfGraph _graph;
     private readonly Dictionary<NrbfClass, TowerState> _towers = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Entries still allowed into the records. The file's own arrays are bounded by the parser, but one array
+    /// that many towers point to is copied for each of them: this counts the copies.</summary>
+    private int _entryBudget = NrbfParser.MaxTotalElements;
 
     private SaveRecordDecoder(NrbfGraph graph) => _graph = graph;
 
@@ -113,6 +116,7 @@ internal sealed class SaveRecordDecoder
             case null:
                 return [];
             case NrbfObjectArray array:
+                Spend(array.Elements.Length);
                 var result = new List<string>(array.Elements.Length);
                 foreach (var e in array.Elements)
                 {
@@ -136,6 +140,7 @@ internal sealed class SaveRecordDecoder
             case null:
                 return [];
             case NrbfObjectArray array:
+                Spend(array.Elements.Length);
                 var result = new List<TowerState>(array.Elements.Length);
                 foreach (var e in array.Elements)
                 {
@@ -150,6 +155,13 @@ internal sealed class SaveRecordDecoder
             default:
                 throw Field(c, name, "is not an array of TowerState");
         }
+    }
+
+    private void Spend(int entries)
+    {
+        _entryBudget -= entries;
+        if (_entryBudget < 0)
+            throw new SaveFormatException($"its records would hold more than {NrbfParser.MaxTotalElements} entries in all");
     }
 
     private static SaveFormatException Field(NrbfClass c, string name, string problem) =>

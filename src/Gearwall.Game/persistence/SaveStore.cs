@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>Where one host's save files live: its data folder, or memory when it has none (tests, memory-only runs).</summary>
 internal abstract class SaveStore
@@ -11,6 +11,19 @@ internal abstract class SaveStore
 
     /// <summary>Replaces the file as a whole: afterwards it holds either its old bytes or all the new ones.</summary>
     public abstract void Write(string fileName, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Copies the file to its backup name; false when there is no file to keep.</summary>
+    public bool Backup(string fileName)
+    {
+        var bytes = Read(fileName);
+        if (bytes is null) return false;
+        Write(fileName + SaveSystem.Extension + SaveSystem.BackupExtension, bytes, asIs: true);
+        return true;
+    }
+
+    /// <summary>Like <see cref="Write(string, ReadOnlySpan{byte})"/>; with <paramref name="asIs"/> the name is taken whole,
+    /// without the save extension.</summary>
+    protected abstract void Write(string name, ReadOnlySpan<byte> bytes, bool asIs);
 
     public static SaveStore For(GameHost host) =>
         host.Platform.DataFolder is { } folder ? new FolderSaveStore(folder) : new MemorySaveStore();
@@ -28,11 +41,9 @@ internal sealed class FolderSaveStore(string folder) : SaveStore
 
     public override byte[]? Read(string fileName)
     {
-        var info = new FileInfo(PathOf(fileName));
-        if (!info.Exists) return null;
-        CheckSize(info.Length);
-        using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // The size is checked again on the open file: it may have changed since it was looked at.
+        // Links are followed, and a link to a pipe or a device is refused like the pipe itself, without waiting on it.
+        using var stream = RegularFile.OpenRead(PathOf(fileName), out bool missing, out var error);
+        if (stream is null) return missing ? null : throw new SaveFormatException(error ?? "it cannot be opened");
         CheckSize(stream.Length);
         var bytes = new byte[stream.Length];
         try { stream.ReadExactly(bytes); }
@@ -41,6 +52,9 @@ internal sealed class FolderSaveStore(string folder) : SaveStore
     }
 
     public override void Write(string fileName, ReadOnlySpan<byte> bytes) => AtomicFile.Write(PathOf(fileName), bytes);
+
+    protected override void Write(string name, ReadOnlySpan<byte> bytes, bool asIs) =>
+        AtomicFile.Write(asIs ? Path.Join(folder, name) : PathOf(name), bytes);
 }
 
 internal sealed class MemorySaveStore : SaveStore
@@ -62,4 +76,7 @@ internal sealed class MemorySaveStore : SaveStore
         var copy = bytes.ToArray();
         lock (_lock) _files[fileName] = copy;
     }
+
+    // Memory keys carry no extension, so a whole name cannot clash with a save's.
+    protected override void Write(string name, ReadOnlySpan<byte> bytes, bool asIs) => Write(name, bytes);
 }

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>
 /// Save files: one record per file, "&lt;name&gt;.def" in the data folder of the host running on this thread (kept in
@@ -56,6 +56,26 @@ public static class SaveSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             host.Log.Warning($"Save file '{fileName}{Extension}' could not be written ({e.Message}); the previous save is kept.");
+        }
+    }
+
+    public const string BackupExtension = ".bak";
+
+    /// <summary>Keeps the file <paramref name="fileName"/> as it stands now under "&lt;name&gt;.def.bak" (replacing an older
+    /// backup), and says so; used before overwriting a save the game could not take in full. No file, nothing kept.</summary>
+    public static void KeepBackup(string fileName)
+    {
+        var host = GameHost.Current;
+        if (!IsSafeName(fileName)) return;
+        string file = fileName + Extension;
+        try
+        {
+            if (StateOf(host).Store.Backup(fileName))
+                host.Log.Warning($"Save file '{file}' was not restored in full; it is kept as '{file}{BackupExtension}' before it is overwritten.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFormatException)
+        {
+            host.Log.Error($"Save file '{file}' was not restored in full and could not be kept as '{file}{BackupExtension}' ({e.Message}).");
         }
     }
 

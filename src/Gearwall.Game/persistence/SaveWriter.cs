@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>
 /// Writes one save record as a binary object stream: header, library, the root class, then every array and class it

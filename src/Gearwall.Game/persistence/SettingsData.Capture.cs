@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Level;
+
+namespace Gearwall.Game.Persistence;
 
 public sealed partial class SettingsData
 {

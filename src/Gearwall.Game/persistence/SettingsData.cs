@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>The settings as saved in the "settings" file. Partial so the settings menu can add the constructor that
 /// captures it.</summary>

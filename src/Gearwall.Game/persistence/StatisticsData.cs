@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>The player statistics as saved in the "statistics" file.</summary>
 public sealed partial class StatisticsData

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Persistence;
 
 /// <summary>Counts what the player does during a level. Other parts of the game change the counters directly; they
 /// are saved with every closed wave and taken over when a level is resumed.</summary>

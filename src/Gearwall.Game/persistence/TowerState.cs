@@ -1,4 +1,6 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+
+namespace Gearwall.Game.Persistence;
 
 /// <summary>One tower of a saved level. Partial so the tower code can add the constructor that captures it.</summary>
 public sealed partial class TowerState

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>
 /// Builds beam object templates in code: a line renderer whose texture frames scroll, and the beam component. A

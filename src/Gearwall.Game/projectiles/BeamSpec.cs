@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>What a beam object template is made from: its class, damage type and look.</summary>
 public sealed record BeamSpec

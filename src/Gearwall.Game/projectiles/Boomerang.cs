@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>A piercing shot that turns back at its range and hits every enemy once more on the way home.</summary>
 public class Boomerang : Piercing

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Modules;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>A static beam that also sets the enemy on its line on fire.</summary>
 public class Flamethrower : StaticLaser

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Modules;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>A laser that also sets its target on fire, and keeps it burning while the beam is shown.</summary>
 public class HeatRay : Laser

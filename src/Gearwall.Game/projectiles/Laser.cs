@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>
 /// A beam that links its tower to one enemy. It burns continuously, taking a share of the target kind's base health

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>A re-usable drone of the swarm: switched on with a target, it hunts the furthest enemy nearby until none is
 /// left within reach, then goes home and switches itself off. It is never destroyed by its own rules.</summary>

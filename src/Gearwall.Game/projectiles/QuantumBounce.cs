@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>A homing shot that jumps on to the furthest enemy nearby not hit yet, a quarter weaker each jump.</summary>
 public class QuantumBounce : Bullet
@@ -58,5 +60,8 @@ public class QuantumBounce : Bullet
             }
         }
         Array.Clear(_nearby, 0, n);
+        // A first target that stands alone (only itself still near) ends the shot at once, with its effect and sound;
+        // after later hits the shot runs out silently on its next frame.
+        if (target is null && bounces == 3) DestroyBullet(true);
     }
 }

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>A homing shot that hits every enemy within half the firing tower's range of where it lands.</summary>
 public class Rocket : Bullet

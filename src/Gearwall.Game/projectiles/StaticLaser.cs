@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Projectiles;
 
 /// <summary>
 /// A beam from its own position to an end point that its tower moves. It damages the first enemy on the line, but

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>The scene's sound service. Game code asks for a sound by name; each named sound has one source, made once
 /// and reused, so a sound never overlaps itself. The scene's music starts when the scene begins.</summary>

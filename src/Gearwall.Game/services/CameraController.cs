@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>
 /// Sits on the level's main camera. Every frame it eases the camera to its rest framing or to a focus target (a boss

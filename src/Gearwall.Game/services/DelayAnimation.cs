@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>Puts copies of one effect out of step: every animator in the effect plays at its own random speed.</summary>
 public class DelayAnimation : Component

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>Removes an effect object when its animation ends.</summary>
 public class DestroyEffect : Component

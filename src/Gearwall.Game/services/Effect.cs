@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>One effect kind of a scene: the template spawned when the effect is asked for by name.</summary>
 public sealed class Effect

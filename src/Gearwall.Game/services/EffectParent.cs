@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>An effect made of parts that remove themselves: it goes once its last part has gone.</summary>
 public class EffectParent : Component

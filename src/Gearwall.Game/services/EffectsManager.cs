@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>The scene's spawner of one-shot visual effects by name. Spawned effects look after themselves.</summary>
 public class EffectsManager : Component

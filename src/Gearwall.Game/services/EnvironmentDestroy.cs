@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>Scenery whose animation stands still while something on layer 7 passes over it.</summary>
 public class EnvironmentDestroy : Component

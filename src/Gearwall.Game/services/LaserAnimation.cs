@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>Cycles a beam's texture through its frames at a fixed rate of game time.</summary>
 public class LaserAnimation : Component

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// The "careless" scripted player, the yardstick for "a level is not won by accident": it spends its money on the

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>Counts the enemies a run spawns (and the bosses among them) and those that walk off the end of their path.</summary>
 internal sealed class EnemyTally

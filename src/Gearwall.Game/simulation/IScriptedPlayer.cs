@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Simulation;
 
 /// <summary>A player of headless runs: looks at the field each frame and answers the reward choice.</summary>
 public interface IScriptedPlayer

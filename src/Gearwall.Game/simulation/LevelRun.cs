@@ -1,6 +1,11 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Scenes;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// Plays a level with no window: a headless host with a fixed frame time, the level scene built from the content, a
@@ -32,18 +37,23 @@ public static class LevelRun
         {
             Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
         });
+        if (options.LogSink is { } sink) host.Log.AddSink(sink);
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
         // What the level selection writes: 1 from its resume button, 0 from a difficulty button (a fresh start).
         host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, options.Resume ? 1 : 0);
         GameScenes.RegisterAll(host, content);
         host.LoadSceneNow(options.Level);
-        return Play(host, options, content);
+        // Counted from the host's start: damage met while it was set up (its preferences) belongs to the run.
+        return Play(host, options, content, countFromStart: true);
     }
 
     /// <summary>Plays the level just loaded on <paramref name="host"/> (its first frame not yet run) to its end, with the
     /// player <paramref name="options"/> name; the campaign run comes here for each level it reaches.</summary>
-    public static LevelRunReport Play(GameHost host, LevelRunOptions options, GameContent content)
+    /// <param name="countFromStart">Count every warning and error the host logged, not only those of this level.</param>
+    public static LevelRunReport Play(GameHost host, LevelRunOptions options, GameContent content, bool countFromStart = false)
     {
+        int warningsBefore = countFromStart ? 0 : host.Log.Warnings;
+        int errorsBefore = countFromStart ? 0 : host.Log.Errors;
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators and, resuming,
         // restores the level from its file.
         host.Step();
@@ -52,8 +62,10 @@ public static class LevelRun
         var towers = game.towerManager ?? game.GetComponent<TowerManager>();
         var generators = game.waveGenerators;
         var stats = game.statsManager ?? throw new InvalidOperationException($"level '{options.Level}' keeps no statistics");
-        // The file is unchanged since the restore read it, so it tells whether there was a save to resume.
-        var restored = options.Resume && game.ReturnLoadedData() is not null ? new LevelData(game, towers) : null;
+        if (options.Resume && !game.RestoredFromSave)
+            host.Log.Warning($"Level '{options.Level}' has no save that could be resumed in {options.DataDir ?? "memory"}; it starts fresh");
+        // Captured from the level itself: the save was read once, by the restore.
+        var restored = options.Resume && game.RestoredFromSave ? new LevelData(game, towers) : null;
         IScriptedPlayer? bot = towers is null ? null : options.Bot switch
         {
             "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),
@@ -106,6 +118,8 @@ public static class LevelRun
             GameSeconds = host.Time.GameTime,
             Restored = restored,
             Waves = game.playStats?.ClosedWaves.ToArray() ?? [],
+            Warnings = host.Log.Warnings - warningsBefore,
+            Errors = host.Log.Errors - errorsBefore,
         };
     }
 

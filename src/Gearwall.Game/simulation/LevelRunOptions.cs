@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>How a headless level run is played.</summary>
 public sealed record LevelRunOptions
@@ -23,6 +23,9 @@ public sealed record LevelRunOptions
     public string? DataDir { get; init; }
     /// <summary>Hard stop, in frames, for a level that never ends.</summary>
     public int MaxFrames { get; init; } = 60 * 60 * 60;
+    /// <summary>Also receives every line of the run's log (the program passes standard error); the report counts the
+    /// warnings and errors either way.</summary>
+    public Gearwall.Engine.ILogSink? LogSink { get; init; }
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 }

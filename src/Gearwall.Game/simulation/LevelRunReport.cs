@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>What a headless level run ended with.</summary>
 public sealed record LevelRunReport
@@ -38,6 +41,9 @@ public sealed record LevelRunReport
     public IReadOnlyList<WaveSummary> Waves { get; init; } = [];
     /// <summary>What resuming put in place, captured before the first wave; none on a fresh start.</summary>
     public LevelData? Restored { get; init; }
+    /// <summary>Lines the run logged at warning and at error level (they went to the log sink too).</summary>
+    public int Warnings { get; init; }
+    public int Errors { get; init; }
 
     public JsonObject ToJson() => new()
     {
@@ -65,6 +71,8 @@ public sealed record LevelRunReport
         ["gameSeconds"] = Math.Round(GameSeconds, 3),
         ["restored"] = Restored is null ? null : RestoredJson(Restored),
         ["waves"] = WavesJson(Waves),
+        ["warnings"] = Warnings,
+        ["errors"] = Errors,
     };
 
     private static JsonArray WavesJson(IReadOnlyList<WaveSummary> waves)

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Ui;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// How a scripted player touches the level: through the same widgets a player uses. A tower is built by pressing its
@@ -77,7 +80,7 @@ public sealed class PlayerHands
     /// <summary>Mounts an inventory module into the tower's first free slot through the panel and the inventory popup.</summary>
     public bool Mount(Tower tower, Module module)
     {
-        var panel = _game.popupPanel;
+        var panel = _game.popupPanel as PopupPanel;
         if (panel?.modulesPopup is not { } popup) return false;
         panel.PopulateInfo(tower);
         int free = tower.modules.Count;
@@ -103,7 +106,7 @@ public sealed class PlayerHands
     /// <summary>Raises the tower a level through the panel's upgrade (which pays, or shakes the money and refuses).</summary>
     public bool Upgrade(Tower tower)
     {
-        var panel = _game.popupPanel;
+        var panel = _game.popupPanel as PopupPanel;
         if (panel is null) return tower.UpgradeTower();
         int level = tower._currLevelIndex;
         panel.PopulateInfo(tower);

@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Simulation;
 
 /// <summary>
 /// Presses Play for a headless run whenever the level controller will take it, until the wave limit, and answers a

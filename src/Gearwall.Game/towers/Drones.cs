@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>
 /// Never fires itself: it flies drone towers on a circle round itself, and the drones target and fire as ordinary

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>What placement needs of the selected-tower panel; the panel component of the interface implements it.</summary>
 public interface ITowerPanel

@@ -1,6 +1,9 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Projectiles;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>
 /// Fires beams instead of projectiles. With a rate of 0 it burns up to five targets continuously, one beam each; with

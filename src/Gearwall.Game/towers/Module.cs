@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>An upgrade the player mounts on a tower: percentages on its stats, extra targets, perhaps a projectile
 /// and a behaviour. Shared by reference; the same module may sit on several towers at once.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Gearwall.Game.Core;
+using Gearwall.Game.Projectiles;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>What a projectile object template is made from: its class and its editor values.</summary>
 public sealed record ProjectileSpec

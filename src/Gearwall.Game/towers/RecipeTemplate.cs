@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>Two modules that combine into a third. Authored data only; nothing in play reads it yet.</summary>
 public sealed class RecipeTemplate

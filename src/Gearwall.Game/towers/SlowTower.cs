@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>
 /// Never fires: it slows every enemy inside its range. Its damage stat is the slow strength in percent; an enemy

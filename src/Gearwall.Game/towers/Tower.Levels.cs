@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 // Levels, prices, selling and the stat texts.
 public partial class Tower

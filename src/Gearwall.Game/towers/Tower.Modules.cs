@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 // Mounted modules and the effective stats they make.
 public partial class Tower

@@ -1,4 +1,6 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Enemies;
+
+namespace Gearwall.Game.Towers;
 
 // In-place quicksorts of enemies, ascending by path progress or by strength. Which of several equal enemies a tower
 // picks depends on exactly how these move entries, so they stay hand-written: a library sort orders ties differently.

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 // Choosing the few targets without sorting every visible enemy. The full sorts decide the order among equal keys, so
 // a short pick is taken only when no tie can reach it: its keys differ from each other and from the best key left

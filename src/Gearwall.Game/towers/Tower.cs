@@ -1,7 +1,12 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Services;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>
 /// Makes a scene object a tower: every frame it gathers the enemies in range that it can see, orders them by its

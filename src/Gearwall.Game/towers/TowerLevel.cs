@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>One level of a tower kind: its base stats, its price and its pictures.</summary>
 public sealed class TowerLevel

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>
 /// Places and selects towers: fills the shop, carries a tinted ghost of the chosen kind over the tile grid, builds it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>
 /// Whether a tower sees a candidate enemy: a ray from the tower towards the candidate's position, of the tower's full

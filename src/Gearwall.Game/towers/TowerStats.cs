@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>Which stats a tower kind's texts show, and under which labels (empty = the default label).</summary>
 public sealed class TowerStats

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>A tower kind: its levels, which stats its texts show, how it targets when built and which class runs it.</summary>
 public sealed class TowerTemplate

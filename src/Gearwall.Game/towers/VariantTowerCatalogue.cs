@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>
 /// The variant kinds are data now (towers.json); what stays is the one kind name that code still keys on: the

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// What a button on the same object does beyond its left click: <see cref="onRefusedClick"/> answers a left click

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Persistence;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// Sits on the level's camera and fits the whole playing field into the part of the window that the interface's edge

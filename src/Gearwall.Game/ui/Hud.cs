@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>Shows the level controller's lives, money and wave on the interface; widgets are touched only when a value
 /// changes.</summary>

@@ -1,6 +1,9 @@
 using Gearwall.Engine;
+using Gearwall.Game.Devconsole;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The level's keyboard and right mouse button, on the same actions as the controls on screen, in this order each
@@ -25,7 +28,7 @@ public class InputManager : Component
         gameManager ??= GameManager.instance;
         transitionManager ??= TransitionManager.instance;
         towerManager ??= gameManager?.GetComponent<TowerManager>();
-        popupPanel ??= gameManager?.popupPanel;
+        popupPanel ??= gameManager?.popupPanel as PopupPanel;
     }
 
     public override void Tick()

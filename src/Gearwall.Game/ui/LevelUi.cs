@@ -1,7 +1,14 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// Builds the level's interface and wires it to the level controller: the heads-up display (lives bar and text, money

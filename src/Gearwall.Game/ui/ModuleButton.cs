@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// One entry of the module inventory popup. A left click mounts its module into the slot the popup was opened from

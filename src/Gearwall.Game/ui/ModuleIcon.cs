@@ -1,7 +1,8 @@
 using System.Globalization;
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>A module's picture in the encyclopedia; hovering it opens a box with its name, tier and description.</summary>
 public class ModuleIcon : Component

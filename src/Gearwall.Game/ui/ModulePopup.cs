@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The module inventory, opened from a slot of the tower panel: one button per inventory entry in catalogue order.

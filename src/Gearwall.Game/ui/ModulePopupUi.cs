@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>Builds the module inventory popup beside the tower panel (left of it, level with the slots), with its grid
 /// of module buttons, the message shown when nothing fits and the box describing the hovered module.</summary>

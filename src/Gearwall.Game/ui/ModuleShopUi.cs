@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>Builds the module shop of a level that sells modules: a strip of entries in the top row, between the lives,
 /// money and wave bar and the pause button, so it takes nothing from the field, with a label under it naming the

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// One module slot of the tower panel: shows the module mounted there with a control to take it off. A left click

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>The colours and text sizes of the tower panel, the module inventory, the module shop and the encyclopedia,
 /// kept in one place so the panels look alike.</summary>

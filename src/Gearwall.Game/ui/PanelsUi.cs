@@ -1,6 +1,9 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>The level's tower panel with its module inventory, the module shop of a level that sells modules, and the
 /// encyclopedia: built into the level's interface in the layers they belong to.</summary>

@@ -1,6 +1,9 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The level interface's player-comfort pieces, added beside the rest by one call from <see cref="LevelUi"/>: the

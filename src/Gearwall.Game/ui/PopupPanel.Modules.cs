@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 // The panel's module slots and what they do with the inventory.
 public partial class PopupPanel

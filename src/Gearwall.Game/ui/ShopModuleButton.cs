@@ -1,7 +1,10 @@
 using System.Globalization;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// A module shop entry: the module's picture and price. A left click buys it straight into the inventory, or shakes

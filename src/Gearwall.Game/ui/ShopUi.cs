@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The shop row along the bottom of a level: a plate per tower kind (filled by the placement manager from the button

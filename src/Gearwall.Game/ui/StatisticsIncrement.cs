@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// A stat entry of the tower panel: a left click nudges that stat of the shown tower up (a shorter interval for the

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// One shop entry: the picture and price of a tower kind's first level. A left click starts building the kind; while

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The level's encyclopedia page of a tower kind: its picture at the top level, name, description, the first level's

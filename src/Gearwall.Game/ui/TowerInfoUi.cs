@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>Builds the encyclopedia page in the middle of the screen, below the lives, money and wave: the kind's
 /// picture, name, description and first-level stats, the icons of the modules that fit it with a box describing the
@@ -74,6 +76,7 @@ public static class TowerInfoUi
         nextCaption.Text = ">";
         next.OnClick.AddListener(() => info.NextButton(true));
 
+        game.towerInfoPanel = page.SceneObject;
         page.SceneObject.SetActive(false);
         return info;
     }

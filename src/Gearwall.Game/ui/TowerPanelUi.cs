@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>Builds the selected tower's panel on the right-hand side of a level, between the pause button above and the
 /// Play button below, with its module slots and the module inventory beside it, and hands it to the placement

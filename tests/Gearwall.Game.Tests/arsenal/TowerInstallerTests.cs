@@ -1,4 +1,9 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Scenes;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

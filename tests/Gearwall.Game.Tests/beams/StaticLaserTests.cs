@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Projectiles;
 
 namespace Gearwall.Game.Tests;
 

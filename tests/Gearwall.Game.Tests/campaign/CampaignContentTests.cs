@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 
@@ -11,9 +14,9 @@ public class CampaignContentTests
     public void The_shipped_campaign_builds_the_scene_list_in_build_order()
     {
         var set = ContentLoader.Load();
-        var order = Campaign.SceneOrder(set.Campaign);
-        Assert.Equal([Campaign.IntroScene, TransitionManager.LevelSelectScene, "act0_tutorial", "act1_level1"], order.Take(4));
-        Assert.Equal(Campaign.EndScene, order[^1]);
+        var order = CampaignRoute.SceneOrder(set.Campaign);
+        Assert.Equal([CampaignRoute.IntroScene, TransitionManager.LevelSelectScene, "act0_tutorial", "act1_level1"], order.Take(4));
+        Assert.Equal(CampaignRoute.EndScene, order[^1]);
     }
 
     [Theory]
@@ -39,7 +42,7 @@ public class CampaignContentTests
         var names = new List<string>();
         for (int i = 1; i <= 10; i++)
         {
-            var name = Campaign.LevelName(2, i);
+            var name = CampaignRoute.LevelName(2, i);
             content.Write($"levels/{name}.json", level.Replace("\"act1_level1\"", $"\"{name}\""));
             names.Add($"\"{name}\"");
         }

@@ -1,4 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Scenes;
 
 namespace Gearwall.Game.Tests;
 
@@ -72,7 +76,7 @@ public class CampaignFlowTests
         var host = data.Host;
         GameScenes.RegisterAll(host, Content.Value);
         host.LoadSceneNow(0);
-        Assert.Equal(Campaign.IntroScene, host.ActiveScene.Name);
+        Assert.Equal(CampaignRoute.IntroScene, host.ActiveScene.Name);
         AwaitScene(host, TransitionManager.LevelSelectScene);
         host.StepUntilEntered();
         var tutorial = Button(host, "act0_tutorial");

@@ -1,4 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 

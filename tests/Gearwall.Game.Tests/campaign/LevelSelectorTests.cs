@@ -1,5 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Tests;
 
@@ -11,8 +15,8 @@ public class LevelSelectorTests
         Tutorial = "act0_tutorial",
         Acts = [.. Enumerable.Range(1, 4).Select(a => new ActDef
         {
-            Title = Campaign.ActPrefix(a) + "Act" + a,
-            Levels = [.. Enumerable.Range(1, 3).Select(l => Campaign.LevelName(a, l))],
+            Title = CampaignRoute.ActPrefix(a) + "Act" + a,
+            Levels = [.. Enumerable.Range(1, 3).Select(l => CampaignRoute.LevelName(a, l))],
         })],
     };
 

@@ -1,4 +1,6 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Tests;
 
@@ -72,7 +75,7 @@ public class TransitionManagerTests
     [InlineData("act0_tutorial", null, 8)]
     public void The_next_level_follows_the_name_rules(string won, string? scene, int index)
     {
-        Assert.Equal(new SceneTarget(scene, index), Campaign.NextLevelTarget(won, 7));
+        Assert.Equal(new SceneTarget(scene, index), TransitionManager.NextLevelTarget(won, 7));
     }
 
     [Theory]

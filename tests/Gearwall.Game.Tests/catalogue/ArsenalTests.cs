@@ -1,5 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 
@@ -75,7 +81,7 @@ public class ArsenalTests
     [InlineData(nameof(CentralVision), typeof(CentralVision))]
     [InlineData(nameof(Fire), typeof(Fire))]
     public void The_game_registry_attaches_each_class_by_its_own_name(string name, Type type) =>
-        Assert.Equal(type, ClassRegistry.Game.TypeOf(name));
+        Assert.Equal(type, GameClasses.Registry.TypeOf(name));
 
     [Fact]
     public void Every_picture_a_kind_a_shot_a_beam_a_module_or_an_effect_uses_is_described()
@@ -84,7 +90,7 @@ public class ArsenalTests
         Shipped.RegisterSprites(library);
         foreach (var kind in Shipped.towers)
         {
-            Assert.True(typeof(Tower).IsAssignableFrom(ClassRegistry.Game.TypeOf(kind.script)), kind.name);
+            Assert.True(typeof(Tower).IsAssignableFrom(GameClasses.Registry.TypeOf(kind.script)), kind.name);
             foreach (var level in kind.levels)
             {
                 Assert.True(library.Contains(level.sprite!), level.sprite);

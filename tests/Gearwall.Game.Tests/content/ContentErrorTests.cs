@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Tests;
 
@@ -62,6 +64,24 @@ public class ContentErrorTests
         var errors = content.Validate();
 
         Assert.Contains(errors, e => e.File == file && e.Path == path && e.Message.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("act one")]
+    [InlineData("nivel_ñ")]
+    [InlineData(".act1_hidden")]
+    public void A_level_name_that_cannot_name_a_save_file_is_refused(string name)
+    {
+        using var content = new ContentFixture();
+        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(content.Directory, Level1)))!.AsObject();
+        level["name"] = name;
+        content.Write($"levels/{name}.json", level.ToJsonString());
+
+        var errors = content.Validate();
+
+        var error = Assert.Single(errors);
+        Assert.Equal(($"levels/{name}.json", "$.name"), (error.File, error.Path));
+        Assert.Contains("cannot name a save file", error.Message);
     }
 
     [Fact]

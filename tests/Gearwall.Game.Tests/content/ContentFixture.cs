@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Gearwall.Game.Content;
+using Gearwall.Game.Simulation;
+
 namespace Gearwall.Game.Tests;
 
 /// <summary>Easy must be won by the scripted player and lost with no defence; full runs, so a few seeds only.</summary>

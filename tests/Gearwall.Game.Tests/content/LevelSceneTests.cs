@@ -1,5 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,3 +1,5 @@
+using Gearwall.Game.Content;
+
 namespace Gearwall.Game.Tests;
 
 public class ShippedContentTests

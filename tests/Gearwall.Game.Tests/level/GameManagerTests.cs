@@ -1,5 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

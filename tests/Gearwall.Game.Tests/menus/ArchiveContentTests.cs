@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,6 @@
 using static Gearwall.Game.Tests.ArchiveScene;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Devconsole;
+using Gearwall.Game.Level;
+using Gearwall.Game.Scenes;
 
 namespace Gearwall.Game.Tests;
 

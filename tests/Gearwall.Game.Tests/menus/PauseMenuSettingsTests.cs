@@ -1,4 +1,10 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
+using Gearwall.Game.Simulation;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Towers;
+
 namespace Gearwall.Game.Tests;
 
 /// <summary>Every truncation of a real save, and thousands of seeded random byte flips: loading never throws, never

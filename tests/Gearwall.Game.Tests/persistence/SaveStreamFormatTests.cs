@@ -1,4 +1,6 @@
 using System.Formats.Nrbf;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,3 +1,5 @@
+using Gearwall.Game.Persistence;
+
 namespace Gearwall.Game.Tests;
 
 /// <summary>Reading streams the writer would never produce: valid ones of another layout are accepted; damaged or
@@ -60,6 +62,7 @@ public class SaveStreamReaderTests
         "six-byte string length", "invalid UTF-8", "unknown record type", "a million members", "deep nesting",
         "health as a float", "missing member", "unknown class metadata",
         "boolean 2", "no end", "foreign class", "string root", "tower where a name belongs",
+        "one module list shared by every tower",
     };
 
     [Theory]
@@ -156,6 +159,20 @@ public class SaveStreamReaderTests
                 return Prefix().Byte(5).Int(1).Text("System.Diagnostics.Process").Int(0).Int(2).End().ToArray();
             case "string root":
                 return Prefix().String(1, "LevelData").End().ToArray();
+            case "one module list shared by every tower":
+            {
+                // A few hundred kilobytes on disk; copied for each tower it would be a hundred million names.
+                int n = NrbfParser.MaxArrayLength;
+                var s = Prefix().LevelDataClass(1, 2).Ref(3).Ref(4).Int(1).Int(1).Int(1).Int(1)
+                    .ClassArray(3, n, "TowerState", 2);
+                for (int i = 0; i < n; i++) s.Ref(100 + i);
+                s.StringArray(4, 0).StringArray(6, n);
+                for (int i = 0; i < n; i++) s.Ref(8);
+                s.String(8, "Scope").FloatArray(7, 1f, 2f, 3f).String(9, "First");
+                s.TowerStateClass(100, 2).Int(0).Int(0).Ref(6).Ref(7).Ref(9);
+                for (int i = 1; i < n; i++) s.ClassWithId(100 + i, 100).Int(0).Int(0).Ref(6).Ref(7).Ref(9);
+                return s.End().ToArray();
+            }
             case "tower where a name belongs":
                 return OneTower(t => t.Ref(5), a => a.FloatArray(7, 1f, 2f, 3f)).End().ToArray();
         }

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using Gearwall.Engine;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

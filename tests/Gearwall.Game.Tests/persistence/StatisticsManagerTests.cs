@@ -1,4 +1,5 @@
 using Gearwall.Engine;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,6 @@
 using System.Text;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

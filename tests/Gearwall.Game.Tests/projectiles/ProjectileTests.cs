@@ -1,5 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Projectiles;
 
 namespace Gearwall.Game.Tests;
 
@@ -102,16 +106,30 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void A_bouncing_shot_whose_target_stands_alone_ends_after_the_first_hit()
+    public void A_bouncing_shot_whose_target_stands_alone_ends_right_after_the_first_hit_with_effect_and_sound()
     {
-        // The hit enemy itself is still near, so the shot finds no new target and ends on its next frame, silently.
         using var s = new TowerScene();
         var lone = s.Enemy(new Vector3(1f, 0f, 0f));
         var far = s.Enemy(new Vector3(3f, 0f, 0f));
         var shot = Fire<QuantumBounce>(s, Vector3.Zero, lone.Transform.Position, lone, 20f, 3f);
-        Assert.True(s.Host.StepUntil(() => !shot.Exists(), 100));
+        Assert.True(s.Host.StepUntil(() => Taken(lone) > 0f, 100));
+        // Gone at the end of the frame of the hit, not on a later one.
+        Assert.False(shot.Exists());
         Assert.Equal(20f, Taken(lone));
         Assert.Equal(0f, Taken(far));
+        Assert.Equal(new[] { "ping" }, s.Sounds());
+        Assert.Equal(new[] { "spark" }, s.Effects());
+    }
+
+    [Fact]
+    public void A_bouncing_shot_left_with_only_enemies_it_has_hit_after_a_later_jump_runs_out_silently()
+    {
+        using var s = new TowerScene();
+        var first = s.Enemy(new Vector3(1f, 0f, 0f), progress: 0.1f);
+        var second = s.Enemy(new Vector3(1.5f, 0f, 0f), progress: 0.2f);
+        var shot = Fire<QuantumBounce>(s, Vector3.Zero, first.Transform.Position, first, 20f, 3f);
+        Assert.True(s.Host.StepUntil(() => !shot.Exists(), 200));
+        Assert.Equal(new[] { 20f, 15f }, new[] { Taken(first), Taken(second) });
         Assert.Empty(s.Sounds());
         Assert.Equal(new[] { "spark" }, s.Effects());
     }

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Simulation;
 
 namespace Gearwall.Game.Tests;
 

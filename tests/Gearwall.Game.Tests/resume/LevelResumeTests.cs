@@ -1,5 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 
@@ -203,5 +206,62 @@ public class LevelResumeTests
         Assert.Equal(0, level.Game.health);
         Assert.Equal("0/25", level.Game.HealthText);
         Assert.Equal(0, level.Game.HealthBarValue);
+    }
+
+    [Fact]
+    public void Modules_a_tower_cannot_carry_are_left_out_the_rest_is_restored_and_the_old_file_is_kept_once()
+    {
+        using var level = new ResumeLevel();
+        var saved = Record(wave: 6, money: 444, health: 17, cells:
+        [
+            // A gun's modules under the index of the Neon Cutter (a reordered tower list or an edited file).
+            State(7, [0.5f, 0.5f, 0f], level: 2, modules: ["Central Vision", "Cluster Rockets", "Beam Splitter"]),
+            // The second is shut out by the first.
+            State(0, [1.5f, 0.5f, 0f], level: 2, modules: ["Needle Rounds", "Quantum Rounds"]),
+            // One slot at level index 0.
+            State(0, [2.5f, 0.5f, 0f], modules: ["Scope", "Long Barrel"]),
+            State(1, [3.5f, 0.5f, 0f], modules: ["Scope"]),
+        ]);
+        level.Save(saved);
+        level.Start(resume: true);
+        var game = level.Game;
+
+        Assert.Equal(4, game.towerCells.Count);
+        Assert.Equal(["Beam Splitter"], game.towerCells[0].tower.modules.Select(m => m.name));
+        Assert.Equal(["Needle Rounds"], game.towerCells[1].tower.modules.Select(m => m.name));
+        Assert.Equal(["Scope"], game.towerCells[2].tower.modules.Select(m => m.name));
+        Assert.Equal(["Scope"], game.towerCells[3].tower.modules.Select(m => m.name));
+        Assert.Equal((444, 17, 6), (game.money, game.health, game.waveGenerators[0].currWave));
+        Assert.DoesNotContain(level.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        var warnings = level.Warnings();
+        Assert.Contains("Saved tower 1 ('Neon Cutter'): module 'Central Vision' does not fit this kind of tower; left out", warnings);
+        Assert.Contains("Saved tower 1 ('Neon Cutter'): module 'Cluster Rockets' does not fit this kind of tower; left out", warnings);
+        Assert.Contains("Saved tower 2 ('Gun Turret'): module 'Quantum Rounds' is shut out by 'Needle Rounds'; left out", warnings);
+        Assert.Contains("Saved tower 3 ('Gun Turret'): module 'Long Barrel' finds all 1 module slots taken; left out", warnings);
+
+        game.SaveData();
+        var backup = Assert.IsType<LevelData>(SaveSystem.LoadData(ResumeLevel.Level + ".def.bak"));
+        Assert.Equal(["Central Vision", "Cluster Rockets", "Beam Splitter"], backup.cells[0].modules);
+        Assert.Contains(level.Warnings(), w => w.Contains("is kept as 'act1_level1.def.bak'"));
+        var current = Assert.IsType<LevelData>(SaveSystem.LoadData(ResumeLevel.Level));
+        Assert.Equal(["Beam Splitter"], current.cells[0].modules);
+
+        // Later saves overwrite the file alone: the backup still holds what the player had.
+        level.Game.money = 1;
+        game.SaveData();
+        backup = Assert.IsType<LevelData>(SaveSystem.LoadData(ResumeLevel.Level + ".def.bak"));
+        Assert.Equal(444, backup.money);
+    }
+
+    [Fact]
+    public void A_save_restored_in_full_keeps_no_backup()
+    {
+        using var level = new ResumeLevel();
+        level.Save(Record(cells: [State(0, [0.5f, 0.5f, 0f], modules: ["Scope"])]));
+        level.Start(resume: true);
+        level.Game.SaveData();
+
+        Assert.Null(SaveSystem.LoadData(ResumeLevel.Level + ".def.bak"));
+        Assert.Empty(level.Warnings());
     }
 }

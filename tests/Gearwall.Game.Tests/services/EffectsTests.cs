@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Tests;
 

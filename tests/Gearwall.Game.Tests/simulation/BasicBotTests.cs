@@ -1,4 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Simulation;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,5 +1,14 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Services;
+using Gearwall.Game.Simulation;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

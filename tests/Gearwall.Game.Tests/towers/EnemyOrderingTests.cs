@@ -1,3 +1,7 @@
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Towers;
+
 namespace Gearwall.Game.Tests;
 
 public class EnemyOrderingTests

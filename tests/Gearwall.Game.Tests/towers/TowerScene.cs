@@ -1,5 +1,13 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 
@@ -18,6 +26,7 @@ internal sealed class TowerScene : IDisposable
 
     public TowerScene(int money = 1000, bool ground = true, TowerManager? manager = null)
     {
+        GameClasses.Provide(Host);
         Camera = Host.CreateObject("Camera").AddComponent<Camera>();
         var level = Host.CreateObject("Level");
         Game = level.AddComponent<GameManager>();

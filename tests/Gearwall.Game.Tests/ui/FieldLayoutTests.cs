@@ -1,5 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Scenes;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 

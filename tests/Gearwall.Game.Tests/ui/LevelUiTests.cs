@@ -1,5 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Scenes;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,6 @@
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

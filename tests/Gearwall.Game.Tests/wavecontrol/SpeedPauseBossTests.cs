@@ -1,5 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Tests;
 
@@ -127,6 +131,28 @@ public class SpeedPauseBossTests
         Assert.Equal(0.25f, b.Host.Time.TimeScale);
         Assert.True(b.Host.StepUntil(() => b.Host.Time.TimeScale == 1f, 1000));
         Assert.Null(b.Camera.target);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 3f)]
+    public void Paused_in_the_last_moment_of_an_entrance_the_game_resumes_at_normal_speed_not_in_slow_motion(bool speedUp, float normal)
+    {
+        using var b = new BossLevel();
+        if (speedUp) b.W.Game.SpeedButton();
+        b.SpawnBoss();
+        double start = b.Host.Time.RealTime;
+        b.Host.StepUntil(() => b.Host.Time.RealTime - start >= 2.95, 1000);
+
+        // The menu takes longer to show than the entrance has left: it ends before time stops.
+        b.W.Game.PauseGame();
+        Assert.Equal(0.25f, b.W.Game.oldSpeed);
+        b.Host.StepSeconds(0.5f);
+        Assert.Equal(0f, b.Host.Time.TimeScale);
+        Assert.False(b.Generator.IsBossEntranceRunning);
+        b.W.Game.ResumeGame();
+
+        Assert.Equal(normal, b.Host.Time.TimeScale);
     }
 
     [Fact]

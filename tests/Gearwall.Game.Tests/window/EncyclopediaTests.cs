@@ -1,4 +1,6 @@
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

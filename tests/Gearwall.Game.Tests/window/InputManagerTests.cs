@@ -1,4 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Services;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

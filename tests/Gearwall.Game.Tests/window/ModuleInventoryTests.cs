@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,4 +1,6 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

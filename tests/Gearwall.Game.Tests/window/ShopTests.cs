@@ -1,5 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Enemies;
+using Gearwall.Game.Projectiles;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

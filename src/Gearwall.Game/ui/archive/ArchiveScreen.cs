@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Services;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// Builds the lore archive screen into a canvas: a side list of tabs (a scroll view over a one-column grid that grows

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>A page of the lore archive: its picture and its text.</summary>
 public class ArchivesTab : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// Builds the lore archive from its tree of entries when it begins: a tab button per entry in the side list (sub-entries

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>Sets its children out in a zig-zag row, 90 units apart: down, middle, up, middle, down …</summary>
 public class SpaceSelectorButtons : Component

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// Keeps the archive's tab buttons looking right (at rest, under the pointer, selected) and shows the page of the

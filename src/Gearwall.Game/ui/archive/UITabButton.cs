@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>A tab of the archive's side list. A leaf's click selects its page; a category's click folds or unfolds
 /// its sub-entries and leaves the page as it is. Any pointer button clicks.</summary>

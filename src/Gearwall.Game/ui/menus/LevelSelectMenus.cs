@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>The settings and the lore archive over the level selection, each opened by its button in the top bar,
 /// behind a shade that keeps clicks off the level buttons while a screen is open.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
+using Gearwall.Game.Services;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>The look the menu screens share: colours, sizes and the page animation.</summary>
 internal static class MenuStyle

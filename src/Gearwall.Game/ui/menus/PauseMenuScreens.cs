@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Services;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The settings and the lore archive inside a level's pause menu: a button for each on the menu's main page, which

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Services;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// Builds the settings screen into a canvas: a page with a row per setting (window size, full screen, music and

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>A popup text that belongs to one wave of a level.</summary>
 public sealed class WaveHint

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Gearwall.Engine;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Services;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>
 /// The settings screen: on the desktop the window size (every change must be confirmed within a real-time countdown,

@@ -1,4 +1,8 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Level;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Gives every level scene, in the window and headless alike, its towers: the placement controller with the whole shop

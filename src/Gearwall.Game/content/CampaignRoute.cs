@@ -1,16 +1,16 @@
 using System.Globalization;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game;
-
-/// <summary>Where a scene change leads: a scene by name, else by build index.</summary>
-public readonly record struct SceneTarget(string? Name, int Index);
+namespace Gearwall.Game.Content;
 
 /// <summary>
 /// The campaign's order of scenes and its progression rules: the intro, the level selection, the tutorial, every act's
 /// levels in order and, last, the campaign's closing scene that the final level leads to. The level selection and the
 /// scene list are built from the campaign file, and the content check proves that a won level leads where the acts say.
 /// </summary>
-public static class Campaign
+public static class CampaignRoute
 {
     public const string IntroScene = "intro";
     public const string EndScene = "campaign_end";
@@ -37,19 +37,6 @@ public static class Campaign
     {
         var prefix = ActPrefix(number);
         return act.Title.StartsWith(prefix, StringComparison.Ordinal) ? act.Title[prefix.Length..] : act.Title;
-    }
-
-    /// <summary>The scene after a won level: from the tenth or later level of an act (a 12-character name) the next
-    /// act's first level, or the level selection after acts 1 and 5; from any other scene the next in build order.</summary>
-    public static SceneTarget NextLevelTarget(string name, int buildIndex)
-    {
-        if (name.Length == 12)
-        {
-            char digit = name[3];
-            if (digit is '5' or '1') return new SceneTarget(TransitionManager.LevelSelectScene, -1);
-            return new SceneTarget("act" + (digit - '0' + 1).ToString(CultureInfo.InvariantCulture) + "_level1", -1);
-        }
-        return new SceneTarget(null, buildIndex + 1);
     }
 
     /// <summary>Checks the campaign file against the levels there are: level names that the level selection and the
@@ -118,7 +105,7 @@ public static class Campaign
         }
         foreach (var (level, path, expected, actEnd) in steps)
         {
-            var target = NextLevelTarget(level, order.IndexOf(level));
+            var target = TransitionManager.NextLevelTarget(level, order.IndexOf(level));
             string? reached = target.Name ?? (target.Index < order.Count ? order[target.Index] : null);
             // At an act's end the selection, where the player picks the next act, is as good a way on.
             if (reached == expected || (actEnd && reached == TransitionManager.LevelSelectScene)) continue;

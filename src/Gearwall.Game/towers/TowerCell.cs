@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Towers;
 
 /// <summary>An occupied grid cell: its integer cell coordinates as floats, and the tower on it.</summary>
 public sealed class TowerCell

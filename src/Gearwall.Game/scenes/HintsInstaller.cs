@@ -1,7 +1,12 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Core;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Level;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Scenes;
 
 /// <summary>
 /// Gives every level its hint popup: a bar under the top of the screen with the text and a close button, driven by a

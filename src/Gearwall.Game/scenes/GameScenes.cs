@@ -1,6 +1,11 @@
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Ui;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
+using Gearwall.Game.Devconsole;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Scenes;
 
 /// <summary>
 /// The one place that knows every piece a level scene is made of. The window and the headless runner both build their

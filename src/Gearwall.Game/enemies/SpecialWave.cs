@@ -1,4 +1,7 @@
-namespace Gearwall.Game;
+using Gearwall.Game.Core;
+using Gearwall.Game.Towers;
+
+namespace Gearwall.Game.Enemies;
 
 /// <summary>What belongs to one block of five waves: entry k is wave 5(k+1).</summary>
 public sealed class SpecialWave

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Services;
 
 /// <summary>
 /// Makes a panel appear and disappear: slides, scales or fades it between its hidden state <see cref="from"/> and its

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Gearwall.Engine;
+using Gearwall.Game.Services;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>
 /// Every fifth wave the level offers one reward module out of three drawn from the wave's list. The hovered choice is

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Core;
 
 /// <summary>One entry of the lore archive: a leaf has a page, a category holds sub-entries that fold under it.</summary>
 public sealed class ArchiveInfo

@@ -1,4 +1,4 @@
-namespace Gearwall.Game;
+namespace Gearwall.Game.Enemies;
 
 /// <summary>A path's wave generator and the difficulty (1 easy, 2 medium, 3 hard) it belongs to.</summary>
 public sealed class WavesDifficulty

@@ -1,7 +1,8 @@
 using System.Collections;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>
 /// Shows a level's wave hints: each one pops up once, just before its wave is played (the wave-1 hint as the level

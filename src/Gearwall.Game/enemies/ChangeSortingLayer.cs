@@ -1,6 +1,6 @@
 using Gearwall.Engine;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Enemies;
 
 /// <summary>A scenery zone that redraws the enemies entering it at another sorting order (bosses one above).</summary>
 public class ChangeSortingLayer : Component

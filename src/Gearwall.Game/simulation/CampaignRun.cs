@@ -1,7 +1,12 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Simulation;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Simulation;
 
 /// <summary>One level of a campaign run: how it ended and the stars it has after it.</summary>
 public sealed record CampaignLevelResult(string Level, string Result, int Stars, int WavesCompleted);

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Gearwall.Engine;
+using Gearwall.Game.Persistence;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
+
+/// <summary>Where a scene change leads: a scene by name, else by build index.</summary>
+public readonly record struct SceneTarget(string? Name, int Index);
 
 /// <summary>
 /// Changes scenes behind a covering animation, refusing a second change while one is under way, records a won level's
@@ -120,7 +125,7 @@ public class TransitionManager : Component
     public void NextLevel()
     {
         var scene = Host.ActiveScene;
-        var next = Campaign.NextLevelTarget(scene.Name, scene.BuildIndex);
+        var next = NextLevelTarget(scene.Name, scene.BuildIndex);
         if (next.Name is { } name) ChangeScene(name);
         else ChangeSceneIndex(next.Index);
     }
@@ -136,4 +141,17 @@ public class TransitionManager : Component
 
     /// <summary>Whether the next level start resumes from its save.</summary>
     public void LoadLevelData(bool yes) => Host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, yes ? 1 : 0);
+
+    /// <summary>The scene after a won level: from the tenth or later level of an act (a 12-character name) the next
+    /// act's first level, or the level selection after acts 1 and 5; from any other scene the next in build order.</summary>
+    public static SceneTarget NextLevelTarget(string name, int buildIndex)
+    {
+        if (name.Length == 12)
+        {
+            char digit = name[3];
+            if (digit is '5' or '1') return new SceneTarget(LevelSelectScene, -1);
+            return new SceneTarget("act" + (digit - '0' + 1).ToString(CultureInfo.InvariantCulture) + "_level1", -1);
+        }
+        return new SceneTarget(null, buildIndex + 1);
+    }
 }

@@ -1,6 +1,7 @@
 using Gearwall.Engine;
+using Gearwall.Game.Towers;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>One choice of the reward panel: hovering describes its module, a click (any pointer button) takes it.</summary>
 public class ModuleSelect : Component

@@ -1,6 +1,8 @@
 using Gearwall.Engine;
+using Gearwall.Game.Level;
+using Gearwall.Game.Campaign;
 
-namespace Gearwall.Game;
+namespace Gearwall.Game.Level;
 
 /// <summary>The panel shown when a level ends, with its result, the statistics and the difficulty played, the way on
 /// to the next level after a victory, back to the level selection, or to try again.</summary>

@@ -1,0 +1,16 @@
+using Gearwall.Engine;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
+
+namespace Gearwall.Game.Scenes;
+
+/// <summary>Gives every level its statistics keeper.</summary>
+public sealed class PlayStatsInstaller : ILevelInstaller
+{
+    public void Install(LevelBuildContext context) =>
+        context.AfterCreate(manager =>
+        {
+            var game = manager.GetComponent<GameManager>()!;
+            game.playStats ??= manager.AddComponent<PlayStats>();
+        });
+}
