@@ -13,6 +13,8 @@ public static class Program
     /// <summary>Runs every benchmark, or those named on the command line.</summary>
     public static int Main(string[] args)
     {
+        // Balance is a command with its own arguments, not a benchmark.
+        if (args.Length > 0 && args[0] == "balance") return BalanceCommand.Run(args[1..], Console.Out);
         var all = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -148,26 +148,63 @@ public static class ReferenceScene
     }
 }
 
-/// <summary>Frame times of a run: median, 95th percentile, and managed bytes per frame.</summary>
-public readonly record struct FrameFigures(double Median, double P95, double BytesPerFrame)
+/// <summary>Frame times of a run: median and 95th percentile of the wall clock, median of the thread's own processor
+/// time (what a frame costs when the machine is shared and the thread waits for a core), and managed bytes per frame.</summary>
+public readonly record struct FrameFigures(double Median, double P95, double CpuMedian, double BytesPerFrame)
 {
     public static FrameFigures Measure(GameHost host, int warmup, int frames)
     {
         host.Step(warmup);
         var times = new double[frames];
+        var cpu = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
+            double c0 = ThreadCpu.Milliseconds();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            cpu[f] = ThreadCpu.Milliseconds() - c0;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        return new FrameFigures(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.95))], (double)bytes / frames);
+        Array.Sort(cpu);
+        return new FrameFigures(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.95))], cpu[frames / 2], (double)bytes / frames);
     }
 
-    public override string ToString() => $"median {Median,8:F3} ms, p95 {P95,8:F3} ms, {BytesPerFrame,9:F0} bytes/frame";
+    public override string ToString() =>
+        $"median {Median,8:F3} ms, p95 {P95,8:F3} ms, processor median {CpuMedian,8:F3} ms, {BytesPerFrame,7:F0} bytes/frame";
+}
+
+/// <summary>The calling thread's processor time, from the system (Linux); the wall clock where it is not to be had.</summary>
+internal static class ThreadCpu
+{
+    private const int ClockThreadCpuTime = 3;
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static readonly bool Available = OperatingSystem.IsLinux() && Probe();
+
+    private static bool Probe()
+    {
+        try { return ClockGetTime(ClockThreadCpuTime, out _) == 0; }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
+    }
+
+    public static double Milliseconds()
+    {
+        if (Available && ClockGetTime(ClockThreadCpuTime, out var t) == 0) return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+        return Stopwatch.GetTimestamp() * 1e3 / Stopwatch.Frequency;
+    }
 }
 
 /// <summary>One scene measured both ways in the same run: the game's targeting and the reference baseline.</summary>
@@ -187,12 +224,13 @@ public abstract class SceneBenchmark : IBenchmark
         output.WriteLine($"scene: {built.Towers} towers of every kind with {built.Modules} modules ({built.ModuleKinds} kinds{(built.Unmounted.Length > 0 ? "; never mounted: " + built.Unmounted : "")}), {built.Enemies} enemies of {built.EnemyKinds} kinds");
         output.WriteLine($"  ours      {ours}");
         output.WriteLine($"  baseline  {baseline}");
-        output.WriteLine($"  ratio baseline / ours (median) {baseline.Median / ours.Median:F2}; goal {GoalMs} ms and 0 bytes/frame: {(ours.Median <= GoalMs ? "met" : "not met")}, {(ours.BytesPerFrame < 1 ? "met" : "not met")}");
+        output.WriteLine($"  ratio baseline / ours: wall median {baseline.Median / ours.Median:F2}, processor median {baseline.CpuMedian / ours.CpuMedian:F2}");
+        output.WriteLine($"  goal {GoalMs} ms per frame: {(ours.Median <= GoalMs ? "met" : "not met")} (wall), {(ours.CpuMedian <= GoalMs ? "met" : "not met")} (processor); 0 bytes per frame: {(ours.BytesPerFrame < 1 ? "met" : "not met")}");
     }
 
     private (FrameFigures, ReferenceScene.Built) Measure(bool reference, (int Warmup, int Frames) run)
     {
-        using var host = new GameHost(new GameHostOptions { Seed = 5 });
+        using var host = new GameHost(new GameHostOptions { Seed = 5, DispatchEveryComponent = reference });
         var built = ReferenceScene.Build(host, Towers, Enemies, reference);
         return (FrameFigures.Measure(host, run.Warmup, run.Frames), built);
     }
@@ -216,4 +254,17 @@ public sealed class StressBenchmark : SceneBenchmark
     protected override (int Warmup, int Frames) Ours => (60, 120);
     protected override (int Warmup, int Frames) Baseline => (10, 20);
     protected override double GoalMs => 16.7;
+}
+
+/// <summary>The reference scene with the game's targeting only, for a long while: the run to attach a profiler to.</summary>
+public sealed class ReferenceProfileBenchmark : IBenchmark
+{
+    public string Name => "reference-profile";
+
+    public void Run(TextWriter output)
+    {
+        using var host = new GameHost(new GameHostOptions { Seed = 5 });
+        ReferenceScene.Build(host, 100, 1000, reference: false);
+        output.WriteLine($"  ours      {FrameFigures.Measure(host, 300, 3000)}");
+    }
 }

@@ -31,7 +31,9 @@ public sealed class RenderBenchmark : IBenchmark
         host.LoadSceneNow("busy");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // As the program decides: no multisampling on a software renderer.
+        bool software = Gearwall.Desktop.Window.GraphicsProbe.SoftwareExpected();
+        Raylib.SetConfigFlags(software ? 0 : ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Gearwall render benchmark");
         Raylib.SetTargetFPS(0);
         var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
@@ -62,10 +64,32 @@ public sealed class RenderBenchmark : IBenchmark
 
             var (drawnFps, drawnBytes) = Measure(DrawnFrame);
             var (bareFps, bareBytes) = Measure(BareFrame);
-            output.WriteLine($"scene: {Sprites} sprites, {Lines} lines (5 points, half textured), 1280x720, MSAA 4x, no vsync");
+            string msaa = software ? "no MSAA (software renderer)" : "MSAA 4x";
+            output.WriteLine($"renderer: {Gearwall.Desktop.Window.GraphicsProbe.RendererName() ?? "unknown"}");
+            output.WriteLine($"scene: {Sprites} sprites, {Lines} lines (5 points, half textured), 1280x720, {msaa}, no vsync");
             output.WriteLine($"drawing on : {drawnFps,8:F1} fps ({1000.0 / drawnFps:F3} ms/frame), {drawnBytes:F1} managed bytes/frame");
             output.WriteLine($"drawing off: {bareFps,8:F1} fps ({1000.0 / bareFps:F3} ms/frame), {bareBytes:F1} managed bytes/frame");
             output.WriteLine($"ratio drawn/bare: {drawnFps / bareFps:F3} (drawing costs {(1000.0 / drawnFps - 1000.0 / bareFps):F3} ms/frame)");
+
+            // The reference scene (towers of every kind, 1,000 enemies, all they fire), its whole field in view.
+            using var level = new GameHost(new GameHostOptions { Seed = 5, ScreenWidth = 1280, ScreenHeight = 720 });
+            var built = ReferenceScene.Build(level, 100, 1000, reference: false);
+            var camera = level.ActiveScene.Find("Camera")!.GetComponent<Camera>()!;
+            camera.Transform.Position = new Vector3(5f, 72f, 0f);
+            camera.OrthographicSize = 75f;
+            level.TextMeasurer = fonts;
+            void LevelFrame()
+            {
+                level.Frame(1f / 60f);
+                textures.Sync(level.Sprites);
+                Raylib.BeginDrawing();
+                world.Draw(level);
+                ui.Draw(level.UiDraw);
+                Raylib.EndDrawing();
+                level.UiDraw.Clear();
+            }
+            var (levelFps, levelBytes) = Measure(LevelFrame);
+            output.WriteLine($"reference scene: {built.Towers} towers, {built.Enemies} enemies, 1280x720, {msaa}: {levelFps,8:F1} fps ({1000.0 / levelFps:F3} ms/frame), {levelBytes:F1} managed bytes/frame; goal 60 fps: {(levelFps >= 60 ? "met" : "not met")}");
         }
         finally
         {

@@ -23,7 +23,7 @@ public sealed class ScalingBenchmark : IBenchmark
         for (int i = 0; i < sizes.Length; i++)
         {
             ms[i] = measure(sizes[i]);
-            output.WriteLine($"  {what,-7} {sizes[i],6}: median {ms[i],9:F3} ms/frame");
+            output.WriteLine($"  {what,-7} {sizes[i],6}: processor median {ms[i],9:F3} ms/frame");
         }
         output.WriteLine($"  {what}: fitted exponent {Exponent(sizes, ms):F2}{goal}");
     }
@@ -51,6 +51,7 @@ public sealed class ScalingBenchmark : IBenchmark
         using var host = new GameHost(new GameHostOptions { Seed = 5 });
         ReferenceScene.Build(host, towers, enemies, reference: false);
         int frames = enemies >= 10_000 ? 60 : 240;
-        return FrameFigures.Measure(host, frames / 2, frames).Median;
+        // Processor time: the growth, not the waits of a shared machine.
+        return FrameFigures.Measure(host, frames / 2, frames).CpuMedian;
     }
 }

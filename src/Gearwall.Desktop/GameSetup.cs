@@ -34,6 +34,7 @@ public static class GameSetup
         runners.Add(new CampaignRunner());
         runners.Add(new LevelRunner());
         runners.Add(new LevelSelectRunner());
+        runners.Add(new ListLevelsRunner());
     }
 
     /// <summary>The scene opened when none is named.</summary>

@@ -18,6 +18,7 @@ public static class Program
     /// <summary>The whole program: 0 on success, 1 when something failed, 2 for a command line it cannot use.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        var timing = args.Contains("--timing") ? new Window.StartupTiming() : null;
         var runners = new HeadlessRunnerRegistry();
         GameSetup.AddRunners(runners);
         CommandLineParser parser;
@@ -82,16 +83,18 @@ public static class Program
                 host.Log.Warning(notice);
             }
             GameSetup.Configure(host);
+            timing?.Mark("content and scenes");
             string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
             if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))
                 return UsageError(errors, $"option '--demo': no demo named '{demo}' (known: {string.Join(", ", DemoScripts.Names.Keys)})");
             host.LoadSceneNow(scene);
+            timing?.Mark("first scene");
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless
                 ? HeadlessMode.Run(host, launch, runners, output)
-                : new DesktopApp(host, launch, pointer) { StartNotice = notice }.Run();
+                : new DesktopApp(host, launch, pointer, timing) { StartNotice = notice }.Run();
         }
         catch (CommandLineException e)
         {

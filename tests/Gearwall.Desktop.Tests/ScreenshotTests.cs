@@ -56,6 +56,26 @@ public class ScreenshotTests
         }
     }
 
+    [DisplayFact]
+    public void Timing_prints_each_phase_of_the_start_once_the_first_frame_is_drawn()
+    {
+        var dir = Directory.CreateTempSubdirectory("gearwall-timing-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "start.png");
+            var (exit, _, errors) = RunProgram("--timing", "--screenshot", png, "--frames", "3", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"exit {exit}: {errors}");
+            var line = errors.Split('\n').Single(l => l.StartsWith("start:", StringComparison.Ordinal));
+            foreach (var phase in new[] { "runtime", "content and scenes", "first scene", "window", "first frame and pictures", "drawn" })
+                Assert.Contains(phase + " ", line);
+            Assert.Matches(@"first frame on screen after \d+\.\d{3} s", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static double Brightness(PngFile image, int x0, int y0, int x1, int y1)
     {
         double sum = 0;

@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? Demo { get; init; }
     /// <summary>The window's size at opening; none is the default size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>Print how long each phase of the start took, once the first frame is on screen.</summary>
+    public bool Timing { get; init; }
     /// <summary>Everything given, for options that headless runners declare themselves.</summary>
     public ParsedCommandLine Args { get; init; } = ParsedCommandLine.Empty;
 
@@ -32,6 +34,7 @@ public sealed record LaunchOptions
         new("--screenshot", OptionKind.Text, "render the frames, save the window as a PNG file and exit", "FILE"),
         new("--demo", OptionKind.Text, $"play the level up to a scripted moment, then show it ({string.Join(", ", Scenes.DemoScripts.Names.Keys)})", "NAME"),
         new("--window", OptionKind.Text, "open the window at this size in pixels, e.g. 800x600", "WxH"),
+        new("--timing", OptionKind.Flag, "print how long each phase of the start took (content, window, pictures, first frame) on standard error"),
         new("--headless", OptionKind.Flag, "run without a window and print one JSON report on standard output"),
         new("--check-content", OptionKind.Flag, "validate the game's content and exit (0 = valid, 1 = invalid)"),
         new("--version", OptionKind.Flag, "print the version and exit"),
@@ -82,6 +85,7 @@ public sealed record LaunchOptions
             ScreenshotPath = screenshot,
             Demo = args.Text("--demo"),
             WindowSize = args.Text("--window") is { } size ? ParseWindowSize(size) : null,
+            Timing = args.Has("--timing"),
             Args = args,
         };
     }

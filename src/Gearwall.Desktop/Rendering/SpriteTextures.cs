@@ -28,23 +28,36 @@ public sealed class SpriteTextures : IDisposable
     public Entry Placeholder { get; }
     public Entry SoftDot { get; }
 
-    /// <summary>Rasterises whatever the library gained or changed since the last call.</summary>
+    private readonly List<SpriteDescription> _changed = new();
+
+    /// <summary>Rasterises whatever the library gained or changed since the last call: the pictures on every core at
+    /// once (each is drawn on its own), then the uploads one by one on the window's thread, in the library's order.</summary>
     public void Sync(SpriteLibrary library)
     {
         if (library.Version == _version) return;
         _version = library.Version;
+        _changed.Clear();
         foreach (var description in library.All)
         {
+            if (_loaded.TryGetValue(description.Id, out var old) && ReferenceEquals(old.Description, description)) continue;
+            _changed.Add(description);
+        }
+        if (_changed.Count == 0) return;
+        var rasters = new RasterImage[_changed.Count];
+        Parallel.For(0, rasters.Length, i => rasters[i] = SpriteRasterizer.Rasterize(_changed[i]));
+        for (int i = 0; i < rasters.Length; i++)
+        {
+            var description = _changed[i];
             if (_loaded.TryGetValue(description.Id, out var old))
             {
-                if (ReferenceEquals(old.Description, description)) continue;
                 Raylib.UnloadTexture(old.Entry.Texture);
                 if (_repeating.Remove(description.Id, out var tiled)) Raylib.UnloadTexture(tiled.Texture);
             }
-            _loaded[description.Id] = (description, Upload(SpriteRasterizer.Rasterize(description), TextureFilter.Trilinear));
+            _loaded[description.Id] = (description, Upload(rasters[i], TextureFilter.Trilinear));
             // A sprite that arrives late is no longer missing.
             _reportedMissing.Remove(description.Id);
         }
+        _changed.Clear();
     }
 
     public Entry Get(string id)

@@ -23,10 +23,12 @@ public sealed class DesktopApp
     private readonly LaunchOptions _launch;
     private readonly StatsText _stats = new();
     private readonly System.Numerics.Vector2? _startPointer;
+    private readonly StartupTiming? _timing;
 
     /// <param name="startPointer">Where to put the mouse pointer once the window is open (a scripted moment may hang on it).</param>
-    public DesktopApp(GameHost host, LaunchOptions launch, System.Numerics.Vector2? startPointer = null)
+    public DesktopApp(GameHost host, LaunchOptions launch, System.Numerics.Vector2? startPointer = null, StartupTiming? timing = null)
     {
+        _timing = timing;
         _host = host;
         _launch = launch;
         _startPointer = startPointer;
@@ -42,7 +44,9 @@ public sealed class DesktopApp
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling on the processor costs more than the whole scene: a software renderer goes without it.
+        bool software = GraphicsProbe.SoftwareExpected();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (software ? 0 : ConfigFlags.Msaa4xHint));
         var (width, height) = _launch.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -50,6 +54,9 @@ public sealed class DesktopApp
             _host.Log.Error("could not open a window (is there a display?)");
             return 1;
         }
+        _timing?.Mark("window");
+        var renderer = GraphicsProbe.RendererName();
+        _host.Log.Info($"renderer: {renderer ?? "unknown"}{(software ? ", no multisampling" : "")}");
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause, close panels), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -77,6 +84,7 @@ public sealed class DesktopApp
                 _host.Frame(ClampFrameTime(Raylib.GetFrameTime()));
                 audio.Sync(_host);
                 textures.Sync(_host.Sprites);
+                if (frames == 0) _timing?.Mark("first frame and pictures");
 
                 Raylib.BeginDrawing();
                 world.Draw(_host);
@@ -96,6 +104,11 @@ public sealed class DesktopApp
                     }
                 }
                 Raylib.EndDrawing();
+                if (frames == 1 && _timing is not null)
+                {
+                    _timing.Mark("drawn");
+                    Console.Error.WriteLine(_timing.Format());
+                }
                 // The draw list is rebuilt every frame by the interface passes.
                 _host.UiDraw.Clear();
                 if (last) break;
@@ -118,6 +131,8 @@ public sealed class DesktopApp
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor), hz = Raylib.GetMonitorRefreshRate(monitor);
         if (hz > 0) _host.Platform.RefreshRate = hz;
+        // Vsync is only a hint (a virtual screen has none): the frame rate is capped to the display's all the same.
+        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         _host.Platform.SetSupportedResolutions(DisplayModes.Fitting(mw, mh, hz > 0 ? hz : 60));
     }
 

@@ -235,7 +235,7 @@ public sealed class Physics2D
         {
             for (int x = x0; x <= x1; x++)
             {
-                if (!_grid.TryGetCell(x, y, out var cell)) continue;
+                if (!_grid.TryGetCell(x, y, out var cell) || !sink.Wants(cell.Layers)) continue;
                 var items = cell.Items;
                 for (int i = 0; i < cell.Count; i++)
                 {
@@ -313,15 +313,16 @@ public sealed class Physics2D
 
     /// <summary>
     /// Whether a ray walked nearest hit first, as <see cref="RaycastAll"/> orders its hits, meets a collider of
-    /// <paramref name="target"/> before any collider on <paramref name="blockerMask"/> that <paramref name="blocks"/>
-    /// says stops it; hits of every other object are passed over. The answer is that of the walk over every hit of the
-    /// full ray, without collecting them: the target's own contact is computed directly, and only blockers nearer
-    /// than it are searched for. The target's layer must lie outside <paramref name="blockerMask"/>.
+    /// <paramref name="target"/> before any of <paramref name="blockers"/>; hits of every other object are passed over.
+    /// The answer is that of the walk over every hit of the full ray, without collecting them: the target's own contact
+    /// is computed directly and only the blockers are tried against it. <paramref name="blockers"/> must hold every
+    /// collider that may block (a circle query around the origin as long as the ray finds them all), and none of the
+    /// target's own.
     /// </summary>
-    public bool RayReaches<TBlocks>(Vector2 origin, Vector2 direction, float distance, SceneObject target, int blockerMask, ref TBlocks blocks)
-        where TBlocks : struct, IColliderFilter
+    public bool RayReaches(Vector2 origin, Vector2 direction, float distance, SceneObject target, List<Collider2D> blockers)
     {
         ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(blockers);
         if (!PrepareRay(origin, ref direction, distance)) return false;
         Flush();
         Collider2D? own = null;
@@ -332,18 +333,21 @@ public sealed class Physics2D
             // In the grid after a flush is exactly "live": what a walk over the grid could meet.
             if (comps[i] is not Collider2D c || !c._inGrid) continue;
             if (!c.Raycast(origin, direction, distance, out float d, out _)) continue;
-            if (d < reach || (d == reach && own is not null && c._id < own._id))
+            if (d < reach || (d == reach && c._id < own!._id))
             {
                 own = c;
                 reach = d;
             }
         }
         if (own is null) return false;
-        if (!AnyBucketed(blockerMask)) return true;
-        var sink = new FirstBlocker<TBlocks> { Origin = origin, Direction = direction, MaxDistance = reach, Mask = blockerMask, Blocks = blocks, BestDistance = float.PositiveInfinity };
-        WalkRay(origin, direction, reach, ref sink);
-        var blocker = sink.Best;
-        return blocker is null || sink.BestDistance > reach || (sink.BestDistance == reach && blocker._id > own._id);
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            var b = blockers[i];
+            if (!b._inGrid || !b.Raycast(origin, direction, reach, out float d, out _)) continue;
+            // At the same distance the walk takes the earlier registered first.
+            if (d < reach || b._id < own._id) return false;
+        }
+        return true;
     }
 
     /// <summary>Whether any live collider lies on a layer of the mask (a cheap test before a search).</summary>
@@ -440,12 +444,14 @@ public sealed class Physics2D
 
     private interface ISink
     {
+        /// <summary>Whether colliders on any of these layers could matter (a cell whose layers it does not want is skipped).</summary>
+        bool Wants(int layerBits);
+
         void Offer(Collider2D c, int layerBit);
     }
 
     private interface IRaySink : ISink
     {
-        bool Wants(int layerBit);
 
         /// <summary>Nothing found further along than <paramref name="t"/> can change the answer.</summary>
         bool IsSettledBefore(float t);
@@ -457,6 +463,8 @@ public sealed class Physics2D
         public float Radius;
         public int Mask;
         public Collider2D? Best;
+
+        public readonly bool Wants(int layerBits) => (Mask & layerBits) != 0;
 
         public void Offer(Collider2D c, int layerBit)
         {
@@ -472,6 +480,8 @@ public sealed class Physics2D
         public float Radius;
         public int Mask;
         public List<Collider2D> Into;
+
+        public readonly bool Wants(int layerBits) => (Mask & layerBits) != 0;
 
         public readonly void Offer(Collider2D c, int layerBit)
         {
@@ -522,33 +532,12 @@ public sealed class Physics2D
         public readonly bool IsSettledBefore(float t) => false;
     }
 
-    private struct FirstBlocker<TBlocks> : IRaySink where TBlocks : struct, IColliderFilter
-    {
-        public Vector2 Origin, Direction;
-        public float MaxDistance;
-        public int Mask;
-        public TBlocks Blocks;
-        public Collider2D? Best;
-        public float BestDistance;
-
-        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
-
-        public void Offer(Collider2D c, int layerBit)
-        {
-            if ((Mask & layerBit) == 0 || !c.Raycast(Origin, Direction, MaxDistance, out float d, out _)) return;
-            if (d > BestDistance || (d == BestDistance && Best is not null && c._id > Best._id)) return;
-            if (!Blocks.Blocks(c)) return;
-            Best = c;
-            BestDistance = d;
-        }
-
-        public readonly bool IsSettledBefore(float t) => Best is not null && BestDistance < t;
-    }
-
     private struct ZoneContacts : ISink
     {
         public Collider2D Zone;
         public ZoneTracker Zones;
+
+        public readonly bool Wants(int layerBits) => true;
 
         public readonly void Offer(Collider2D c, int layerBit)
         {
@@ -567,8 +556,3 @@ public sealed class Physics2D
     };
 }
 
-/// <summary>Says which colliders a query counts (a struct, so a query through it allocates nothing).</summary>
-public interface IColliderFilter
-{
-    bool Blocks(Collider2D collider);
-}

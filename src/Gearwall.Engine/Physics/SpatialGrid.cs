@@ -33,6 +33,9 @@ internal sealed class SpatialGrid
     }
 
     private readonly Dictionary<CellKey, Cell> _cells = new();
+    // The reserved field's cells also sit in a flat array, so the queries that stay on it find a cell by index.
+    private Cell?[] _flat = [];
+    private int _flatX0, _flatY0, _flatW, _flatH;
     private readonly List<Collider2D> _oversized = new();
     private float _cellSize;
     private float _inverse;
@@ -80,6 +83,8 @@ internal sealed class SpatialGrid
     public void Clear()
     {
         _cells.Clear();
+        _flat = [];
+        _flatW = _flatH = 0;
         _oversized.Clear();
         _bucketed = 0;
         Array.Clear(_perLayer);
@@ -138,18 +143,61 @@ internal sealed class SpatialGrid
         {
             for (int x = x0; x <= x1; x++)
             {
-                var key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var cell))
-                {
-                    cell = new Cell();
-                    _cells.Add(key, cell);
-                }
+                var cell = GetOrCreate(x, y);
                 if (cell.Items.Length < perCell) Array.Resize(ref cell.Items, perCell);
             }
         }
+        if (_flatW > 0)
+        {
+            // A second field: one flat array over both.
+            x0 = Math.Min(x0, _flatX0);
+            y0 = Math.Min(y0, _flatY0);
+            x1 = Math.Max(x1, _flatX0 + _flatW - 1);
+            y1 = Math.Max(y1, _flatY0 + _flatH - 1);
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > Physics2D.MaxReservedCells) return;
+        }
+        _flatX0 = x0;
+        _flatY0 = y0;
+        _flatW = x1 - x0 + 1;
+        _flatH = y1 - y0 + 1;
+        _flat = new Cell?[_flatW * _flatH];
+        foreach (var (key, cell) in _cells)
+        {
+            if (InFlat(key.X, key.Y, out int at)) _flat[at] = cell;
+        }
     }
 
-    public bool TryGetCell(int x, int y, out Cell cell) => _cells.TryGetValue(Key(x, y), out cell!);
+    private bool InFlat(int x, int y, out int at)
+    {
+        int fx = x - _flatX0, fy = y - _flatY0;
+        if ((uint)fx < (uint)_flatW && (uint)fy < (uint)_flatH)
+        {
+            at = fy * _flatW + fx;
+            return true;
+        }
+        at = -1;
+        return false;
+    }
+
+    private Cell GetOrCreate(int x, int y)
+    {
+        if (TryGetCell(x, y, out var cell)) return cell;
+        cell = new Cell();
+        _cells.Add(Key(x, y), cell);
+        if (InFlat(x, y, out int at)) _flat[at] = cell;
+        return cell;
+    }
+
+    public bool TryGetCell(int x, int y, out Cell cell)
+    {
+        // Every cell of the flat area is in the flat array from the moment it exists.
+        if (InFlat(x, y, out int at))
+        {
+            cell = _flat[at]!;
+            return cell is not null;
+        }
+        return _cells.TryGetValue(Key(x, y), out cell!);
+    }
 
     /// <summary>Whether the collider already sits in exactly the cells these bounds touch.</summary>
     public bool AlreadyCovers(Collider2D c, Vector2 min, Vector2 max)
@@ -187,12 +235,7 @@ internal sealed class SpatialGrid
         {
             for (int x = x0; x <= x1; x++)
             {
-                var key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var cell))
-                {
-                    cell = new Cell();
-                    _cells.Add(key, cell);
-                }
+                var cell = GetOrCreate(x, y);
                 if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
                 cell.Items[cell.Count++] = entry;
                 cell.Layers |= layerBit;
@@ -220,7 +263,7 @@ internal sealed class SpatialGrid
         {
             for (int x = c._cellX0; x <= c._cellX1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
+                if (!TryGetCell(x, y, out var cell)) continue;
                 var items = cell.Items;
                 int layers = 0;
                 for (int i = 0; i < cell.Count; i++)
@@ -253,7 +296,7 @@ internal sealed class SpatialGrid
         {
             for (int x = c._cellX0; x <= c._cellX1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
+                if (!TryGetCell(x, y, out var cell)) continue;
                 var items = cell.Items;
                 for (int i = 0; i < cell.Count; i++)
                 {

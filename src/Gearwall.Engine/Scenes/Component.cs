@@ -25,6 +25,10 @@ public abstract class Component
     internal bool _destroyPending;
     internal bool _destroyed;
     internal List<Routine>? _routines;
+    // Frame bookkeeping of the host: the order the component joined the scene in, and whether it waits for OnBegin
+    // off the pending list until it is switched on (see ComponentLists).
+    internal long _sequence;
+    internal bool _dormant;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -45,6 +49,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && _dormant) SceneObject.Host?.WakeForBegin(this);
             OnEnabledChanged();
         }
     }

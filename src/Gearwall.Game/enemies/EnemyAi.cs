@@ -245,13 +245,28 @@ public class EnemyAi : Component
         return currTargetPoint.distance - Mathf.DistanceXY(Transform.Position, currTargetPoint.waypoint.Position);
     }
 
+    // Where the last search for the next waypoint ended. The path's list is shared read-only, so while the enemy only
+    // moves on, every point before that answer still lies behind it and the search can go on from there.
+    [NotCloned] private List<Point>? _searchedPoints;
+    private int _searchedCount, _nextIndex;
+    private float _searchedAt;
+
     /// <summary>The first waypoint further along the path than the enemy; none past the last one.</summary>
     public Point? GetNextPoint()
     {
-        for (int i = 0; i < points.Count; i++)
+        int start = ReferenceEquals(_searchedPoints, points) && _searchedCount == points.Count && howFar >= _searchedAt ? _nextIndex : 0;
+        _searchedPoints = points;
+        _searchedCount = points.Count;
+        _searchedAt = howFar;
+        for (int i = start; i < points.Count; i++)
         {
-            if (points[i].distance > howFar) return points[i];
+            if (points[i].distance > howFar)
+            {
+                _nextIndex = i;
+                return points[i];
+            }
         }
+        _nextIndex = points.Count;
         return null;
     }
 

@@ -21,8 +21,6 @@ public sealed class BasicBot : IScriptedPlayer
 {
     /// <summary>Frames between two looks at the field.</summary>
     private const int ThinkEvery = 15;
-    /// <summary>Distance between the path points a cell's view is scored on.</summary>
-    private const float SampleStep = 0.25f;
     /// <summary>How much each tower of a kind already built lowers the worth of another of it.</summary>
     private const float SameKindPenalty = 0.6f;
     /// <summary>Free redraws of a reward choice spent looking for shield vision.</summary>
@@ -32,11 +30,7 @@ public sealed class BasicBot : IScriptedPlayer
 
     private readonly GameManager _game;
     private readonly TowerManager _towers;
-    private readonly GridDef _grid;
-    private readonly List<Vector2> _samples;
-    private readonly List<(int X, int Y)> _cells = [];
-    /// <summary>Per range: path length seen from each cell of <see cref="_cells"/>.</summary>
-    private readonly Dictionary<float, float[]> _coverage = new();
+    private readonly FieldSurvey _field;
     private readonly Dictionary<TowerTemplate, int> _built = new();
     private readonly PlayerHands _hands;
     /// <summary>The inventory in the order the modules came, which the inventory popup's sorting does not keep.</summary>
@@ -54,12 +48,8 @@ public sealed class BasicBot : IScriptedPlayer
     {
         _game = game;
         _towers = towers;
+        _field = new FieldSurvey(level);
         _hands = new PlayerHands(game, towers);
-        _grid = level.Grid;
-        _samples = PathSamples(level);
-        for (int y = 0; y < LevelGrid.Height(_grid); y++)
-            for (int x = 0; x < LevelGrid.Width(_grid); x++)
-                if (LevelGrid.IsBuildable(_grid, x, y)) _cells.Add((x, y));
     }
 
     /// <summary>Towers this player built.</summary>
@@ -210,13 +200,11 @@ public sealed class BasicBot : IScriptedPlayer
     /// <summary>Presses the kind's shop entry and clicks the cell; the tower stands once the click has landed.</summary>
     private bool Build(int kindIndex, int cell)
     {
-        var (x, y) = _cells[cell];
-        if (!_hands.Build(kindIndex, CellCentre(cell))) return false;
+        var (x, y) = _field.Cells[cell];
+        if (!_hands.CanClick(_field.Centre(cell).XY()) || !_hands.Build(kindIndex, _field.Centre(cell).XY())) return false;
         _pendingBuild = (_towers.towers[kindIndex], new Vector2(x, y));
         return true;
     }
-
-    private Vector2 CellCentre(int cell) => new((_cells[cell].X + 0.5f) * _grid.CellSize, (_cells[cell].Y + 0.5f) * _grid.CellSize);
 
     /// <summary>Each owned module, latest first, goes on the fitting tower with a free slot that it would help most.</summary>
     private void MountOwnedModules()
@@ -285,49 +273,22 @@ public sealed class BasicBot : IScriptedPlayer
     private static float Firepower(TowerLevel level) =>
         level.rateOfFire > 0f ? level.damage * Math.Max(1, level.shootsMultiplier) / level.rateOfFire : 0f;
 
-    private float[] Coverage(float range)
-    {
-        if (_coverage.TryGetValue(range, out var seen)) return seen;
-        seen = new float[_cells.Count];
-        float size = _grid.CellSize;
-        for (int i = 0; i < _cells.Count; i++)
-        {
-            var centre = new Vector2((_cells[i].X + 0.5f) * size, (_cells[i].Y + 0.5f) * size);
-            int inRange = 0;
-            foreach (var p in _samples) if (Vector2.Distance(p, centre) <= range) inRange++;
-            seen[i] = inRange * SampleStep;
-        }
-        _coverage[range] = seen;
-        return seen;
-    }
+    private float[] Coverage(float range) => _field.Coverage(range);
 
     /// <summary>The free buildable cell that sees the most path at this range (the first found wins a tie); −1 for none.</summary>
     private int BestFreeCell(float range)
     {
         var seen = Coverage(range);
         int best = -1;
-        for (int i = 0; i < _cells.Count; i++)
+        var cells = _field.Cells;
+        for (int i = 0; i < cells.Count; i++)
         {
             if (seen[i] <= 0f || (best >= 0 && seen[i] <= seen[best])) continue;
-            if (_game.CheckCellState(new Vector2(_cells[i].X, _cells[i].Y)) is not null) continue;
+            if (_game.CheckCellState(new Vector2(cells[i].X, cells[i].Y)) is not null) continue;
             best = i;
         }
         return best;
     }
 
-    private int CellIndex(Vector2 cell) => _cells.IndexOf(((int)cell.X, (int)cell.Y));
-
-    private static List<Vector2> PathSamples(LevelDef level)
-    {
-        var samples = new List<Vector2>();
-        foreach (var path in level.Paths)
-        {
-            foreach (var (a, b, _) in PathShape.WalkedSegments(path))
-            {
-                int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / SampleStep));
-                for (int s = 0; s < steps; s++) samples.Add(Vector2.Lerp(a, b, s / (float)steps));
-            }
-        }
-        return samples;
-    }
+    private int CellIndex(Vector2 cell) => _field.CellIndex(cell);
 }

@@ -16,7 +16,7 @@ namespace Gearwall.Game.Simulation;
 /// </summary>
 public static class LevelRun
 {
-    public static readonly string[] Bots = ["none", "basic", "careless"];
+    public static readonly string[] Bots = ["none", "basic", "careless", "expert"];
 
     /// <summary>The program's headless entry point: runs the level and returns the report as indented JSON. Bad options
     /// throw <see cref="ArgumentException"/>; broken content throws <see cref="ContentException"/>.</summary>
@@ -70,6 +70,7 @@ public static class LevelRun
         {
             "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),
             "careless" => new CarelessBot(game, towers, content.Set.Level(options.Level), options.Seed),
+            "expert" => new ExpertBot(game, towers, content.Set.Level(options.Level)),
             _ => null,
         };
 

@@ -53,6 +53,7 @@ public partial class Tower : Component
     [NotCloned] private List<Collider2D> _candidates = null!;
     [NotCloned] private RaycastHit2D[] _hits = null!;
     [NotCloned] private EnemyAi[] _picked = null!;
+    [NotCloned] private List<Collider2D> _blockers = null!;
     [NotCloned] private EnemyAi[] _visible = null!;
 
     public override void OnCreate()
@@ -75,6 +76,7 @@ public partial class Tower : Component
         _hits = new RaycastHit2D[64];
         _visible = new EnemyAi[128];
         _picked = new EnemyAi[8];
+        _blockers = new List<Collider2D>(16);
     }
 
     public override void OnBegin() { }
@@ -129,9 +131,6 @@ public partial class Tower : Component
     /// and measured against.</summary>
     public bool UsesReferenceTargeting;
 
-    // A shield that reaches into the range lies within it by at least this much; a margin against rounding.
-    private const float ShieldSearchMargin = 0.05f;
-
     public virtual void TargetSelection()
     {
         _targets.Clear();
@@ -151,21 +150,21 @@ public partial class Tower : Component
         var physics = Host.Physics;
         physics.OverlapCircle(origin, range, _candidates, EnemyLayerMask);
         bool literal = UsesReferenceTargeting;
-        bool shieldsNear = !literal && physics.AnyLive(ShieldLayerMask)
-            && physics.OverlapCircle(origin, range + ShieldSearchMargin, ShieldLayerMask) is not null;
+        if (!literal) TowerSight.CollectBlockers(physics, origin, range, hasShieldVision, _blockers);
         int n = 0;
         for (int c = 0; c < _candidates.Count; c++)
         {
             var candidate = _candidates[c];
             bool seen = literal
                 ? TowerSight.WalkEveryHit(physics, origin, candidate, range, hasShieldVision, ref _hits)
-                : TowerSight.Sees(physics, origin, candidate, range, hasShieldVision, shieldsNear);
+                : TowerSight.Sees(physics, origin, candidate, range, _blockers);
             if (!seen) continue;
             var enemy = candidate.GetComponent<EnemyAi>();
             if (enemy is null) continue;
             if (n == _visible.Length) Array.Resize(ref _visible, n * 2);
             _visible[n++] = enemy;
         }
+        _blockers.Clear();
         return n;
     }
 

@@ -8,21 +8,40 @@ namespace Gearwall.Game.Towers;
 /// range, walked nearest hit first. A shield ends the walk unseen (unless the tower has shield vision and the shield's
 /// name holds "Block"); other enemies are looked past; the candidate's own object ends it seen.
 /// Two forms with one answer: <see cref="WalkEveryHit"/> collects every hit and walks them, as the rule reads;
-/// <see cref="Sees"/> asks the physics for the candidate's own contact and for a shield nearer than it, which costs
-/// nothing like the square of the crowd in range.
+/// <see cref="Sees"/> asks the physics for the candidate's own contact and tries only the shields near the tower
+/// against it, which costs nothing like the square of the crowd in range.
 /// </summary>
 public static class TowerSight
 {
     private const string PassableShield = "Block";
 
-    /// <summary>The fast form. <paramref name="shieldsNear"/> false (no shield anywhere near the tower's range) skips
-    /// the shield search.</summary>
-    public static bool Sees(Physics2D physics, Vector2 origin, Collider2D candidate, float range, bool shieldVision, bool shieldsNear)
+    // A shield that a ray of the range can meet lies inside the range's circle; the margin is against rounding.
+    private const float BlockerSearchMargin = 0.05f;
+
+    /// <summary>The shields that may hide an enemy from a tower this frame: those reaching into its range that it cannot
+    /// see through, in the physics' order, into <paramref name="into"/>.</summary>
+    public static void CollectBlockers(Physics2D physics, Vector2 origin, float range, bool shieldVision, List<Collider2D> into)
+    {
+        into.Clear();
+        if (!physics.AnyLive(Tower.ShieldLayerMask)) return;
+        physics.OverlapCircle(origin, range + BlockerSearchMargin, into, Tower.ShieldLayerMask);
+        if (!shieldVision) return;
+        int w = 0;
+        for (int i = 0; i < into.Count; i++)
+        {
+            if (!Passable(into[i].SceneObject)) into[w++] = into[i];
+        }
+        into.RemoveRange(w, into.Count - w);
+    }
+
+    /// <summary>The fast form, given the tower's <see cref="CollectBlockers"/> of this frame.</summary>
+    public static bool Sees(Physics2D physics, Vector2 origin, Collider2D candidate, float range, List<Collider2D> blockers)
     {
         var direction = candidate.Transform.Position.XY() - origin;
-        var blocks = new ShieldBlocks(shieldVision);
-        return physics.RayReaches(origin, direction, range, candidate.SceneObject, shieldsNear ? Tower.ShieldLayerMask : 0, ref blocks);
+        return physics.RayReaches(origin, direction, range, candidate.SceneObject, blockers);
     }
+
+    private static bool Passable(SceneObject shield) => shield.Name.Contains(PassableShield, StringComparison.Ordinal);
 
     /// <summary>The rule as it reads: every hit of the full ray, nearest first. <paramref name="hits"/> is grown as needed.</summary>
     public static bool WalkEveryHit(Physics2D physics, Vector2 origin, Collider2D candidate, float range, bool shieldVision, ref RaycastHit2D[] hits)
@@ -42,17 +61,11 @@ public static class TowerSight
             var obj = hit.SceneObject;
             if (obj.Layer == Tower.ShieldLayer)
             {
-                if (shieldVision && obj.Name.Contains(PassableShield, StringComparison.Ordinal)) continue;
+                if (shieldVision && Passable(obj)) continue;
                 return false;
             }
             if (obj == target) return true;
         }
         return false;
-    }
-
-    private readonly struct ShieldBlocks(bool shieldVision) : IColliderFilter
-    {
-        public bool Blocks(Collider2D collider) =>
-            !shieldVision || !collider.SceneObject.Name.Contains(PassableShield, StringComparison.Ordinal);
     }
 }

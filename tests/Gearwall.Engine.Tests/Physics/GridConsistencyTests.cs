@@ -55,20 +55,17 @@ public class GridConsistencyTests
         return hits.OrderBy(h => h.Item2).ThenBy(h => h.Item3).Select(h => (h.Item1, h.Item2)).ToArray();
     }
 
-    /// <summary>Colliders whose names end in 7 let the ray through.</summary>
-    private readonly struct AllBut7 : IColliderFilter
-    {
-        public bool Blocks(Collider2D collider) => !collider.Name.EndsWith('7');
-    }
-
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(2f)]
-    [InlineData(7.3f)]
-    public void Grid_queries_match_a_scan_of_every_collider(float cellSize)
+    [InlineData(0.5f, false)]
+    [InlineData(2f, false)]
+    [InlineData(7.3f, false)]
+    // A reserved field over part of the ground: cells on it and off it answer alike.
+    [InlineData(2f, true)]
+    public void Grid_queries_match_a_scan_of_every_collider(float cellSize, bool reserve)
     {
         using var host = TestHosts.Create();
         host.Physics.CellSize = cellSize;
+        if (reserve) host.Physics.Reserve(new Vector2(-20f, -25f), new Vector2(30f, 10f));
         var random = new Random(1234);
         var all = Scatter(host, random, 400);
         int[] masks = { Physics2D.AllLayers, 1 << 8, (1 << 7) | (1 << 9) };
@@ -93,15 +90,16 @@ public class GridConsistencyTests
                 Assert.Equal(expected.Select(h => h.Item2), actual.Select(h => h.Distance));
                 Assert.Equal(expected.FirstOrDefault().Item1, host.Physics.Raycast(p, dir, distance, mask).Collider?.Name);
 
-                // Reaching one object before a blocker: the walk over every hit, nearest first, gives the answer.
+                // Reaching one object before a blocker (colliders on layer 9 whose names do not end in 7): the walk over
+                // every hit, nearest first, gives the answer.
                 var target = all[random.Next(all.Count - 1)];
                 var toward = target.Transform.Position.XY() - p;
                 if (target.Layer == 9 || toward == Vector2.Zero) continue;
                 var walk = BruteRay(all, p, Vector2.Normalize(toward), distance, Physics2D.AllLayers)
                     .Select(h => all.First(c => c.Name == h.Item1))
                     .FirstOrDefault(c => c.SceneObject == target.SceneObject || (c.Layer == 9 && !c.Name.EndsWith('7')));
-                var blocks = new AllBut7();
-                bool reaches = host.Physics.RayReaches(p, toward, distance, target.SceneObject, 1 << 9, ref blocks);
+                var blockers = all.Where(c => c.IsLive && c.Layer == 9 && !c.Name.EndsWith('7')).ToList();
+                bool reaches = host.Physics.RayReaches(p, toward, distance, target.SceneObject, blockers);
                 Assert.Equal(walk is not null && walk.SceneObject == target.SceneObject, reaches);
                 Assert.Equal(all.Any(c => c.IsLive && c.Layer == 9), host.Physics.AnyLive(1 << 9));
             }

@@ -21,7 +21,7 @@ public class CampaignContentTests
 
     [Theory]
     [InlineData("""[{"title": "Act 1 - A", "levels": ["act1_level1", "act1_level9"]}]""", "$.acts[0].levels[1]", "must be named 'act1_level2'")]
-    [InlineData("""[{"title": "Act 1 - A", "levels": ["act1_level1", "act1_level2", "act1_level3"]}]""", "$.acts[0].levels[2]", "no level 'act1_level3'")]
+    [InlineData("""[{"title": "Act 1 - A", "levels": ["act1_level1"]}, {"title": "Act 2 - B", "levels": ["act2_level1"]}, {"title": "Act 3 - C", "levels": ["act3_level1"]}, {"title": "Act 4 - D", "levels": ["act4_level1"]}, {"title": "Act 5 - E", "levels": ["act5_level1"]}, {"title": "Act 6 - F", "levels": ["act6_level1"]}]""", "$.acts[5].levels[0]", "no level 'act6_level1'")]
     [InlineData("""[{"title": "The first", "levels": ["act1_level1"]}]""", "$.acts[0].title", "\"Act 1 - \"")]
     [InlineData("""[]""", "$.acts", "at least one act")]
     public void A_broken_campaign_names_the_field_and_the_problem(string acts, string path, string message)

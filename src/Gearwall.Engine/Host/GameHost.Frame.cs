@@ -1,0 +1,133 @@
+namespace Gearwall.Engine;
+
+// The frame loop: one frame in the order the class summary gives, and the walks that call each frame hook.
+public sealed partial class GameHost
+{
+    // ---- the frame ----
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    public void Frame(float realDeltaTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        MakeCurrent();
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaTime);
+            Input.BeginFrame(InputDriver);
+            BeginNewComponents();
+            TickComponents();
+            Routines.StepAll();
+            RunFixedSteps();
+            Ui.ProcessFrame();
+            Gui.RunPass();
+            Tweens.Update();
+            Audio.Update();
+            ProcessDestruction();
+            LoadPendingScene();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Headless stepping: <paramref name="frames"/> frames of the fixed frame time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Frame(Options.FixedFrameTime);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame(Options.FixedFrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Steps frames covering at least <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Options.FixedFrameTime - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    private void BeginNewComponents() => _lists.RunBegins(this);
+
+    internal void CallBegin(Component c)
+    {
+        try { c.OnBegin(); }
+        catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.OnBegin), e); }
+    }
+
+    private void TickComponents()
+    {
+        // Components that join during the walk have not begun; they wait for the next frame.
+        var tickers = _lists.Tickers;
+        int count = tickers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = tickers[i];
+            if (!ComponentLists.IsLive(c)) continue;
+            try { c.Tick(); }
+            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.Tick), e); }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (Time.FixedAccumulator >= step && steps < Time.MaxFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                var physicsTickers = _lists.PhysicsTickers;
+                int count = physicsTickers.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var c = physicsTickers[i];
+                    if (!ComponentLists.IsLive(c)) continue;
+                    try { c.PhysicsTick(); }
+                    catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.PhysicsTick), e); }
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            Physics.UpdateZones();
+        }
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step) Time.FixedAccumulator = 0;
+    }
+
+    /// <summary>Runs the immediate-mode hooks of every live component (called by the GUI pass).</summary>
+    internal void CallDebugGui()
+    {
+        var drawers = _lists.DebugGui;
+        int count = drawers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = drawers[i];
+            if (!ComponentLists.IsLive(c)) continue;
+            try { c.OnDebugGui(); }
+            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.OnDebugGui), e); }
+        }
+    }
+
+    private readonly HashSet<(Component, string)> _reportedFailures = new();
+
+    /// <summary>Logs a failing hook the first time it fails (a Tick that throws would otherwise fill the log every frame).</summary>
+    internal void ReportHookFailure(Component c, string hook, Exception e)
+    {
+        if (_reportedFailures.Count < 10_000 && _reportedFailures.Add((c, hook)))
+            Log.Error($"{c}: {hook} failed and is skipped: {e}");
+    }
+}
