@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Desktop.Scenes;
 

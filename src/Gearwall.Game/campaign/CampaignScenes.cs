@@ -15,9 +15,9 @@ public static class CampaignScenes
         var campaign = content.Set.Campaign;
         foreach (var name in CampaignRoute.SceneOrder(campaign))
         {
-            if (name == CampaignRoute.IntroScene) host.Scenes.Register(name, IntroScene.Build);
-            else if (name == TransitionManager.LevelSelectScene) host.Scenes.Register(name, scene => LevelSelectScene.Build(scene, campaign, content.Set.Archive));
-            else if (name == CampaignRoute.EndScene) host.Scenes.Register(name, CampaignEndScene.Build);
+            if (name == CampaignRoute.IntroScene) host.Scenes.Register(name, Screen(content, IntroScene.Build));
+            else if (name == TransitionManager.LevelSelectScene) host.Scenes.Register(name, Screen(content, scene => LevelSelectScene.Build(scene, campaign, content.Set.Archive)));
+            else if (name == CampaignRoute.EndScene) host.Scenes.Register(name, Screen(content, CampaignEndScene.Build));
             else Register(host, levels, content.Set.Level(name));
         }
         foreach (var level in content.Set.Levels)
@@ -25,6 +25,13 @@ public static class CampaignScenes
             if (!host.Scenes.Contains(level.Name)) Register(host, levels, level);
         }
     }
+
+    /// <summary>A screen's scene gets the theme first: its panels take their colours from it.</summary>
+    private static SceneBuilder Screen(GameContent content, SceneBuilder build) => scene =>
+    {
+        content.ProvideTheme(scene.Host);
+        build(scene);
+    };
 
     private static void Register(GameHost host, LevelSceneBuilder levels, LevelDef level) =>
         host.Scenes.Register(level.Name, scene => levels.Build(scene, level));

@@ -8,7 +8,8 @@ namespace Gearwall.Game.Content;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
-    RespectNullableAnnotations = true)]
+    RespectNullableAnnotations = true,
+    Converters = [typeof(ColorJson)])]
 [JsonSerializable(typeof(EnemyKindsFile))]
 [JsonSerializable(typeof(SpritesFile))]
 [JsonSerializable(typeof(EffectsFile))]
@@ -18,4 +19,5 @@ namespace Gearwall.Game.Content;
 [JsonSerializable(typeof(ModulesFile))]
 [JsonSerializable(typeof(ProjectilesFile))]
 [JsonSerializable(typeof(CampaignDef))]
+[JsonSerializable(typeof(ThemeFile))]
 internal sealed partial class ContentJson : JsonSerializerContext;

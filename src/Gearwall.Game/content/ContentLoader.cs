@@ -8,7 +8,7 @@ namespace Gearwall.Game.Content;
 
 /// <summary>
 /// Reads the content folder: enemies.json, effects.json, sounds.json, towers.json, modules.json, projectiles.json,
-/// campaign.json, archive.json, every
+/// campaign.json, archive.json, ui/theme.json, every
 /// file in sprites/ and levels/. Each file is
 /// checked on its own, then the references between files are resolved in one pass. Any error stops the load.
 /// </summary>
@@ -23,6 +23,7 @@ public static partial class ContentLoader
     public const string SpritesFolder = "sprites";
     public const string LevelsFolder = "levels";
     public const string CampaignFile = "campaign.json";
+    public static readonly string ThemeFile = Path.Combine("ui", "theme.json");
 
     /// <summary>Loads and checks the content; throws <see cref="ContentException"/> listing every problem.</summary>
     public static ContentSet Load(string? directory = null)
@@ -70,6 +71,8 @@ public static partial class ContentLoader
         var spriteFiles = ReadFolder(directory, SpritesFolder, ContentJson.Default.SpritesFile, errors);
         var levelFiles = ReadFolder(directory, LevelsFolder, ContentJson.Default.LevelDef, errors);
         var campaign = ReadFile(directory, CampaignFile, ContentJson.Default.CampaignDef, errors);
+        var theme = ReadFile(directory, ThemeFile, ContentJson.Default.ThemeFile, errors);
+        if (theme is not null) Content.ThemeFile.Check(new ContentChecker(errors, ThemeFile), theme);
 
         var sprites = new Dictionary<string, SpriteDef>(StringComparer.Ordinal);
         foreach (var (file, content) in spriteFiles) ContentRules.CheckSprites(new ContentChecker(errors, file), content, sprites);
@@ -115,12 +118,12 @@ public static partial class ContentLoader
         if (modules is not null) arsenalRefs.CheckModules(ModulesFile, modules);
         arsenalRefs.CheckBuilderSprites();
 
-        if (errors.Count > 0 || enemies is null || effects is null || sounds is null || towers is null || modules is null || projectiles is null || campaign is null)
+        if (errors.Count > 0 || enemies is null || effects is null || sounds is null || towers is null || modules is null || projectiles is null || campaign is null || theme is null)
             return (null, errors);
         var orderedLevels = new List<LevelDef>();
         foreach (var (_, level) in levelFiles) orderedLevels.Add(level);
         var arsenal = new ArsenalDefs(towers, modules, projectiles);
-        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal) { Campaign = campaign, Archive = archive ?? [] }, errors);
+        return (new ContentSet(directory, enemies.Enemies, sprites, effects.Effects, sounds, orderedLevels, arsenal) { Campaign = campaign, Archive = archive ?? [], Theme = theme }, errors);
     }
 
     private static HashSet<string> LevelFileNames(string directory)
@@ -216,6 +219,12 @@ public static partial class ContentLoader
     }
 
     /// <summary>The reader's message in a designer's words, with the line it happened on.</summary>
+    private static string WithoutPath(string message)
+    {
+        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return cut >= 0 ? message[..cut] : message;
+    }
+
     internal static string Explain(JsonException e)
     {
         var message = e.Message;
@@ -225,11 +234,8 @@ public static partial class ContentLoader
         else if ((m = MissingFields().Match(message)).Success) text = $"missing required field {m.Groups[1].Value.Trim().TrimEnd('.')}";
         else if (message.Contains("doesn't allow null values", StringComparison.Ordinal)) text = "null is not allowed here";
         else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal)) text = "the value has the wrong type for this field";
-        else
-        {
-            int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            text = "malformed JSON: " + (cut >= 0 ? message[..cut] : message);
-        }
+        else if (e.InnerException is null && message.Contains(" is not a colour", StringComparison.Ordinal)) text = WithoutPath(message);
+        else text = "malformed JSON: " + WithoutPath(message);
         return e.LineNumber is { } line ? $"{text} (line {line + 1})" : text;
     }
 

@@ -38,6 +38,8 @@ public sealed class ContentSet
     public required CampaignDef Campaign { get; init; }
     /// <summary>The lore archive's entries, checked; shared read-only by every archive screen.</summary>
     public IReadOnlyList<ArchiveInfo> Archive { get; internal init; } = [];
+    /// <summary>The interface's palettes and text sizes.</summary>
+    public required ThemeFile Theme { get; init; }
     /// <summary>Levels in file-name order.</summary>
     public IReadOnlyList<LevelDef> Levels { get; }
 

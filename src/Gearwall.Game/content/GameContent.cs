@@ -21,6 +21,7 @@ public sealed class GameContent
         _enemies = EnemyTemplateBuilder.BuildAll(set.Enemies);
         _effects = set.Effects.Select(EffectBuilder.Entry).ToArray();
         Arsenal = new Arsenal(set);
+        Theme = set.Theme.Build();
         foreach (var s in set.Sounds) _clips.TryAdd(s.Name, Clip(s));
         foreach (var s in set.Themes) _clips.TryAdd(s.Name, Clip(s));
     }
@@ -34,6 +35,16 @@ public sealed class GameContent
     public Arsenal Arsenal { get; }
 
     public IReadOnlyDictionary<string, EnemyTemplate> Enemies => _enemies;
+
+    /// <summary>The interface's look, with the palette the file starts with.</summary>
+    public Theme Theme { get; }
+
+    /// <summary>Gives a host's panels the theme, unless it already has one (a scene's instances go with the scene,
+    /// so every scene build calls this).</summary>
+    public void ProvideTheme(GameHost host)
+    {
+        if (host.GetInstance<Theme>() is null) host.SetInstance(Theme);
+    }
 
     public EnemyTemplate Enemy(string id) =>
         _enemies.TryGetValue(id, out var e) ? e : throw new KeyNotFoundException($"no enemy kind '{id}'");

@@ -47,6 +47,7 @@ public sealed class LevelSceneBuilder
     {
         var host = scene.Host;
         GameClasses.Provide(host);
+        Content.ProvideTheme(host);
         var grid = new TileGrid(level.Grid.CellSize);
         // Enemies walk the whole field sooner or later; its grid cells made now mean no walking onto new ground allocates.
         float fieldW = LevelGrid.Width(level.Grid) * level.Grid.CellSize, fieldH = LevelGrid.Height(level.Grid) * level.Grid.CellSize;

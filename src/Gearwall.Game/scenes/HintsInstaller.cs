@@ -15,20 +15,18 @@ namespace Gearwall.Game.Scenes;
 /// </summary>
 public sealed class HintsInstaller : ILevelInstaller
 {
-    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.94f);
-    private static readonly Color Border = Color.FromHex("#ffd23f");
-
     public void Install(LevelBuildContext context)
     {
         var host = context.Host;
+        var theme = Theme.Of(host);
         var canvas = host.Ui.CreateCanvas("Hints", sortOrder: 9);
-        var box = LevelUi.Box(host, canvas.Transform, "HintPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -124f),
+        var box = Widgets.Box(host, canvas.Transform, "HintPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -124f),
             new Vector2(1180f, 104f));
-        box.SceneObject.AddComponent<Image>().Color = PanelColor;
-        var edge = LevelUi.Box(host, box.Transform, "HintEdge", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 104f));
-        edge.SceneObject.AddComponent<Image>().Color = Border;
-        var text = LevelUi.Text(host, box.Transform, "HintText", new Vector2(570f, 52f), new Vector2(1060f, 92f), 30f, TextAlignment.MiddleLeft);
-        var close = LevelUi.TextButton(host, box.Transform, "HintClose", "×", new Vector2(1140f, 52f), new Vector2(64f, 64f));
+        box.SceneObject.AddComponent<Image>().Color = theme.Colours.Panel;
+        var edge = Widgets.Box(host, box.Transform, "HintEdge", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 104f));
+        edge.SceneObject.AddComponent<Image>().Color = theme.Colours.Highlight;
+        var text = Widgets.Text(host, box.Transform, "HintText", new Vector2(570f, 52f), new Vector2(1060f, 92f), theme.Text.Button, TextAlignment.MiddleLeft);
+        var close = Widgets.TextButton(host, box.Transform, "HintClose", "×", new Vector2(1140f, 52f), new Vector2(64f, 64f));
 
         var hints = canvas.SceneObject.AddComponent<HintsManager>();
         hints.panel = box.SceneObject;

@@ -1,4 +1,4 @@
-
+using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Simulation;
 

@@ -1,4 +1,5 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 
@@ -19,7 +20,6 @@ public class Hud : Component
     private string? _health, _money, _waves;
     private int _barMax = int.MinValue, _barValue = int.MinValue;
     private int _playReady = -1;
-    private static readonly Color PlayDimmed = new(1f, 1f, 1f, 0.35f);
 
     public override void OnBegin()
     {
@@ -44,7 +44,7 @@ public class Hud : Component
         if (playImage is not null)
         {
             int ready = game.GeneratorsCanStart() ? 1 : 0;
-            if (ready != _playReady) playImage.Color = (_playReady = ready) == 1 ? Color.White : PlayDimmed;
+            if (ready != _playReady) playImage.Color = (_playReady = ready) == 1 ? Color.White : Theme.Of(Host).Colours.Waiting;
         }
     }
 }

@@ -25,9 +25,9 @@ public static class LevelUi
     /// <summary>Real seconds the boss's name stays on screen.</summary>
     public const float BossIntroSeconds = 2.4f;
 
-    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.94f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color Accent = Color.FromHex("#5dc7fc");
+    private static Palette Colours(GameHost host) => Theme.Of(host).Colours;
+
+    private static TextSizes Sizes(GameHost host) => Theme.Of(host).Text;
 
     /// <summary>The widgets a level's interface is made of, for tests and for the parts of the game that come later.</summary>
     public sealed record Parts(Canvas Canvas, Hud Hud, Button Play, Button Speed, Button Pause, UITweener Menu, Button Resume,
@@ -62,28 +62,28 @@ public static class LevelUi
 
     private static void BuildTopBar(GameHost host, Transform root, GameManager game, Hud hud)
     {
-        var bar = Box(host, root, "TopBar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(980f, 84f));
-        bar.SceneObject.AddComponent<Image>().Color = PanelColor;
+        var bar = Widgets.Box(host, root, "TopBar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(980f, 84f));
+        bar.SceneObject.AddComponent<Image>().Color = Colours(host).Panel;
 
-        Icon(host, bar.Transform, "LivesIcon", "hud_heart", new Vector2(44f, 42f), 52f);
-        var lives = Box(host, bar.Transform, "LivesBar", Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(80f, 42f), new Vector2(200f, 22f));
+        Widgets.Icon(host, bar.Transform, "LivesIcon", "hud_heart", new Vector2(44f, 42f), 52f);
+        var lives = Widgets.Box(host, bar.Transform, "LivesBar", Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(80f, 42f), new Vector2(200f, 22f));
         var slider = lives.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
-        slider.FillColor = Color.FromHex("#ff3b5c");
+        slider.FillColor = Colours(host).Danger;
         // A bar, not a control: no handle to suggest it can be dragged.
         slider.HandleColor = Color.Clear;
-        slider.TrackColor = Color.FromHex("#3a1320");
+        slider.TrackColor = Colours(host).DangerTrack;
         hud.healthBar = slider;
-        hud.healthText = Text(host, bar.Transform, "LivesText", new Vector2(370f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);
+        hud.healthText = Widgets.Text(host, bar.Transform, "LivesText", new Vector2(370f, 42f), new Vector2(150f, 50f), Sizes(host).Value, TextAlignment.MiddleLeft);
 
-        Icon(host, bar.Transform, "MoneyIcon", "hud_coin", new Vector2(470f, 42f), 52f);
-        var money = Text(host, bar.Transform, "MoneyText", new Vector2(580f, 42f), new Vector2(150f, 50f), 34f, TextAlignment.MiddleLeft);
-        money.Color = Color.FromHex("#ffd23f");
+        Widgets.Icon(host, bar.Transform, "MoneyIcon", "hud_coin", new Vector2(470f, 42f), 52f);
+        var money = Widgets.Text(host, bar.Transform, "MoneyText", new Vector2(580f, 42f), new Vector2(150f, 50f), Sizes(host).Value, TextAlignment.MiddleLeft);
+        money.Color = Colours(host).Money;
         hud.moneyText = money;
         game.moneyAnim = NoMoneyShake(money);
 
-        Icon(host, bar.Transform, "WaveIcon", "hud_wave", new Vector2(700f, 42f), 52f);
-        hud.wavesText = Text(host, bar.Transform, "WavesText", new Vector2(850f, 42f), new Vector2(220f, 80f), 28f, TextAlignment.MiddleLeft);
+        Widgets.Icon(host, bar.Transform, "WaveIcon", "hud_wave", new Vector2(700f, 42f), 52f);
+        hud.wavesText = Widgets.Text(host, bar.Transform, "WavesText", new Vector2(850f, 42f), new Vector2(220f, 80f), Sizes(host).Body, TextAlignment.MiddleLeft);
     }
 
     /// <summary>The money display shakes sideways, fading out, when a purchase is refused; in real time, so it shows
@@ -92,13 +92,14 @@ public static class LevelUi
     {
         var rect = money.GetComponent<RectTransform>()!;
         var rest = rect.AnchoredPosition;
+        var colours = Colours(money.Host);
         var animator = money.SceneObject.AddComponent<Animator>();
         animator.UnscaledTime = true;
         animator.AddClip(new AnimationClip("nomoney", NoMoneySeconds, (_, t) =>
         {
             float fade = 1f - t / NoMoneySeconds;
             rect.AnchoredPosition = rest + new Vector2(MathF.Sin(t * 70f) * 12f * fade, 0f);
-            money.Color = Color.Lerp(Color.FromHex("#ffd23f"), Color.FromHex("#ff3b5c"), fade);
+            money.Color = Color.Lerp(colours.Money, colours.Danger, fade);
         }));
         return animator;
     }
@@ -106,17 +107,17 @@ public static class LevelUi
     private static (Button play, Button speed, Button pause) BuildControls(GameHost host, Transform root, GameManager game)
     {
         var corner = new Vector2(1f, 0f);
-        var play = SpriteButton(host, root, "PlayButton", PlaySprite, corner, new Vector2(-100f, 100f), 120f);
+        var play = Widgets.SpriteButton(host, root, "PlayButton", PlaySprite, corner, new Vector2(-100f, 100f), 120f);
         play.OnClick.AddListener(game.PlayButton);
         game.playButton = play;
 
-        var speed = SpriteButton(host, root, "SpeedButton", SpeedOffSprite, corner, new Vector2(-250f, 100f), 100f);
+        var speed = Widgets.SpriteButton(host, root, "SpeedButton", SpeedOffSprite, corner, new Vector2(-250f, 100f), 100f);
         speed.OnClick.AddListener(game.SpeedButton);
         game.speedButton = speed.TargetGraphic;
         game.speedButtonOff = SpeedOffSprite;
         game.speedButtonOn = SpeedOnSprite;
 
-        var pause = SpriteButton(host, root, "PauseButton", PauseSprite, new Vector2(1f, 1f), new Vector2(-80f, -80f), 90f);
+        var pause = Widgets.SpriteButton(host, root, "PauseButton", PauseSprite, new Vector2(1f, 1f), new Vector2(-80f, -80f), 90f);
         pause.OnClick.AddListener(game.PauseGame);
         return (play, speed, pause);
     }
@@ -124,9 +125,9 @@ public static class LevelUi
     /// <summary>The boss's name grows in and fades away again; in real time, so the slow motion does not drag it out.</summary>
     private static void BuildBossText(GameHost host, Transform root, GameManager game)
     {
-        var label = Text(host, root, "BossText", new Vector2(0f, 260f), new Vector2(1200f, 120f), 76f, TextAlignment.MiddleCenter,
+        var label = Widgets.Text(host, root, "BossText", new Vector2(0f, 260f), new Vector2(1200f, 120f), Sizes(host).Boss, TextAlignment.MiddleCenter,
             anchor: new Vector2(0.5f, 0.5f));
-        var shown = Color.FromHex("#ff3b5c");
+        var shown = Colours(host).Danger;
         label.Color = shown with { A = 0f };
         var animator = label.SceneObject.AddComponent<Animator>();
         animator.UnscaledTime = true;
@@ -142,9 +143,9 @@ public static class LevelUi
 
     private static ModuleSelectionPanel BuildRewardPanel(GameHost host, Transform root, GameManager game, out Button reroll)
     {
-        var box = Box(host, root, "ModuleSelection", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(960f, 600f));
+        var box = Widgets.Box(host, root, "ModuleSelection", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(960f, 600f));
         // Opaque: the bright tile outlines behind would otherwise show through the choice.
-        box.SceneObject.AddComponent<Image>().Color = PanelColor.WithAlpha(1f);
+        box.SceneObject.AddComponent<Image>().Color = Colours(host).Panel.WithAlpha(1f);
         var panel = box.SceneObject.AddComponent<ModuleSelectionPanel>();
         var tween = box.SceneObject.AddComponent<UITweener>();
         tween.animationType = UIAnimationType.Scale;
@@ -156,45 +157,45 @@ public static class LevelUi
         tween.onHideCompleteCallback.Add(() => boxObject.SetActive(false));
         panel.panel = tween;
 
-        var title = Text(host, box.Transform, "Title", new Vector2(480f, 560f), new Vector2(900f, 60f), 40f, TextAlignment.MiddleCenter);
-        title.Color = Accent;
+        var title = Widgets.Text(host, box.Transform, "Title", new Vector2(480f, 560f), new Vector2(900f, 60f), Sizes(host).Title, TextAlignment.MiddleCenter);
+        title.Color = Colours(host).Accent;
         title.Text = "Choose a reward module";
         panel.buttons = new ModuleSelect[ModuleSelectionPanel.Choices];
         for (int i = 0; i < panel.buttons.Length; i++)
         {
-            var choice = Box(host, box.Transform, "Choice " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f + i * 250f, 410f), new Vector2(190f, 190f));
-            choice.SceneObject.AddComponent<Image>().Color = new Color(0.14f, 0.18f, 0.26f, 1f);
+            var choice = Widgets.Box(host, box.Transform, "Choice " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f + i * 250f, 410f), new Vector2(190f, 190f));
+            choice.SceneObject.AddComponent<Image>().Color = Colours(host).Choice;
             var select = choice.SceneObject.AddComponent<ModuleSelect>();
             select.parent = panel;
-            select.hoverIcon = Picture(host, choice.Transform, "Hover", null, new Vector2(95f, 95f), 190f);
-            select.hoverIcon.Color = Accent with { A = 0.35f };
+            select.hoverIcon = Widgets.Picture(host, choice.Transform, "Hover", null, new Vector2(95f, 95f), 190f);
+            select.hoverIcon.Color = Colours(host).Accent with { A = 0.35f };
             select.hoverIcon.Enabled = false;
-            select.icon = Picture(host, choice.Transform, "Icon", null, new Vector2(95f, 95f), 150f);
+            select.icon = Widgets.Picture(host, choice.Transform, "Icon", null, new Vector2(95f, 95f), 150f);
             panel.buttons[i] = select;
         }
-        panel.moduleName = Text(host, box.Transform, "ModuleName", new Vector2(480f, 275f), new Vector2(880f, 50f), 34f, TextAlignment.MiddleCenter);
-        panel.moduleDescription = Text(host, box.Transform, "ModuleDescription", new Vector2(480f, 215f), new Vector2(880f, 70f), 24f, TextAlignment.UpperCenter);
+        panel.moduleName = Widgets.Text(host, box.Transform, "ModuleName", new Vector2(480f, 275f), new Vector2(880f, 50f), Sizes(host).Value, TextAlignment.MiddleCenter);
+        panel.moduleDescription = Widgets.Text(host, box.Transform, "ModuleDescription", new Vector2(480f, 215f), new Vector2(880f, 70f), Sizes(host).Small, TextAlignment.UpperCenter);
 
-        Text(host, box.Transform, "FitsLabel", new Vector2(130f, 120f), new Vector2(160f, 40f), 24f, TextAlignment.MiddleRight).Text = "Fits";
+        Widgets.Text(host, box.Transform, "FitsLabel", new Vector2(130f, 120f), new Vector2(160f, 40f), Sizes(host).Small, TextAlignment.MiddleRight).Text = "Fits";
         panel.compatibleTowersIcons = new Image[4];
         panel.barrelsIcons = new Image[4];
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector2(250f + i * 80f, 120f);
-            panel.compatibleTowersIcons[i] = Picture(host, box.Transform, "TowerIcon " + i, null, at, 64f);
-            panel.barrelsIcons[i] = Picture(host, box.Transform, "BarrelIcon " + i, null, at, 64f);
+            panel.compatibleTowersIcons[i] = Widgets.Picture(host, box.Transform, "TowerIcon " + i, null, at, 64f);
+            panel.barrelsIcons[i] = Widgets.Picture(host, box.Transform, "BarrelIcon " + i, null, at, 64f);
         }
-        Text(host, box.Transform, "ExcludesLabel", new Vector2(130f, 45f), new Vector2(160f, 40f), 24f, TextAlignment.MiddleRight).Text = "Excludes";
+        Widgets.Text(host, box.Transform, "ExcludesLabel", new Vector2(130f, 45f), new Vector2(160f, 40f), Sizes(host).Small, TextAlignment.MiddleRight).Text = "Excludes";
         panel.uncompatibleModulesIcons = new Image[4];
         for (int i = 0; i < 4; i++)
-            panel.uncompatibleModulesIcons[i] = Picture(host, box.Transform, "ExclusiveIcon " + i, null, new Vector2(250f + i * 80f, 45f), 56f);
+            panel.uncompatibleModulesIcons[i] = Widgets.Picture(host, box.Transform, "ExclusiveIcon " + i, null, new Vector2(250f + i * 80f, 45f), 56f);
 
-        reroll = TextButton(host, box.Transform, "Reroll", "Reroll", new Vector2(830f, 60f), new Vector2(180f, 64f));
+        reroll = Widgets.TextButton(host, box.Transform, "Reroll", "Reroll", new Vector2(830f, 60f), new Vector2(180f, 64f));
         reroll.OnClick.AddListener(panel.RerollModules);
         panel.towerManager = game.towerManager;
 
         // Beside the shop row, not over it.
-        var table = TextButton(host, root, "ShowTable", "Show / hide", new Vector2(1450f, 62f), new Vector2(260f, 64f), anchor: Vector2.Zero);
+        var table = Widgets.TextButton(host, root, "ShowTable", "Show / hide", new Vector2(1450f, 62f), new Vector2(260f, 64f), anchor: Vector2.Zero);
         table.OnClick.AddListener(panel.TogglePanel);
         panel.showTableButton = table.SceneObject;
         table.SceneObject.SetActive(false);
@@ -208,7 +209,7 @@ public static class LevelUi
     {
         var cover = host.Ui.CreateRect("PauseMenu", root);
         cover.Stretch();
-        cover.SceneObject.AddComponent<Image>().Color = Dim;
+        cover.SceneObject.AddComponent<Image>().Color = Colours(host).Dim;
         var menu = cover.SceneObject.AddComponent<UITweener>();
         menu.animationType = UIAnimationType.Fade;
         menu.from = Vector3.Zero;
@@ -220,78 +221,23 @@ public static class LevelUi
         menu.onHideCompleteCallback.Add(() => coverObject.SetActive(false));
         game.menu = menu;
 
-        var page = Box(host, cover.Transform, "MainPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 670f));
-        page.SceneObject.AddComponent<Image>().Color = PanelColor;
+        var page = Widgets.Box(host, cover.Transform, "MainPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 670f));
+        page.SceneObject.AddComponent<Image>().Color = Colours(host).Panel;
         game.pauseMenu = page.SceneObject;
-        Text(host, page.Transform, "Title", new Vector2(260f, 610f), new Vector2(480f, 70f), 48f, TextAlignment.MiddleCenter).Text = "PAUSED";
-        var resume = TextButton(host, page.Transform, "Resume", "Resume", new Vector2(260f, 500f), new Vector2(320f, 70f));
+        Widgets.Text(host, page.Transform, "Title", new Vector2(260f, 610f), new Vector2(480f, 70f), Sizes(host).Heading, TextAlignment.MiddleCenter).Text = "PAUSED";
+        var resume = Widgets.TextButton(host, page.Transform, "Resume", "Resume", new Vector2(260f, 500f), new Vector2(320f, 70f));
         resume.OnClick.AddListener(game.ResumeGame);
-        var restart = TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 405f), new Vector2(320f, 70f));
+        var restart = Widgets.TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 405f), new Vector2(320f, 70f));
         restart.OnClick.AddListener(game.ReloadLevel);
 
-        var toggleRect = Box(host, page.Transform, "Autoplay", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(260f, 110f), new Vector2(320f, 56f));
+        var toggleRect = Widgets.Box(host, page.Transform, "Autoplay", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(260f, 110f), new Vector2(320f, 56f));
         var autoplay = toggleRect.SceneObject.AddComponent<Toggle>();
         autoplay.OnValueChanged.AddListener(game.Autoplay);
-        Text(host, toggleRect.Transform, "Label", new Vector2(190f, 28f), new Vector2(250f, 56f), 30f, TextAlignment.MiddleLeft).Text = "Autoplay";
+        Widgets.Text(host, toggleRect.Transform, "Label", new Vector2(190f, 28f), new Vector2(250f, 56f), Sizes(host).Button, TextAlignment.MiddleLeft).Text = "Autoplay";
         game.autoplayToggle = autoplay;
         // Rows 310 and 215 are left for the settings and the lore archive (PauseMenuScreens).
         cover.SceneObject.SetActive(false);
         return (menu, resume, restart, autoplay);
-    }
-
-    // Small builders, shared with the shop and the tower panel. Positions are of the rectangle's centre from its
-    // anchor, in canvas units (y up).
-
-    internal static RectTransform Box(GameHost host, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rect = host.Ui.CreateRect(name, parent);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    internal static Label Text(GameHost host, Transform parent, string name, Vector2 center, Vector2 size, float fontSize, TextAlignment alignment,
-        Vector2? anchor = null)
-    {
-        var rect = Box(host, parent, name, anchor ?? Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
-        var label = rect.SceneObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Alignment = alignment;
-        return label;
-    }
-
-    internal static Image Picture(GameHost host, Transform parent, string name, string? sprite, Vector2 center, float size)
-    {
-        var rect = Box(host, parent, name, Vector2.Zero, new Vector2(0.5f, 0.5f), center, new Vector2(size, size));
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        // Pictures inside a button must leave its clicks and hovers to it.
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static void Icon(GameHost host, Transform parent, string name, string sprite, Vector2 center, float size) =>
-        Picture(host, parent, name, sprite, center, size);
-
-    internal static Button SpriteButton(GameHost host, Transform parent, string name, string sprite, Vector2 anchor, Vector2 center, float size)
-    {
-        var rect = Box(host, parent, name, anchor, new Vector2(0.5f, 0.5f), center, new Vector2(size, size));
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        return button;
-    }
-
-    internal static Button TextButton(GameHost host, Transform parent, string name, string caption, Vector2 center, Vector2 size, Vector2? anchor = null)
-    {
-        var rect = Box(host, parent, name, anchor ?? Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
-        var button = rect.SceneObject.AddComponent<Button>();
-        var label = Text(host, rect.Transform, "Caption", size / 2f, size, 30f, TextAlignment.MiddleCenter);
-        label.Text = caption;
-        return button;
     }
 }
 

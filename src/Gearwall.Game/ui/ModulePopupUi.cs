@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Ui;
@@ -15,21 +16,22 @@ public static class ModulePopupUi
     /// <summary>The popup as a child of the tower panel, so it goes wherever the panel goes (and away with it).</summary>
     public static ModulePopup Build(GameHost host, Transform panel, PopupPanel towerPanel, TowerManager manager)
     {
-        var box = LevelUi.Box(host, panel, "ModulePopup", Vector2.Zero, new Vector2(0.5f, 0.5f),
+        var colours = Theme.Of(host).Colours;
+        var box = Widgets.Box(host, panel, "ModulePopup", Vector2.Zero, new Vector2(0.5f, 0.5f),
             new Vector2(-Width / 2f - 12f, 262f + 60f), new Vector2(Width, Height));
-        box.SceneObject.AddComponent<Image>().Color = PanelStyle.Page;
+        box.SceneObject.AddComponent<Image>().Color = (colours.Panel with { A = 1f });
         var popup = box.SceneObject.AddComponent<ModulePopup>();
         popup.popupPanel = towerPanel;
         popup._towerManager = manager;
         towerPanel.modulesPopup = popup;
         var t = box.Transform;
 
-        var title = LevelUi.Text(host, t, "Title", new Vector2(Width / 2f, Height - 30f), new Vector2(Width - 30f, 44f), 28f, TextAlignment.MiddleLeft);
+        var title = Widgets.Text(host, t, "Title", new Vector2(Width / 2f, Height - 30f), new Vector2(Width - 30f, 44f), 28f, TextAlignment.MiddleLeft);
         title.Text = "Inventory";
-        title.Color = PanelStyle.Accent;
+        title.Color = colours.Accent;
 
         float gridWidth = Columns * Cell + (Columns - 1) * Gap;
-        var grid = LevelUi.Box(host, t, "Modules", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(Width / 2f, Height - 62f),
+        var grid = Widgets.Box(host, t, "Modules", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(Width / 2f, Height - 62f),
             new Vector2(gridWidth, 4 * Cell + 3 * Gap));
         var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(Cell, Cell);
@@ -38,19 +40,19 @@ public static class ModulePopupUi
         layout.ConstraintCount = Columns;
         popup.availableModulesPanel = grid.SceneObject;
 
-        var empty = LevelUi.Text(host, t, "NoModules", new Vector2(Width / 2f, 310f), new Vector2(Width - 40f, 120f), PanelStyle.Body, TextAlignment.MiddleCenter);
+        var empty = Widgets.Text(host, t, "NoModules", new Vector2(Width / 2f, 310f), new Vector2(Width - 40f, 120f), PanelStyle.Body, TextAlignment.MiddleCenter);
         empty.Text = ModulePopup.NoModulesMessage + "\nWin modules every fifth wave or buy them in the module shop.";
-        empty.Color = PanelStyle.Muted;
+        empty.Color = colours.Muted;
         popup.noModulesText = empty.SceneObject;
 
-        var details = LevelUi.Box(host, t, "Details", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(Width / 2f, 84f), new Vector2(Width - 24f, 150f));
-        details.SceneObject.AddComponent<Image>().Color = PanelStyle.Inset;
-        popup.detailsTitle = LevelUi.Text(host, details.Transform, "Name", new Vector2((Width - 24f) / 2f, 126f), new Vector2(Width - 50f, 34f),
+        var details = Widgets.Box(host, t, "Details", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(Width / 2f, 84f), new Vector2(Width - 24f, 150f));
+        details.SceneObject.AddComponent<Image>().Color = colours.Row;
+        popup.detailsTitle = Widgets.Text(host, details.Transform, "Name", new Vector2((Width - 24f) / 2f, 126f), new Vector2(Width - 50f, 34f),
             PanelStyle.Body, TextAlignment.MiddleLeft);
-        popup.detailsTitle.Color = PanelStyle.Accent;
-        popup.detailsDescription = LevelUi.Text(host, details.Transform, "Description", new Vector2((Width - 24f) / 2f, 58f),
+        popup.detailsTitle.Color = colours.Accent;
+        popup.detailsDescription = Widgets.Text(host, details.Transform, "Description", new Vector2((Width - 24f) / 2f, 58f),
             new Vector2(Width - 50f, 100f), PanelStyle.Small, TextAlignment.UpperLeft);
-        popup.detailsDescription.Color = PanelStyle.Text;
+        popup.detailsDescription.Color = colours.Text;
 
         popup.moduleSlotPrefab = ButtonTemplate();
         box.Transform.LocalScale = Vector3.Zero;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
 
@@ -18,26 +19,27 @@ public static class ModuleShopUi
 
     public static List<ShopModuleButton> Build(GameHost host, Transform root, GameManager game, IReadOnlyList<Module> sold)
     {
+        var colours = Theme.Of(host).Colours;
         var buttons = new List<ShopModuleButton>();
         if (sold.Count == 0) return buttons;
         int count = Math.Min(sold.Count, MaxEntries);
         if (count < sold.Count) host.Log.Warning($"The module shop has room for {MaxEntries} modules; the other {sold.Count - count} are not sold");
         float width = TitleWidth + count * Entry + (count - 1) * Gap + Margin * 2f;
-        var strip = LevelUi.Box(host, root, "ModuleShop", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Right, Top), new Vector2(width, Height));
-        strip.SceneObject.AddComponent<Image>().Color = PanelStyle.Panel;
-        var title = LevelUi.Text(host, strip.Transform, "Title", new Vector2(TitleWidth / 2f + Margin, Height / 2f), new Vector2(TitleWidth - 8f, Height),
+        var strip = Widgets.Box(host, root, "ModuleShop", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Right, Top), new Vector2(width, Height));
+        strip.SceneObject.AddComponent<Image>().Color = colours.Panel;
+        var title = Widgets.Text(host, strip.Transform, "Title", new Vector2(TitleWidth / 2f + Margin, Height / 2f), new Vector2(TitleWidth - 8f, Height),
             PanelStyle.Small, TextAlignment.MiddleCenter);
         title.Text = "Module\nshop";
-        title.Color = PanelStyle.Accent;
-        var name = LevelUi.Text(host, strip.Transform, "ModuleShopName", new Vector2(width / 2f, -22f), new Vector2(width, 40f), PanelStyle.Body,
+        title.Color = colours.Accent;
+        var name = Widgets.Text(host, strip.Transform, "ModuleShopName", new Vector2(width / 2f, -22f), new Vector2(width, 40f), PanelStyle.Body,
             TextAlignment.MiddleRight);
-        name.Color = PanelStyle.Text;
+        name.Color = colours.Text;
         name.Wrap = false;
 
         for (int i = 0; i < count; i++)
         {
             float x = Margin + TitleWidth + Entry / 2f + i * (Entry + Gap);
-            var entry = LevelUi.Box(host, strip.Transform, "ShopModule " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(x, Height / 2f),
+            var entry = Widgets.Box(host, strip.Transform, "ShopModule " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(x, Height / 2f),
                 new Vector2(Entry, Entry - 4f));
             var plate = entry.SceneObject.AddComponent<Image>();
             plate.Sprite = ShopUi.SlotSprite;
@@ -47,11 +49,11 @@ public static class ModuleShopUi
             shop.button = button;
             shop.moduleNameText = name;
             shop.gameManager = game;
-            shop.icon = LevelUi.Picture(host, entry.Transform, "Icon", null, new Vector2(Entry / 2f, Entry / 2f + 8f), 46f);
-            LevelUi.Picture(host, entry.Transform, "Coin", "hud_coin", new Vector2(Entry / 2f - 20f, 13f), 18f);
-            shop.costText = LevelUi.Text(host, entry.Transform, "Cost", new Vector2(Entry / 2f + 10f, 13f), new Vector2(44f, 22f), PanelStyle.Small,
+            shop.icon = Widgets.Picture(host, entry.Transform, "Icon", null, new Vector2(Entry / 2f, Entry / 2f + 8f), 46f);
+            Widgets.Picture(host, entry.Transform, "Coin", "hud_coin", new Vector2(Entry / 2f - 20f, 13f), 18f);
+            shop.costText = Widgets.Text(host, entry.Transform, "Cost", new Vector2(Entry / 2f + 10f, 13f), new Vector2(44f, 22f), PanelStyle.Small,
                 TextAlignment.MiddleLeft);
-            shop.costText.Color = PanelStyle.Price;
+            shop.costText.Color = colours.Money;
             shop.costText.Wrap = false;
             shop.Setup(sold[i]);
             buttons.Add(shop);

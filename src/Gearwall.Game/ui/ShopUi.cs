@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Campaign;
 
@@ -16,11 +17,6 @@ public static class ShopUi
     // Low enough to leave the bottom row of cells of every level clear.
     public const float ButtonWidth = 100f, ButtonHeight = 96f, Spacing = 8f, Margin = 6f, Bottom = 4f, Left = 16f;
 
-    public static readonly Color BuildableColor = new(0.45f, 1f, 0.55f, 0.7f);
-    public static readonly Color BlockedColor = new(1f, 0.3f, 0.3f, 0.7f);
-
-    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.9f);
-
     /// <summary>The shop's live pieces; none when the level has no tower placement.</summary>
     public sealed record Parts(RectTransform Row, Label NameText, Button Cancel);
 
@@ -28,14 +24,17 @@ public static class ShopUi
     {
         var manager = game.towerManager;
         if (manager is null) return null;
-        manager.ghostColor = BuildableColor;
-        manager.noBuildingColor = BlockedColor;
+        var theme = Theme.Of(host);
+        var colours = theme.Colours;
+        manager.ghostColor = colours.Buildable;
+        manager.noBuildingColor = colours.Blocked;
 
         int kinds = Math.Max(1, manager.ShopKinds.Length);
         float width = Margin * 2f + kinds * ButtonWidth + (kinds - 1) * Spacing;
-        var row = LevelUi.Box(host, root, "Shop", Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom),
+        var row = Widgets.Box(host, root, "Shop", Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom),
             new Vector2(width, ButtonHeight + Margin * 2f));
-        row.SceneObject.AddComponent<Image>().Color = PanelColor;
+        // A touch lighter than the other panels: the field shows through under the row.
+        row.SceneObject.AddComponent<Image>().Color = colours.Panel.WithAlpha(0.9f);
         var grid = row.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(ButtonWidth, ButtonHeight);
         grid.Spacing = new Vector2(Spacing, 0f);
@@ -43,27 +42,27 @@ public static class ShopUi
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
 
-        var name = LevelUi.Text(host, root, "ShopTowerName", new Vector2(Left + width / 2f, Bottom + ButtonHeight + Margin * 2f + 30f),
-            new Vector2(Math.Max(width, 420f), 48f), 32f, TextAlignment.MiddleCenter);
-        name.Color = Color.FromHex("#e6f7ff");
+        var name = Widgets.Text(host, root, "ShopTowerName", new Vector2(Left + width / 2f, Bottom + ButtonHeight + Margin * 2f + 30f),
+            new Vector2(Math.Max(width, 420f), 48f), theme.Text.Name, TextAlignment.MiddleCenter);
+        name.Color = colours.Text;
 
-        var cancel = LevelUi.SpriteButton(host, root, "CancelBuild", CancelSprite, Vector2.Zero,
+        var cancel = Widgets.SpriteButton(host, root, "CancelBuild", CancelSprite, Vector2.Zero,
             new Vector2(Left + width + 16f + 40f, Bottom + 12f + (ButtonHeight + Margin * 2f) / 2f), 80f);
         cancel.OnClick.AddListener(manager.CancelBuilding);
-        var caption = LevelUi.Text(host, cancel.Transform, "Caption", new Vector2(40f, -10f), new Vector2(160f, 30f), 22f, TextAlignment.MiddleCenter);
+        var caption = Widgets.Text(host, cancel.Transform, "Caption", new Vector2(40f, -10f), new Vector2(160f, 30f), theme.Text.Caption, TextAlignment.MiddleCenter);
         caption.Text = "Cancel";
-        caption.Color = Color.FromHex("#ff7088");
+        caption.Color = colours.Cancel;
         cancel.SceneObject.SetActive(false);
 
         manager.shopUi = row.SceneObject;
-        manager.towerButtonPrefab = ButtonTemplate(name);
+        manager.towerButtonPrefab = ButtonTemplate(name, theme);
         manager.cancelButton = cancel.SceneObject;
 
         return new Parts(row, name, cancel);
     }
 
     /// <summary>One shop entry: plate, tower picture with its barrel, number key in the corner, price underneath.</summary>
-    private static SceneObject ButtonTemplate(Label nameText)
+    private static SceneObject ButtonTemplate(Label nameText, Theme theme)
     {
         var root = Rect("TowerButton", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
         var plate = root.AddComponent<Image>();
@@ -78,10 +77,10 @@ public static class ShopUi
         tower.icon = Picture("Icon", root, new Vector2(0f, 11f), 60f);
         tower.barrelIcon = Picture("Barrel", root, new Vector2(0f, 11f), 60f);
         tower.keyText = Caption("Key", root, new Vector2(-38f, 33f), new Vector2(24f, 26f), 20f, TextAlignment.MiddleCenter);
-        tower.keyText.Color = new Color(1f, 1f, 1f, 0.55f);
+        tower.keyText.Color = theme.Colours.KeyHint;
         var coin = Picture("Coin", root, new Vector2(-24f, -32f), 22f);
         coin.Sprite = "hud_coin";
-        tower.costText = Caption("Cost", root, new Vector2(16f, -32f), new Vector2(52f, 26f), 22f, TextAlignment.MiddleLeft);
+        tower.costText = Caption("Cost", root, new Vector2(16f, -32f), new Vector2(52f, 26f), theme.Text.Caption, TextAlignment.MiddleLeft);
         return root;
     }
 

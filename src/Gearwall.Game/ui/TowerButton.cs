@@ -1,4 +1,5 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
 
@@ -12,9 +13,6 @@ namespace Gearwall.Game.Ui;
 /// </summary>
 public class TowerButton : Component, ITowerButton
 {
-    private static readonly Color CostColor = Color.FromHex("#ffd23f");
-    private static readonly Color TooDearColor = Color.FromHex("#ff5470");
-    private static readonly Color ChosenColor = Color.FromHex("#5dc7fc");
 
     /// <summary>Game seconds a touch must hold the button to open the encyclopedia.</summary>
     public const float LongPressSeconds = 0.4f;
@@ -95,8 +93,9 @@ public class TowerButton : Component, ITowerButton
         {
             _shownAffordable = affordable;
             if (button is not null) button.Interactable = affordable == 1;
-            if (costText is not null) costText.Color = affordable == 1 ? CostColor : TooDearColor;
-            var dim = affordable == 1 ? Color.White : new Color(0.55f, 0.55f, 0.6f, 0.55f);
+            var colours = Theme.Of(Host).Colours;
+            if (costText is not null) costText.Color = affordable == 1 ? colours.Money : colours.TooDear;
+            var dim = affordable == 1 ? Color.White : colours.Unaffordable;
             if (icon is not null) icon.Color = dim;
             if (barrelIcon is not null) barrelIcon.Color = dim;
         }
@@ -105,7 +104,7 @@ public class TowerButton : Component, ITowerButton
         if (chosen != _shownChosen)
         {
             _shownChosen = chosen;
-            if (plate is not null) plate.Color = chosen == 1 ? ChosenColor : Color.White;
+            if (plate is not null) plate.Color = chosen == 1 ? Theme.Of(Host).Colours.Accent : Color.White;
         }
     }
 

@@ -21,11 +21,12 @@ public static class TowerPanelUi
 
     public static PopupPanel? Build(GameHost host, Transform root, GameManager game)
     {
+        var colours = Theme.Of(host).Colours;
         var manager = game.towerManager;
         if (manager is null) return null;
-        var rect = LevelUi.Box(host, root, "TowerPanel", new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(HiddenX, CentreY),
+        var rect = Widgets.Box(host, root, "TowerPanel", new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(HiddenX, CentreY),
             new Vector2(Width, Height));
-        rect.SceneObject.AddComponent<Image>().Color = PanelStyle.Panel;
+        rect.SceneObject.AddComponent<Image>().Color = colours.Panel;
         var panel = rect.SceneObject.AddComponent<PopupPanel>();
         panel.rect = rect;
         panel.from = new Vector3(ShownX, 0f, 0f);
@@ -33,18 +34,18 @@ public static class TowerPanelUi
         panel._towerManager = manager;
         var t = rect.Transform;
 
-        panel.towerName = LevelUi.Text(host, t, "TowerName", new Vector2(205f, 720f), new Vector2(370f, 70f), PanelStyle.Title, TextAlignment.MiddleLeft);
-        panel.towerName.Color = PanelStyle.Accent;
-        var close = LevelUi.SpriteButton(host, t, "Close", ShopUi.CancelSprite, Vector2.Zero, new Vector2(420f, 725f), 52f);
+        panel.towerName = Widgets.Text(host, t, "TowerName", new Vector2(205f, 720f), new Vector2(370f, 70f), PanelStyle.Title, TextAlignment.MiddleLeft);
+        panel.towerName.Color = colours.Accent;
+        var close = Widgets.SpriteButton(host, t, "Close", ShopUi.CancelSprite, Vector2.Zero, new Vector2(420f, 725f), 52f);
         close.OnClick.AddListener(manager.DeselectTarget);
 
         BuildTargeting(host, t, panel);
 
-        panel.upgradesDiffText = LevelUi.Text(host, t, "Stats", new Vector2(230f, 475f), new Vector2(400f, 250f), PanelStyle.Body, TextAlignment.UpperLeft);
+        panel.upgradesDiffText = Widgets.Text(host, t, "Stats", new Vector2(230f, 475f), new Vector2(400f, 250f), PanelStyle.Body, TextAlignment.UpperLeft);
         foreach (var stat in new[] { Stat.Damage, Stat.Range, Stat.RateOfFire, Stat.Multishot })
         {
-            var entry = LevelUi.Box(host, panel.upgradesDiffText.Transform, "Stat " + stat, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            entry.SceneObject.AddComponent<Image>().Color = PanelStyle.Clear;
+            var entry = Widgets.Box(host, panel.upgradesDiffText.Transform, "Stat " + stat, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            entry.SceneObject.AddComponent<Image>().Color = Color.Clear;
             var increment = entry.SceneObject.AddComponent<StatisticsIncrement>();
             increment.panel = panel;
             increment.stat = stat;
@@ -54,7 +55,7 @@ public static class TowerPanelUi
         var popup = ModulePopupUi.Build(host, t, panel, manager);
         BuildSlots(host, t, panel, popup, manager);
 
-        var (upgrade, upgradeCaption) = ColouredButton(host, t, "Upgrade", new Vector2(230f, 165f), new Vector2(420f, 84f), PanelStyle.Upgrade, 30f);
+        var (upgrade, upgradeCaption) = ColouredButton(host, t, "Upgrade", new Vector2(230f, 165f), new Vector2(420f, 84f), colours.Upgrade, 30f);
         upgradeCaption.Text = "Upgrade  (E)";
         upgradeCaption.Alignment = TextAlignment.MiddleLeft;
         upgradeCaption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 84f);
@@ -62,17 +63,17 @@ public static class TowerPanelUi
         // A switched-off upgrade still answers a click: not enough money shakes the money display.
         upgrade.SceneObject.AddComponent<ClickFeedback>().onRefusedClick = panel.UpgradeButton;
         panel.upgradeButton = upgrade;
-        panel.upgradeCostText = LevelUi.Text(host, upgrade.Transform, "Cost", new Vector2(300f, 42f), new Vector2(220f, 84f), 28f, TextAlignment.MiddleRight);
-        panel.upgradeCostText.Color = PanelStyle.Price;
+        panel.upgradeCostText = Widgets.Text(host, upgrade.Transform, "Cost", new Vector2(300f, 42f), new Vector2(220f, 84f), 28f, TextAlignment.MiddleRight);
+        panel.upgradeCostText.Color = colours.Money;
 
-        var (sell, sellCaption) = ColouredButton(host, t, "Sell", new Vector2(230f, 60f), new Vector2(420f, 72f), PanelStyle.Sell, 30f);
+        var (sell, sellCaption) = ColouredButton(host, t, "Sell", new Vector2(230f, 60f), new Vector2(420f, 72f), colours.Sell, 30f);
         sellCaption.Text = "Sell  (S)";
         sellCaption.Alignment = TextAlignment.MiddleLeft;
         sellCaption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 72f);
         sell.OnClick.AddListener(panel.SellButton);
         panel.sellButton = sell;
-        panel.sellCost = LevelUi.Text(host, sell.Transform, "Value", new Vector2(300f, 36f), new Vector2(220f, 72f), 28f, TextAlignment.MiddleRight);
-        panel.sellCost.Color = PanelStyle.Price;
+        panel.sellCost = Widgets.Text(host, sell.Transform, "Value", new Vector2(300f, 36f), new Vector2(220f, 72f), 28f, TextAlignment.MiddleRight);
+        panel.sellCost.Color = colours.Money;
 
         manager._popupPanel = panel;
         game.popupPanel = panel;
@@ -83,18 +84,19 @@ public static class TowerPanelUi
     /// <summary>"Targeting", then the option between a previous and a next arrow.</summary>
     private static void BuildTargeting(GameHost host, Transform t, PopupPanel panel)
     {
-        var targeting = LevelUi.Box(host, t, "Targeting", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f, 640f), new Vector2(420f, 60f));
+        var colours = Theme.Of(host).Colours;
+        var targeting = Widgets.Box(host, t, "Targeting", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f, 640f), new Vector2(420f, 60f));
         panel.targetingPanel = targeting.SceneObject;
-        LevelUi.Text(host, targeting.Transform, "Label", new Vector2(70f, 30f), new Vector2(140f, 60f), 26f, TextAlignment.MiddleLeft).Text = "Targeting";
-        var (left, leftCaption) = ColouredButton(host, targeting.Transform, "Previous", new Vector2(175f, 30f), new Vector2(50f, 50f), PanelStyle.Targeting, 30f);
+        Widgets.Text(host, targeting.Transform, "Label", new Vector2(70f, 30f), new Vector2(140f, 60f), 26f, TextAlignment.MiddleLeft).Text = "Targeting";
+        var (left, leftCaption) = ColouredButton(host, targeting.Transform, "Previous", new Vector2(175f, 30f), new Vector2(50f, 50f), colours.Targeting, 30f);
         leftCaption.Text = "<";
         left.OnClick.AddListener(() => panel.EnemyTargetingButton(false));
         panel.targetingButtonLeft = left;
-        var (right, rightCaption) = ColouredButton(host, targeting.Transform, "Next", new Vector2(395f, 30f), new Vector2(50f, 50f), PanelStyle.Targeting, 30f);
+        var (right, rightCaption) = ColouredButton(host, targeting.Transform, "Next", new Vector2(395f, 30f), new Vector2(50f, 50f), colours.Targeting, 30f);
         rightCaption.Text = ">";
         right.OnClick.AddListener(() => panel.EnemyTargetingButton(true));
         panel.targetingButtonRight = right;
-        var option = LevelUi.Text(host, targeting.Transform, "Option", new Vector2(285f, 30f), new Vector2(160f, 56f), 28f, TextAlignment.MiddleCenter);
+        var option = Widgets.Text(host, targeting.Transform, "Option", new Vector2(285f, 30f), new Vector2(160f, 56f), 28f, TextAlignment.MiddleCenter);
         option.Wrap = false;
         panel.currentTargetingOption = option;
     }
@@ -102,27 +104,28 @@ public static class TowerPanelUi
     /// <summary>As many slots as the level's richest tower level offers, in one row above the upgrade button.</summary>
     private static void BuildSlots(GameHost host, Transform t, PopupPanel panel, ModulePopup popup, TowerManager manager)
     {
+        var colours = Theme.Of(host).Colours;
         int count = 1;
         foreach (var kind in manager.towers)
             foreach (var level in kind.levels) count = Math.Max(count, level.moduleSlots);
-        LevelUi.Text(host, t, "ModulesLabel", new Vector2(230f, 330f), new Vector2(420f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft).Text =
+        Widgets.Text(host, t, "ModulesLabel", new Vector2(230f, 330f), new Vector2(420f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft).Text =
             "Modules  (click a slot)";
         float spacing = Math.Min(SlotSize + 16f, 420f / count);
         float size = Math.Min(SlotSize, spacing - 8f);
         float firstX = 230f - spacing * (count - 1) / 2f;
         for (int i = 0; i < count; i++)
         {
-            var box = LevelUi.Box(host, t, "ModuleSlot " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(firstX + i * spacing, 262f),
+            var box = Widgets.Box(host, t, "ModuleSlot " + i, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(firstX + i * spacing, 262f),
                 new Vector2(size, size));
             box.SceneObject.AddComponent<Image>().Sprite = ShopUi.SlotSprite;
             var slot = box.SceneObject.AddComponent<ModuleSlot>();
             slot.popupPanel = panel;
             slot.modulesPopup = popup;
-            slot.emptyHint = LevelUi.Text(host, box.Transform, "Empty", new Vector2(size / 2f, size / 2f), new Vector2(size, size), 40f, TextAlignment.MiddleCenter);
+            slot.emptyHint = Widgets.Text(host, box.Transform, "Empty", new Vector2(size / 2f, size / 2f), new Vector2(size, size), 40f, TextAlignment.MiddleCenter);
             slot.emptyHint.Text = "+";
-            slot.emptyHint.Color = PanelStyle.Muted;
-            slot.icon = LevelUi.Picture(host, box.Transform, "Icon", null, new Vector2(size / 2f, size / 2f), size * 0.78f);
-            var demount = LevelUi.SpriteButton(host, box.Transform, "Demount", ShopUi.CancelSprite, Vector2.Zero, new Vector2(size - 6f, size - 6f), 30f);
+            slot.emptyHint.Color = colours.Muted;
+            slot.icon = Widgets.Picture(host, box.Transform, "Icon", null, new Vector2(size / 2f, size / 2f), size * 0.78f);
+            var demount = Widgets.SpriteButton(host, box.Transform, "Demount", ShopUi.CancelSprite, Vector2.Zero, new Vector2(size - 6f, size - 6f), 30f);
             demount.OnClick.AddListener(slot.Demount);
             slot.demountIcon = demount.TargetGraphic;
             slot.Reset();
@@ -133,13 +136,13 @@ public static class TowerPanelUi
     /// <summary>A rounded button of one colour with a centred caption.</summary>
     internal static (Button, Label) ColouredButton(GameHost host, Transform parent, string name, Vector2 center, Vector2 size, Color color, float fontSize)
     {
-        var box = LevelUi.Box(host, parent, name, Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
+        var box = Widgets.Box(host, parent, name, Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
         var image = box.SceneObject.AddComponent<Image>();
         image.Sprite = ButtonSprite;
         image.Color = color;
         var button = box.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        var caption = LevelUi.Text(host, box.Transform, "Caption", size / 2f, size, fontSize, TextAlignment.MiddleCenter);
+        var caption = Widgets.Text(host, box.Transform, "Caption", size / 2f, size, fontSize, TextAlignment.MiddleCenter);
         return (button, caption);
     }
 }

@@ -24,7 +24,11 @@ public class LevelSelectorTests
     {
         host ??= new GameHost();
         progress?.Invoke(host.Platform.Prefs);
-        host.Scenes.Register(TransitionManager.LevelSelectScene, scene => LevelSelectScene.Build(scene, FourActs));
+        host.Scenes.Register(TransitionManager.LevelSelectScene, scene =>
+        {
+            ShippedTheme.Provide(scene.Host);
+            LevelSelectScene.Build(scene, FourActs);
+        });
         host.LoadSceneNow(TransitionManager.LevelSelectScene);
         host.Step();
         return host;

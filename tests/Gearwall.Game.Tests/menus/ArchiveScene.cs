@@ -13,6 +13,7 @@ internal sealed class ArchiveScene : IDisposable
         Host = new GameHost();
         Host.Scenes.Register("archive", _ =>
         {
+            ShippedTheme.Provide(Host);
             var canvas = Host.Ui.CreateCanvas("Menu");
             Parts = ArchiveScreen.Build(Host, canvas.Transform, entries);
         });

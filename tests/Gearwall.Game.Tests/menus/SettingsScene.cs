@@ -24,6 +24,7 @@ internal sealed class SettingsScene : IDisposable
         Host.Platform.SetSupportedResolutions(modes);
         Host.Scenes.Register("menu", scene =>
         {
+            ShippedTheme.Provide(Host);
             var canvas = Host.Ui.CreateCanvas("Menu");
             Parts = SettingsScreen.Build(Host, canvas.Transform);
         });

@@ -1,4 +1,5 @@
 using Gearwall.Game.Simulation;
+
 namespace Gearwall.Game.Tests;
 
 public class BalanceRulesTests

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Content;
 using Gearwall.Game.Enemies;
 using Gearwall.Game.Projectiles;
@@ -43,7 +44,7 @@ public class ShopTests
         level.Host.Step();
         var ghost = level.Towers._currTowerGhost!;
         Assert.True(ghost.Exists());
-        Assert.Equal(ShopUi.BuildableColor, ghost._spriteRend!.Color);
+        Assert.Equal(Theme.Of(level.Host).Colours.Buildable, ghost._spriteRend!.Color);
         Assert.True(ghost._rangeIndicator!.SceneObject.ActiveSelf);
         Assert.True(level.Towers.cancelButton!.ActiveSelf);
         Assert.Equal(new Vector3(cell.X + 0.5f, cell.Y + 0.5f, 0f), ghost.Transform.Position);
@@ -71,7 +72,7 @@ public class ShopTests
         level.Press(Key.Alpha1);
         level.Host.InputDriver.PointerPosition = level.ScreenOf(cell);
         level.Host.Step();
-        Assert.Equal(ShopUi.BlockedColor, level.Towers._currTowerGhost!._spriteRend!.Color);
+        Assert.Equal(Theme.Of(level.Host).Colours.Blocked, level.Towers._currTowerGhost!._spriteRend!.Color);
         level.ClickCell(cell);
         Assert.Equal(money, level.Game.money);
         Assert.Single(level.Game.towerCells);

@@ -29,24 +29,24 @@ public static class ArchiveScreen
     /// <paramref name="back"/> runs after its Back button starts closing it.</summary>
     public static Parts Build(GameHost host, Transform parent, IReadOnlyList<ArchiveInfo> entries, Action? back = null)
     {
-        var page = LevelUi.Box(host, parent, "ArchivePage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var page = Widgets.Box(host, parent, "ArchivePage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(PageWidth, PageHeight));
-        page.SceneObject.AddComponent<Image>().Color = MenuStyle.Page;
+        page.SceneObject.AddComponent<Image>().Color = MenuStyle.Page(host);
         var tween = MenuStyle.PageTween(page.SceneObject);
-        var title = LevelUi.Text(host, page.Transform, "Title", new Vector2(260f, PageHeight - 55f), new Vector2(460f, 70f), MenuStyle.TitleSize,
+        var title = Widgets.Text(host, page.Transform, "Title", new Vector2(260f, PageHeight - 55f), new Vector2(460f, 70f), MenuStyle.TitleSize,
             TextAlignment.MiddleLeft);
         title.Text = "ARCHIVE";
-        title.Color = MenuStyle.Accent;
+        title.Color = Theme.Of(host).Colours.Accent;
 
         var group = page.SceneObject.AddComponent<TabGroup>();
         group.tabIdle = TabIdle;
         group.tabHover = TabHover;
         group.tabActive = TabActive;
 
-        var view = LevelUi.Box(host, page.Transform, "TabList", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -110f),
+        var view = Widgets.Box(host, page.Transform, "TabList", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -110f),
             new Vector2(ListWidth, PageHeight - 230f));
         var scroll = view.SceneObject.AddComponent<ScrollView>();
-        scroll.BackgroundColor = MenuStyle.Row;
+        scroll.BackgroundColor = Theme.Of(host).Colours.Row;
         var list = host.Ui.CreateRect("TabButtons", view.Transform);
         list.AnchorMin = new Vector2(0f, 1f);
         list.AnchorMax = new Vector2(1f, 1f);
@@ -63,7 +63,7 @@ public static class ArchiveScreen
         grid.Padding = new Padding(6, 6, 6, 6);
         scroll.Content = list;
 
-        var pages = LevelUi.Box(host, page.Transform, "Tabs", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ListWidth + 60f, -110f),
+        var pages = Widgets.Box(host, page.Transform, "Tabs", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(ListWidth + 60f, -110f),
             new Vector2(PageWidth - ListWidth - 90f, PageHeight - 230f));
 
         var archives = page.SceneObject.AddComponent<DigitalArchives>();
@@ -72,12 +72,12 @@ public static class ArchiveScreen
         archives.tabButtonsParent = list.SceneObject;
         archives.tabsParent = pages.SceneObject;
         archives.archiveInfos = [.. entries];
-        archives.tabButtonPrefab = TabButtonTemplate();
-        archives.tabPrefab = PageTemplate(pages.SizeDelta);
+        archives.tabButtonPrefab = TabButtonTemplate(host);
+        archives.tabPrefab = PageTemplate(host, pages.SizeDelta);
 
         BuildQuickButtons(host, page.Transform, archives);
 
-        var backButton = LevelUi.TextButton(host, page.Transform, "Back", "Back", new Vector2(PageWidth / 2f, 62f), new Vector2(260f, 72f));
+        var backButton = Widgets.TextButton(host, page.Transform, "Back", "Back", new Vector2(PageWidth / 2f, 62f), new Vector2(260f, 72f));
         backButton.OnClick.AddListener(() =>
         {
             tween.Hide();
@@ -91,14 +91,14 @@ public static class ArchiveScreen
     /// on that entry's tab (a page opens, a category unfolds).</summary>
     private static void BuildQuickButtons(GameHost host, Transform page, DigitalArchives archives)
     {
-        var row = LevelUi.Box(host, page, "QuickButtons", new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(ListWidth + 60f, -58f),
+        var row = Widgets.Box(host, page, "QuickButtons", new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(ListWidth + 60f, -58f),
             new Vector2(PageWidth - ListWidth - 90f, 100f));
         var entries = archives.archiveInfos;
         for (int i = 0; i < entries.Length; i++)
         {
             var entry = entries[i];
             string? sprite = entry.cover ?? FirstCover(entry);
-            var button = LevelUi.SpriteButton(host, row.Transform, "Quick " + entry.name, sprite ?? TabActive, new Vector2(0f, 0.5f), Vector2.Zero, 56f);
+            var button = Widgets.SpriteButton(host, row.Transform, "Quick " + entry.name, sprite ?? TabActive, new Vector2(0f, 0.5f), Vector2.Zero, 56f);
             int index = i;
             button.OnClick.AddListener(() => ClickTopLevel(archives, index));
         }
@@ -133,7 +133,7 @@ public static class ArchiveScreen
         return null;
     }
 
-    private static SceneObject TabButtonTemplate()
+    private static SceneObject TabButtonTemplate(GameHost host)
     {
         var root = new SceneObject("TabButton");
         var rect = root.AddComponent<RectTransform>();
@@ -150,13 +150,13 @@ public static class ArchiveScreen
         label.FontSize = 28f;
         label.Alignment = TextAlignment.MiddleLeft;
         label.Wrap = false;
-        label.Color = MenuStyle.Text;
+        label.Color = Theme.Of(host).Colours.Text;
         button.tabText = label;
         return root;
     }
 
     /// <summary>A page: the picture at its top left, the text beside and under it.</summary>
-    private static SceneObject PageTemplate(Vector2 size)
+    private static SceneObject PageTemplate(GameHost host, Vector2 size)
     {
         var root = new SceneObject("ArchivePage");
         var rect = root.AddComponent<RectTransform>();
@@ -184,7 +184,7 @@ public static class ArchiveScreen
         textRect.AnchoredPosition = new Vector2(280f, -10f);
         var text = textObject.AddComponent<Label>();
         text.FontSize = MenuStyle.BodySize + 2f;
-        text.Color = MenuStyle.Text;
+        text.Color = Theme.Of(host).Colours.Text;
         text.Alignment = TextAlignment.UpperLeft;
         tab.description = text;
         _ = size;

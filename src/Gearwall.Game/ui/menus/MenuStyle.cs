@@ -5,17 +5,11 @@ using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Ui;
 
-/// <summary>The look the menu screens share: colours, sizes and the page animation.</summary>
+/// <summary>The look the menu screens share, beyond the theme's colours: sizes and the page animation.</summary>
 internal static class MenuStyle
 {
-    public static readonly Color Page = new(0.06f, 0.08f, 0.13f, 1f);
-    public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color Accent = Color.FromHex("#5dc7fc");
-    public static readonly Color Text = Color.FromHex("#e6f7ff");
-    public static readonly Color Muted = new(0.7f, 0.76f, 0.85f, 1f);
-    public static readonly Color Good = Color.FromHex("#ace32d");
-    public static readonly Color Warning = Color.FromHex("#ffd23f");
-    public static readonly Color Row = new(0.1f, 0.13f, 0.19f, 1f);
+    /// <summary>A menu page is the panel colour made opaque: nothing of the level shows through a form.</summary>
+    public static Color Page(GameHost host) => Theme.Of(host).Colours.Panel.WithAlpha(1f);
 
     public const float TitleSize = 48f, RowTextSize = 30f, BodySize = 26f;
 
@@ -37,7 +31,7 @@ internal static class MenuStyle
     {
         var shade = host.Ui.CreateRect(name, parent);
         shade.Stretch();
-        shade.SceneObject.AddComponent<Image>().Color = Dim;
+        shade.SceneObject.AddComponent<Image>().Color = Theme.Of(host).Colours.Dim;
         return shade;
     }
 }

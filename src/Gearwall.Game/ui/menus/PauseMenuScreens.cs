@@ -49,7 +49,7 @@ public static class PauseMenuScreens
 
     private static void Opener(GameHost host, SceneObject page, string caption, Vector2 at, UITweener screen)
     {
-        var open = LevelUi.TextButton(host, page.Transform, caption, caption, at, ButtonSize);
+        var open = Widgets.TextButton(host, page.Transform, caption, caption, at, ButtonSize);
         open.OnClick.AddListener(() =>
         {
             page.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Services;
 using Gearwall.Game.Level;
@@ -45,16 +46,16 @@ public static class SettingsScreen
         menu.musicVolume = DefaultMusicVolume;
         menu.sfxVolume = DefaultSfxVolume;
 
-        var page = LevelUi.Box(host, pageParent ?? holder.Transform, "SettingsPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+        var page = Widgets.Box(host, pageParent ?? holder.Transform, "SettingsPage", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
             Vector2.Zero, new Vector2(PageWidth, PageHeight));
-        page.SceneObject.AddComponent<Image>().Color = MenuStyle.Page;
+        page.SceneObject.AddComponent<Image>().Color = MenuStyle.Page(host);
         var tween = MenuStyle.PageTween(page.SceneObject);
-        var title = LevelUi.Text(host, page.Transform, "Title", new Vector2(PageWidth / 2f, PageHeight - 55f), new Vector2(PageWidth - 60f, 70f),
+        var title = Widgets.Text(host, page.Transform, "Title", new Vector2(PageWidth / 2f, PageHeight - 55f), new Vector2(PageWidth - 60f, 70f),
             MenuStyle.TitleSize, TextAlignment.MiddleCenter);
         title.Text = "SETTINGS";
-        title.Color = MenuStyle.Accent;
+        title.Color = Theme.Of(host).Colours.Accent;
 
-        var rows = LevelUi.Box(host, page.Transform, "Rows", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f),
+        var rows = Widgets.Box(host, page.Transform, "Rows", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f),
             new Vector2(PageWidth - 80f, PageHeight - 250f));
         var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = RowSpacing;
@@ -69,7 +70,7 @@ public static class SettingsScreen
         menu.resolutionDropdown = dropdown;
 
         var (_, fullArea) = AddRow(host, pc.Transform, "Full screen");
-        var toggleRect = LevelUi.Box(host, fullArea.Transform, "Toggle", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        var toggleRect = Widgets.Box(host, fullArea.Transform, "Toggle", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         var toggle = toggleRect.SceneObject.AddComponent<Toggle>();
         toggle.OnValueChanged.AddListener(menu.SetFullscreen);
         menu.fullscreenToggle = toggle;
@@ -85,24 +86,24 @@ public static class SettingsScreen
         menu.musicSliders = [pcMusic, mobileMusic];
         menu.sfxSliders = [pcSfx, mobileSfx];
 
-        var status = LevelUi.Text(host, page.Transform, "Status", new Vector2(PageWidth / 2f, 140f), new Vector2(PageWidth - 80f, 40f),
+        var status = Widgets.Text(host, page.Transform, "Status", new Vector2(PageWidth / 2f, 140f), new Vector2(PageWidth - 80f, 40f),
             MenuStyle.BodySize, TextAlignment.MiddleCenter);
-        status.Color = MenuStyle.Good;
+        status.Color = Theme.Of(host).Colours.Good;
         var buttonSize = new Vector2(260f, 72f);
-        var save = LevelUi.TextButton(host, page.Transform, "Save", "Save", new Vector2(PageWidth / 2f - 300f, 70f), buttonSize);
+        var save = Widgets.TextButton(host, page.Transform, "Save", "Save", new Vector2(PageWidth / 2f - 300f, 70f), buttonSize);
         save.OnClick.AddListener(() =>
         {
             menu.SaveData();
             status.Text = "Settings saved";
         });
-        var backButton = LevelUi.TextButton(host, page.Transform, "Back", "Back", new Vector2(PageWidth / 2f, 70f), buttonSize);
+        var backButton = Widgets.TextButton(host, page.Transform, "Back", "Back", new Vector2(PageWidth / 2f, 70f), buttonSize);
         backButton.OnClick.AddListener(() =>
         {
             status.Text = "";
             tween.Hide();
             back?.Invoke();
         });
-        var quit = LevelUi.TextButton(host, page.Transform, "Quit", "Quit game", new Vector2(PageWidth / 2f + 300f, 70f), buttonSize);
+        var quit = Widgets.TextButton(host, page.Transform, "Quit", "Quit game", new Vector2(PageWidth / 2f + 300f, 70f), buttonSize);
         quit.OnClick.AddListener(menu.Quit);
         page.SceneObject.SetActive(false);
 
@@ -123,7 +124,7 @@ public static class SettingsScreen
     {
         var row = host.Ui.CreateRect("Row " + caption, parent);
         row.SizeDelta = new Vector2(0f, RowHeight);
-        row.SceneObject.AddComponent<Image>().Color = MenuStyle.Row;
+        row.SceneObject.AddComponent<Image>().Color = Theme.Of(host).Colours.Row;
         var label = host.Ui.CreateRect("Caption", row.Transform);
         label.AnchorMin = new Vector2(0f, 0f);
         label.AnchorMax = new Vector2(0.42f, 1f);
@@ -133,7 +134,7 @@ public static class SettingsScreen
         text.Text = caption;
         text.FontSize = MenuStyle.RowTextSize;
         text.Alignment = TextAlignment.MiddleLeft;
-        text.Color = MenuStyle.Text;
+        text.Color = Theme.Of(host).Colours.Text;
         var control = host.Ui.CreateRect("Control", row.Transform);
         control.AnchorMin = new Vector2(0.42f, 0.12f);
         control.AnchorMax = new Vector2(1f, 0.88f);
@@ -161,7 +162,7 @@ public static class SettingsScreen
         var value = valueRect.SceneObject.AddComponent<Label>();
         value.FontSize = MenuStyle.RowTextSize;
         value.Alignment = TextAlignment.MiddleRight;
-        value.Color = MenuStyle.Muted;
+        value.Color = Theme.Of(host).Colours.Muted;
         value.Text = VolumeText(start);
         slider.OnValueChanged.AddListener(set);
         slider.OnValueChanged.AddListener(v => value.Text = VolumeText(v));
@@ -175,20 +176,20 @@ public static class SettingsScreen
     private static (Button Keep, Button Revert) BuildConfirmPopup(GameHost host, Transform parent, SettingsMenu menu)
     {
         var shade = MenuStyle.Shade(host, parent, "ConfirmResolution");
-        var box = LevelUi.Box(host, shade.Transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 340f));
-        box.SceneObject.AddComponent<Image>().Color = MenuStyle.Page;
-        var question = LevelUi.Text(host, box.Transform, "Question", new Vector2(380f, 285f), new Vector2(700f, 60f), 36f, TextAlignment.MiddleCenter);
+        var box = Widgets.Box(host, shade.Transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 340f));
+        box.SceneObject.AddComponent<Image>().Color = MenuStyle.Page(host);
+        var question = Widgets.Text(host, box.Transform, "Question", new Vector2(380f, 285f), new Vector2(700f, 60f), 36f, TextAlignment.MiddleCenter);
         question.Text = "Keep this window size?";
-        question.Color = MenuStyle.Text;
-        var hint = LevelUi.Text(host, box.Transform, "Hint", new Vector2(380f, 230f), new Vector2(700f, 40f), MenuStyle.BodySize, TextAlignment.MiddleCenter);
+        question.Color = Theme.Of(host).Colours.Text;
+        var hint = Widgets.Text(host, box.Transform, "Hint", new Vector2(380f, 230f), new Vector2(700f, 40f), MenuStyle.BodySize, TextAlignment.MiddleCenter);
         hint.Text = "The old size comes back in";
-        hint.Color = MenuStyle.Muted;
-        var timer = LevelUi.Text(host, box.Transform, "Timer", new Vector2(380f, 170f), new Vector2(300f, 70f), 56f, TextAlignment.MiddleCenter);
-        timer.Color = MenuStyle.Warning;
+        hint.Color = Theme.Of(host).Colours.Muted;
+        var timer = Widgets.Text(host, box.Transform, "Timer", new Vector2(380f, 170f), new Vector2(300f, 70f), 56f, TextAlignment.MiddleCenter);
+        timer.Color = Theme.Of(host).Colours.Warning;
         menu.timerText = timer;
-        var keep = LevelUi.TextButton(host, box.Transform, "Keep", "Keep", new Vector2(230f, 65f), new Vector2(240f, 70f));
+        var keep = Widgets.TextButton(host, box.Transform, "Keep", "Keep", new Vector2(230f, 65f), new Vector2(240f, 70f));
         keep.OnClick.AddListener(menu.ConfirmSelection);
-        var revert = LevelUi.TextButton(host, box.Transform, "Revert", "Revert", new Vector2(530f, 65f), new Vector2(240f, 70f));
+        var revert = Widgets.TextButton(host, box.Transform, "Revert", "Revert", new Vector2(530f, 65f), new Vector2(240f, 70f));
         revert.OnClick.AddListener(menu.SetOldResolution);
         menu.confirmPopup = shade.SceneObject;
         shade.SceneObject.SetActive(false);
