@@ -14,8 +14,7 @@ namespace Gearwall.Game.Simulation;
 /// mixes damage types. It buys the best of these once it can afford it (saving up meanwhile), mounts every module it
 /// owns on the tower that gets most from it, and as its reward takes shield vision first (shielded enemies are
 /// invisible to its towers without it, and a shielded boss needs more than one tower), then the module that fits most of its towers.
-/// It plays through the widgets (<see cref="PlayerHands"/>): a build's click takes two frames, and a look that builds
-/// carries on once it has landed.
+/// It mounts and upgrades through the tower panel and the module inventory (<see cref="PlayerHands"/>).
 /// </summary>
 public sealed class BasicBot : IScriptedPlayer
 {
@@ -37,19 +36,13 @@ public sealed class BasicBot : IScriptedPlayer
     private readonly List<Module> _arrival = [];
     private readonly Dictionary<Module, int> _counts = new();
     private int _frame;
-    private int _purchasesLeft;
-    private (TowerTemplate Kind, Vector2 Cell)? _pendingBuild;
-    /// <summary>The chosen build could not be clicked this frame: the look carries on next frame.</summary>
-    private bool _retry;
-
-    private enum Purchase { None, Done, Waiting, Covered }
 
     public BasicBot(GameManager game, TowerManager towers, LevelDef level)
     {
         _game = game;
         _towers = towers;
         _field = new FieldSurvey(level);
-        _hands = new PlayerHands(game, towers);
+        _hands = new PlayerHands(game);
     }
 
     /// <summary>Towers this player built.</summary>
@@ -60,49 +53,10 @@ public sealed class BasicBot : IScriptedPlayer
     /// <summary>Looks at the field every few frames: mounts what it owns, then buys while it can afford its best choice.</summary>
     public void Update()
     {
-        bool look = _frame++ % ThinkEvery == 0;
-        // A build's click takes two frames; the look waits for it.
-        if (_hands.Clicking) return;
-        if (_hands.Building || _retry)
-        {
-            _retry = false;
-            FinishBuild();
-            if (_game.health > 0) Buy();
-            return;
-        }
-        if (!look || _game.health <= 0) return;
+        if (_frame++ % ThinkEvery != 0 || _game.health <= 0) return;
         MountOwnedModules();
         // A bounded number of purchases per look, so a fortune is spent over a few looks rather than in one frame.
-        _purchasesLeft = 8;
-        Buy();
-    }
-
-    private void Buy()
-    {
-        while (_purchasesLeft > 0)
-        {
-            _purchasesLeft--;
-            var done = BuyBest();
-            if (done == Purchase.Covered)
-            {
-                _purchasesLeft++;
-                _retry = true;
-                return;
-            }
-            if (done == Purchase.None) _purchasesLeft = 0;
-            if (done != Purchase.Done) return;
-        }
-    }
-
-    /// <summary>The click of the last build has landed: count the tower if it stands.</summary>
-    private void FinishBuild()
-    {
-        _hands.Settle();
-        if (_pendingBuild is not { } built) return;
-        _pendingBuild = null;
-        if (_game.CheckCellState(built.Cell) is null) return;
-        _built[built.Kind] = _built.GetValueOrDefault(built.Kind) + 1;
-        TowersPlaced++;
+        for (int i = 0; i < 8 && BuyBest(); i++) { }
     }
 
     /// <summary>A module that lets a tower see through shields, while fewer than two of this player's towers can
@@ -158,7 +112,7 @@ public sealed class BasicBot : IScriptedPlayer
         return false;
     }
 
-    private Purchase BuyBest()
+    private bool BuyBest()
     {
         float bestValue = 0f;
         int bestCost = 0, bestKind = -1, bestCell = -1;
@@ -191,19 +145,19 @@ public sealed class BasicBot : IScriptedPlayer
                 (bestValue, bestCost, bestKind, bestUpgrade) = (value, next.cost, -1, tower);
             }
         }
-        if (bestValue <= 0f || _game.money < bestCost) return Purchase.None;
-        // A cell under a widget, or a shop entry not yet lit for the money just earned: the same choice next frame.
-        if (bestKind >= 0) return Build(bestKind, bestCell) ? Purchase.Waiting : Purchase.Covered;
-        return _hands.Upgrade(bestUpgrade!) ? Purchase.Done : Purchase.None;
+        if (bestValue <= 0f || _game.money < bestCost) return false;
+        if (bestKind >= 0) Build(bestKind, bestCell);
+        else _hands.Upgrade(bestUpgrade!);
+        return true;
     }
 
-    /// <summary>Presses the kind's shop entry and clicks the cell; the tower stands once the click has landed.</summary>
-    private bool Build(int kindIndex, int cell)
+    private void Build(int kindIndex, int cell)
     {
+        var kind = _towers.towers[kindIndex];
         var (x, y) = _field.Cells[cell];
-        if (!_hands.CanClick(_field.Centre(cell).XY()) || !_hands.Build(kindIndex, _field.Centre(cell).XY())) return false;
-        _pendingBuild = (_towers.towers[kindIndex], new Vector2(x, y));
-        return true;
+        PlayerCommands.Build(_game, _towers, kindIndex, x, y);
+        _built[kind] = _built.GetValueOrDefault(kind) + 1;
+        TowersPlaced++;
     }
 
     /// <summary>Each owned module, latest first, goes on the fitting tower with a free slot that it would help most.</summary>

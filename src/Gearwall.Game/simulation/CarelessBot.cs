@@ -8,7 +8,7 @@ namespace Gearwall.Game.Simulation;
 /// <summary>
 /// The "careless" scripted player, the yardstick for "a level is not won by accident": it spends its money on the
 /// cheapest tower at random buildable cells as soon as it can, never upgrades, never mounts a module and takes the first
-/// reward it is shown. It builds through the shop like a player, one tower at a time (each click takes two frames).
+/// reward it is shown.
 /// </summary>
 public sealed class CarelessBot : IScriptedPlayer
 {
@@ -19,10 +19,7 @@ public sealed class CarelessBot : IScriptedPlayer
     private readonly GridDef _grid;
     private readonly List<(int X, int Y)> _free = [];
     private readonly Random _random;
-    private readonly PlayerHands _hands;
     private int _frame;
-    /// <summary>A cell drawn while something covered it: built on as soon as it can be clicked.</summary>
-    private (int X, int Y)? _drawn;
 
     public CarelessBot(GameManager game, TowerManager towers, LevelDef level, int seed)
     {
@@ -30,7 +27,6 @@ public sealed class CarelessBot : IScriptedPlayer
         _towers = towers;
         _grid = level.Grid;
         _random = new Random(seed);
-        _hands = new PlayerHands(game, towers);
         for (int y = 0; y < LevelGrid.Height(_grid); y++)
             for (int x = 0; x < LevelGrid.Width(_grid); x++)
                 if (LevelGrid.IsBuildable(_grid, x, y)) _free.Add((x, y));
@@ -42,38 +38,23 @@ public sealed class CarelessBot : IScriptedPlayer
 
     public void Update()
     {
-        bool look = _frame++ % ThinkEvery == 0;
-        if (_hands.Clicking) return;
-        // Between looks it only goes on spending what a look started on.
-        bool carryOn = _hands.Building || _drawn is not null;
-        if (_hands.Building)
+        if (_frame++ % ThinkEvery != 0 || _game.health <= 0 || _towers.towers.Length == 0) return;
+        int cheapest = -1;
+        for (int i = 0; i < _towers.towers.Length; i++)
         {
-            bool placed = !_towers.isBuilding;
-            _hands.Settle();
-            if (placed) TowersPlaced++;
+            if (!_towers.Sells(_towers.towers[i])) continue;
+            if (cheapest < 0 || _towers.towers[i].levels[0].cost < _towers.towers[cheapest].levels[0].cost) cheapest = i;
         }
-        if (!look && !carryOn) return;
-        if (_game.health <= 0 || _towers.towers.Length == 0) return;
-        int cheapest = 0;
-        for (int i = 1; i < _towers.towers.Length; i++)
-            if (_towers.towers[i].levels[0].cost < _towers.towers[cheapest].levels[0].cost) cheapest = i;
-        int cost = _towers.towers[cheapest].levels[0].cost;
-        float size = _grid.CellSize;
-        while ((_drawn is not null || _free.Count > 0) && _game.money >= cost)
+        if (cheapest < 0) return;
+        var kind = _towers.towers[cheapest];
+        int cost = kind.levels[0].cost;
+        while (_free.Count > 0 && _game.money >= cost)
         {
-            if (_drawn is null)
-            {
-                int pick = _random.Next(_free.Count);
-                _drawn = _free[pick];
-                _free.RemoveAt(pick);
-            }
-            var (x, y) = _drawn.Value;
-            var centre = new Vector2((x + 0.5f) * size, (y + 0.5f) * size);
-            // Under the reward panel on its way out, say, or the shop entry not yet lit for the money just earned:
-            // the same cell again next frame.
-            if (!_hands.CanClick(centre) || !_hands.Build(cheapest, centre)) return;
-            _drawn = null;
-            return;
+            int pick = _random.Next(_free.Count);
+            var (x, y) = _free[pick];
+            _free.RemoveAt(pick);
+            PlayerCommands.Build(_game, _towers, cheapest, x, y);
+            TowersPlaced++;
         }
     }
 

@@ -102,22 +102,8 @@ public class ModulePopup : Component
     public void InsertionSort(List<Module> list)
     {
         var order = (_towerManager ??= GameManager.instance?.GetComponent<TowerManager>())?.sortingOrder;
-        if (order is null) return;
-        for (int i = 1; i < list.Count; i++)
-        {
-            var entry = list[i];
-            int key = Key(order, entry);
-            int j = i - 1;
-            while (j >= 0 && Key(order, list[j]) > key)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = entry;
-        }
+        if (order is not null) ModuleOrder.InsertionSort(list, order);
     }
-
-    private static int Key(Dictionary<Module, int> order, Module module) => order.TryGetValue(module, out int at) ? at : int.MaxValue;
 
     public void ShowPanel()
     {

@@ -1,5 +1,6 @@
 using Gearwall.Engine;
 using Gearwall.Game.Core;
+using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Ui;
@@ -45,6 +46,8 @@ public partial class PopupPanel
         if (!tower.Exists() || inventory is null || slot is null || !inventory.Contains(module)) return;
         var old = slot.module;
         if (!ModulePopup.Offers(tower!, module, old)) return;
+        // Where the module stood in the inventory (kept in catalogue order) when it was picked, as a replay finds it.
+        int picked = inventory.IndexOf(module);
         if (old is not null)
         {
             if (!tower!.SwapModules(old, module)) return;
@@ -56,6 +59,7 @@ public partial class PopupPanel
             if (tower!.modules.Count >= (tower._currTowerLevel?.moduleSlots ?? 0)) return;
             if (!tower.MountUpgrade(module, -2)) return;
         }
+        if (old is null) GameManager.instance?.commandLog?.NoteAt(CommandLog.Mount, tower, module.name, CommandLog.Text(picked));
         inventory.Remove(module);
         UpdateAvailableModules();
         RefreshModuleSlots();

@@ -121,6 +121,7 @@ public partial class PopupPanel : Component, ITowerPanel
     public void UpgradeButton()
     {
         if (!selectedTower.Exists()) return;
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Upgrade, selectedTower!);
         selectedTower!.UpgradeTower();
         PopulateInfo(selectedTower);
     }
@@ -131,6 +132,7 @@ public partial class PopupPanel : Component, ITowerPanel
         if (!selectedTower.Exists()) return;
         var tower = selectedTower!;
         for (int i = tower.modules.Count - 1; i >= 0; i--) DemountUpgrade(tower.modules[i]);
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Sell, tower);
         tower.SellTower();
         _hiding = false;
         modulesPopup?.CloseAtOnce();
@@ -140,6 +142,7 @@ public partial class PopupPanel : Component, ITowerPanel
     public void EnemyTargetingButton(bool next)
     {
         if (!selectedTower.Exists()) return;
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Target, selectedTower!, next ? "next" : "previous");
         selectedTower!.ChangeEnemyTargeting(next);
         selectedTower.ResetTarget();
         PopulateInfo(selectedTower);
