@@ -1,12 +1,12 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
-using Gearwall.Game.Campaign;
-using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Scenes;
 
@@ -36,6 +36,9 @@ public static class DemoScripts
         ["settings"] = "the settings in the pause menu, a new window size counting down to be kept",
         ["archive"] = "the lore archive in the pause menu, a category and its sub-category unfolded",
         ["console"] = "the developer console with its help list, a command being typed",
+        ["preview"] = PlayerDemos.Names["preview"],
+        ["tower-stats"] = PlayerDemos.Names["tower-stats"],
+        ["wave-summary"] = PlayerDemos.Names["wave-summary"],
         ["inventory"] = PanelDemos.Shows("inventory"),
         ["encyclopedia"] = PanelDemos.Shows("encyclopedia"),
         ["module-shop"] = PanelDemos.Shows("module-shop"),
@@ -71,6 +74,7 @@ public static class DemoScripts
             case "settings": MenuDemos.Settings(level); return null;
             case "archive": MenuDemos.Archive(level); return null;
             case "console": MenuDemos.Console(level); return null;
+            case "preview" or "tower-stats" or "wave-summary": return PlayerDemos.Run(level, name);
             default:
                 if (PanelDemos.TryRun(level, name, out var pointer)) return pointer;
                 throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
