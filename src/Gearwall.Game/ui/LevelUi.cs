@@ -57,6 +57,7 @@ public static class LevelUi
         keys.gameManager = game;
         var parts = new Parts(canvas, hud, play, speed, pause, menu, resume, restart, autoplay, reward, reroll, end, keys);
         PlayerUi.Build(host, game, parts, shop);
+        PanelsUi.FitFieldAround(host, game);
         return parts;
     }
 

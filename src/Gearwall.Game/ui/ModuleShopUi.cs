@@ -6,16 +6,16 @@ using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Ui;
 
-/// <summary>Builds the module shop of a level that sells modules: a strip of entries in the top row, between the lives,
-/// money and wave bar and the pause button, so it takes nothing from the field, with a label under it naming the
-/// hovered module. A level without any builds nothing.</summary>
+/// <summary>Builds the module shop of a level that sells modules: a strip of entries under the lives, money and wave
+/// bar, which the field is fitted below, with a label beside it naming the hovered module. A level without any builds
+/// nothing.</summary>
 public static class ModuleShopUi
 {
     public const float Entry = 80f, Gap = 6f, TitleWidth = 104f, Margin = 4f;
-    /// <summary>Anchored position of the strip's right edge from the window's top-right corner: left of the pause button.</summary>
-    public const float Right = -140f, Top = -20f, Height = 84f;
-    /// <summary>Entries that fit between the top bar and the pause button; a longer list is cut there.</summary>
-    public const int MaxEntries = 8;
+    /// <summary>Anchored position of the strip's top-left corner from the window's: under the top bar.</summary>
+    public const float Left = 24f, Top = -110f, Height = 84f;
+    /// <summary>Entries that fit left of the tower panel; a longer list is cut there.</summary>
+    public const int MaxEntries = 10;
 
     public static List<ShopModuleButton> Build(GameHost host, Transform root, GameManager game, IReadOnlyList<Module> sold)
     {
@@ -25,14 +25,14 @@ public static class ModuleShopUi
         int count = Math.Min(sold.Count, MaxEntries);
         if (count < sold.Count) host.Log.Warning($"The module shop has room for {MaxEntries} modules; the other {sold.Count - count} are not sold");
         float width = TitleWidth + count * Entry + (count - 1) * Gap + Margin * 2f;
-        var strip = Widgets.Box(host, root, "ModuleShop", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(Right, Top), new Vector2(width, Height));
+        var strip = Widgets.Box(host, root, "ModuleShop", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Left, Top), new Vector2(width, Height));
         strip.SceneObject.AddComponent<Image>().Color = colours.Panel;
         var title = Widgets.Text(host, strip.Transform, "Title", new Vector2(TitleWidth / 2f + Margin, Height / 2f), new Vector2(TitleWidth - 8f, Height),
             PanelStyle.Small, TextAlignment.MiddleCenter);
         title.Text = "Module\nshop";
         title.Color = colours.Accent;
-        var name = Widgets.Text(host, strip.Transform, "ModuleShopName", new Vector2(width / 2f, -22f), new Vector2(width, 40f), PanelStyle.Body,
-            TextAlignment.MiddleRight);
+        var name = Widgets.Text(host, strip.Transform, "ModuleShopName", new Vector2(width + 12f + 210f, Height / 2f), new Vector2(420f, 40f),
+            PanelStyle.Body, TextAlignment.MiddleLeft);
         name.Color = colours.Text;
         name.Wrap = false;
 

@@ -16,6 +16,14 @@ public static class PanelsUi
         ModuleShopUi.Build(host, root, game, ShopModules(host, game));
     }
 
+    /// <summary>The field is fitted below the module shop, as below the top bar, so no cell lies under it.</summary>
+    public static void FitFieldAround(GameHost host, GameManager game)
+    {
+        var shop = host.ActiveScene.Find("ModuleShop");
+        var camera = game._cameraController?.SceneObject ?? host.MainCamera?.SceneObject;
+        if (shop is not null && camera?.GetComponent<FieldFit>() is { } fit) fit.edgeWidgets.Add(shop);
+    }
+
     /// <summary>The encyclopedia page, over the pause menu it opens with.</summary>
     public static TowerInfo BuildEncyclopedia(GameHost host, Transform root, GameManager game) => TowerInfoUi.Build(host, root, game);
 

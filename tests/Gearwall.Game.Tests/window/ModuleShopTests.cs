@@ -26,9 +26,18 @@ public class ModuleShopTests
             Assert.Equal(e.module.cost.ToString(), e.costText!.Text);
         }
         var bar = level.Host.ActiveScene.Find("TopBar")!.GetComponent<RectTransform>()!.ScreenRect;
-        var pause = level.Host.ActiveScene.Find("PauseButton")!.GetComponent<RectTransform>()!.ScreenRect;
         var strip = level.Host.ActiveScene.Find("ModuleShop")!.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(strip.X >= bar.XMax && strip.XMax <= pause.X, $"the shop at {strip} sits between the top bar and the pause button");
+        Assert.True(strip.Y >= bar.YMax, $"the shop at {strip} sits under the top bar at {bar}");
+        // No build cell lies under it.
+        var grid = level.Towers.GetComponent<LevelInfo>()!.level.Grid;
+        for (int y = 0; y < LevelGrid.Height(grid); y++)
+            for (int x = 0; x < LevelGrid.Width(grid); x++)
+            {
+                if (!LevelGrid.IsBuildable(grid, x, y)) continue;
+                var at = level.ScreenOf(new System.Numerics.Vector2(x, y));
+                Assert.False(strip.Contains(at), $"cell ({x}, {y}) is under the module shop");
+            }
+        Assert.All(entries, e => Assert.Same(e.SceneObject, level.Host.Ui.HitTest(level.ScreenOf(e))));
     }
 
     [Fact]
