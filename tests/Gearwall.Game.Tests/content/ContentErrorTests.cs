@@ -55,6 +55,7 @@ public class ContentErrorTests
         { Level1, r => r["shop"]![1] = "gun", "$.shop[1]", "'gun' is sold twice" },
         { Level1, r => r["hints"]![0]!["wave"] = 21, "$.hints[0].wave", "wave 21 is not one of the level's waves (1 to 20)" },
         { Level1, r => r["hints"]![0]!["description"] = " ", "$.hints[0].description", "a hint needs a text" },
+        { Level2, r => r["shopModules"]![1] = "Lazer Lens", "$.shopModules[1]", "unknown module 'Lazer Lens'" },
     };
 
     [Theory]
