@@ -70,11 +70,11 @@ public class PointerEventTests
         Assert.Equal(new[] { "slot:Entered:Left", "slot:Pressed:Right", "slot:Released:Right", "slot:Clicked:Right" }, log);
     }
 
-    private sealed class HideOnPress : Component
+    private sealed class HideOnPress : Component, IPointerHandler
     {
         public int Clicks;
-        public override void PointerPressed(PointerEvent e) => SceneObject.SetActive(false);
-        public override void PointerClicked(PointerEvent e) => Clicks++;
+        public void PointerPressed(PointerEvent e) => SceneObject.SetActive(false);
+        public void PointerClicked(PointerEvent e) => Clicks++;
     }
 
     [Fact]
