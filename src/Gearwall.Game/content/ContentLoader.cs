@@ -124,6 +124,7 @@ public static partial class ContentLoader
         {
             if (!unreadable.Contains(TowersFile)) CheckShop(file, level, towerIds, errors);
             CheckHints(file, level, errors);
+            TutorialRules.Check(file, level, errors);
         }
         var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, GameClasses.Registry)
         {
