@@ -8,7 +8,8 @@ public class TutorialPlayThroughTests
     [Fact]
     public void A_player_doing_what_each_popup_asks_goes_through_every_step_and_wins_the_tutorial()
     {
-        using var p = new TutorialPlayer();
+        using var player = new TutorialPlayer();
+        var p = player.Bot;
         // Only the marked cell takes the first tower: a click elsewhere builds nothing.
         p.Build(new System.Numerics.Vector2(10, 3));
         p.Host.Step(3);
