@@ -114,26 +114,32 @@ public static partial class ContentLoader
         // A level whose file is there but broken has its own error already; the campaign only asks that it exists.
         if (campaign is not null) CampaignRoute.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
 
-        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal), Unreadable = unreadable };
-        if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);
-        if (effects is not null) refs.CheckEffects(EffectsFile, effects);
-        foreach (var (file, level) in levelFiles) refs.CheckLevel(file, level);
         var soundNames = sounds is null ? null : new HashSet<string>(sounds.Sounds.Select(s => s.Name), StringComparer.Ordinal);
-        if (enemies is not null && soundNames is not null) CheckDeathSounds(enemies, soundNames, errors);
+        var ids = new ContentIds()
+            .Add<SpriteDef>(unreadable.Contains(SpritesFolder) ? null : sprites.ContainsKey, "sprite", $"no file in {SpritesFolder}/ defines it")
+            .Add<EnemyKindDef>(enemies is null ? null : enemyIds.ContainsKey, "enemy kind", $"not in {EnemiesFile}")
+            .Add<EffectDef>(effects is null ? null : effectNames.ContainsKey, "effect", $"not in {EffectsFile}")
+            .Add<SoundDef>(soundNames is null ? null : soundNames.Contains, "sound", $"not in {SoundsFile}")
+            .Add<TowerKindDef>(towers is null ? null : towerIds.ContainsKey, "tower kind", $"not in {TowersFile}")
+            .Add<ModuleDef>(modules is null ? null : moduleNames.ContainsKey, "module", $"not in {ModulesFile}")
+            .Add<ProjectileDef>(projectiles is null ? null : projectileIds.ContainsKey, "projectile", $"not in {ProjectilesFile}");
+        foreach (var (file, root) in new (string, object?)[]
+            { (EnemiesFile, enemies), (EffectsFile, effects), (ProjectilesFile, projectiles), (TowersFile, towers), (ModulesFile, modules) })
+        {
+            if (root is not null) FieldRules.CheckReferences(new ContentChecker(errors, file), root, ids);
+        }
         foreach (var (file, level) in levelFiles)
         {
-            if (!unreadable.Contains(TowersFile)) CheckShop(file, level, towerIds, errors);
+            FieldRules.CheckReferences(new ContentChecker(errors, file), level, ids);
+            if (towers is not null) CheckShop(file, level, towerIds, errors);
             CheckHints(file, level, errors);
             TutorialRules.Check(file, level, errors);
         }
-        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, GameClasses.Registry)
-        {
-            Unreadable = unreadable,
-        };
-        if (projectiles is not null) arsenalRefs.CheckProjectiles(ProjectilesFile, projectiles);
-        if (towers is not null) arsenalRefs.CheckTowers(TowersFile, towers);
-        if (modules is not null) arsenalRefs.CheckModules(ModulesFile, modules);
-        arsenalRefs.CheckBuilderSprites();
+        if (enemies is not null) EnemyChildChains.Check(new ContentChecker(errors, EnemiesFile), enemies, enemyIds);
+        var fit = new ArsenalFit(errors, sprites, projectileIds, towerIds, GameClasses.Registry);
+        if (towers is not null) fit.CheckTowers(TowersFile, towers);
+        if (modules is not null) fit.CheckModules(ModulesFile, modules);
+        fit.CheckBuilderSprites();
 
         if (errors.Count > 0 || enemies is null || effects is null || sounds is null || towers is null || modules is null || projectiles is null || campaign is null || theme is null)
             return (null, errors);
@@ -158,9 +164,7 @@ public static partial class ContentLoader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.Shop.Count; i++)
         {
-            var id = level.Shop[i];
-            if (!towers.ContainsKey(id)) check.Error($"$.shop[{i}]", $"unknown tower kind '{id}' (not in {TowersFile})");
-            else if (!seen.Add(id)) check.Error($"$.shop[{i}]", $"tower kind '{id}' is sold twice");
+            if (towers.ContainsKey(level.Shop[i]) && !seen.Add(level.Shop[i])) check.Error($"$.shop[{i}]", $"tower kind '{level.Shop[i]}' is sold twice");
         }
     }
 
@@ -174,17 +178,6 @@ public static partial class ContentLoader
             if (string.IsNullOrWhiteSpace(hint.Description)) check.Error($"$.hints[{i}].description", "a hint needs a text");
             if (hint.Wave < 1 || hint.Wave > waves)
                 check.Error($"$.hints[{i}].wave", $"wave {hint.Wave} is not one of the level's waves (1 to {waves})");
-        }
-    }
-
-    private static void CheckDeathSounds(EnemyKindsFile enemies, HashSet<string> sounds, List<ContentError> errors)
-    {
-        var check = new ContentChecker(errors, EnemiesFile);
-        for (int i = 0; i < enemies.Enemies.Count; i++)
-        {
-            var sound = enemies.Enemies[i].OnDieSound;
-            if (sound.Length != 0 && !sounds.Contains(sound))
-                check.Error($"$.enemies[{i}].onDieSound", $"unknown sound '{sound}' (not in {SoundsFile})");
         }
     }
 

@@ -24,6 +24,7 @@ public sealed record EffectDef
 public sealed record ParticleDef
 {
     /// <summary>Sprite id of a particle; none draws a plain dot.</summary>
+    [Ref(typeof(SpriteDef))]
     public string? Sprite { get; set; }
     /// <summary>Particles emitted at once.</summary>
     [NotNegative(10000)]
@@ -76,6 +77,7 @@ public sealed record ParticleDef
 public sealed record FlashDef
 {
     /// <summary>Sprite id.</summary>
+    [Ref(typeof(SpriteDef))]
     public required string Sprite { get; init; }
     /// <summary>Size at the start in world units.</summary>
     public float StartSize { get; set; } = 0.3f;

@@ -41,12 +41,16 @@ public sealed record EnemyKindDef
     /// <summary>Damage type name that does double damage ("None" for no vulnerability).</summary>
     public string Vulnerability { get; set; } = "None";
     /// <summary>Sprite id of the enemy's body.</summary>
+    [Ref(typeof(SpriteDef))]
     public required string Sprite { get; init; }
     /// <summary>Kind ids; a killed enemy becomes the first one in place.</summary>
+    [Ref(typeof(EnemyKindDef))]
     public List<string> Child { get; set; } = [];
     /// <summary>Effect name played where the enemy dies or leaves the path.</summary>
+    [Ref(typeof(EffectDef))]
     public required string OnDieEffect { get; init; }
     /// <summary>Sound name played where the enemy dies or leaves the path; empty for none.</summary>
+    [Ref(typeof(SoundDef), EmptyMeansNone = true)]
     public string OnDieSound { get; set; } = "";
     /// <summary>Drawn size of the body in world units.</summary>
     [Positive(100)]
@@ -64,6 +68,7 @@ public sealed record ShieldDef
     /// <summary>Object name; towers with shield vision see through blockers whose name contains "Block".</summary>
     public string Name { get; set; } = "ShieldBlock";
     /// <summary>Sprite id of the shield.</summary>
+    [Ref(typeof(SpriteDef))]
     public required string Sprite { get; init; }
     /// <summary>Drawn size in world units.</summary>
     [Positive(100)]

@@ -57,33 +57,76 @@ internal sealed class CurveValuesAttribute(double min, double max) : Attribute
     public RangeAttribute Values { get; } = new(min, max);
 }
 
+/// <summary>On a string field or a list of strings: each one names a record of another file, of kind
+/// <see cref="Target"/>. An empty name means none when <see cref="EmptyMeansNone"/>.</summary>
+[AttributeUsage(AttributeTargets.Property)]
+internal sealed class RefAttribute(Type target) : Attribute
+{
+    public Type Target { get; } = target;
+    public bool EmptyMeansNone { get; init; }
+}
+
+/// <summary>The ids each file defines, by the record type they name, once every file has been read. A kind whose file
+/// could not be read is left out: nothing is reported missing from it (the file's own error says it all).</summary>
+internal sealed class ContentIds
+{
+    private readonly Dictionary<Type, (Func<string, bool> Has, string What, string Where)> _kinds = new();
+
+    /// <summary>Ids of <typeparamref name="T"/>, called <paramref name="what"/> in messages and found where
+    /// <paramref name="where"/> says; none when their file is unreadable.</summary>
+    public ContentIds Add<T>(Func<string, bool>? has, string what, string where)
+    {
+        if (has is not null) _kinds[typeof(T)] = (has, what, where);
+        return this;
+    }
+
+    public string? Problem(Type target, string id) =>
+        !_kinds.TryGetValue(target, out var kind) || kind.Has(id) ? null : $"unknown {kind.What} '{id}' ({kind.Where})";
+}
+
 /// <summary>
 /// Walks a content record and everything in it, checking each field against the rules declared beside it and naming
-/// the field by its JSON path. A new field needs only its attribute: nothing here names a field.
+/// the field by its JSON path: the number rules as each file is read, the references between files once all are. A new
+/// field needs only its attribute: nothing here names a field.
 /// </summary>
 internal static class FieldRules
 {
-    private static readonly Dictionary<Type, (PropertyInfo Property, string Json, FieldRuleAttribute[] Rules, CurveValuesAttribute? Curve)[]> Fields = new();
+    private readonly record struct Field(PropertyInfo Property, string Json, FieldRuleAttribute[] Rules, CurveValuesAttribute? Curve, RefAttribute? Ref);
+
+    private static readonly Dictionary<Type, Field[]> Fields = new();
     private static readonly Lock FieldsLock = new();
 
-    public static void Check(ContentChecker check, object record, string path = "$")
+    /// <summary>The number rules of <paramref name="record"/>.</summary>
+    public static void Check(ContentChecker check, object record) => Walk(check, record, "$", null);
+
+    /// <summary>The references of <paramref name="record"/> to the records of other files.</summary>
+    public static void CheckReferences(ContentChecker check, object record, ContentIds ids) => Walk(check, record, "$", ids);
+
+    private static void Walk(ContentChecker check, object record, string path, ContentIds? ids)
     {
-        foreach (var (property, json, rules, curve) in FieldsOf(record.GetType()))
+        foreach (var field in FieldsOf(record.GetType()))
         {
-            var value = property.GetValue(record);
-            string at = path + "." + json;
-            if (curve is not null && value is List<List<float>> keys) CheckCurve(check, keys, curve, at);
-            Visit(check, value, rules, at);
+            var value = field.Property.GetValue(record);
+            string at = path + "." + field.Json;
+            if (ids is null && field.Curve is not null && value is List<List<float>> keys) CheckCurve(check, keys, field.Curve, at);
+            Visit(check, value, field, at, ids);
         }
     }
 
-    private static void Visit(ContentChecker check, object? value, FieldRuleAttribute[] rules, string path)
+    private static void Visit(ContentChecker check, object? value, Field field, string path, ContentIds? ids)
     {
         switch (value)
         {
-            case null or string or bool:
+            case string id:
+                if (ids is not null && field.Ref is { } target && !(target.EmptyMeansNone && id.Length == 0)
+                    && ids.Problem(target.Target, id) is { } missing)
+                    check.Error(path, missing);
+                return;
+            case null or bool:
                 return;
             case float or double or int or long:
+                if (ids is not null) return;
+                var rules = field.Rules;
                 double number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
                 string text = Convert.ToString(value, CultureInfo.InvariantCulture)!;
                 foreach (var rule in rules)
@@ -92,10 +135,10 @@ internal static class FieldRules
                 }
                 return;
             case IList list:
-                for (int i = 0; i < list.Count; i++) Visit(check, list[i], rules, $"{path}[{i}]");
+                for (int i = 0; i < list.Count; i++) Visit(check, list[i], field, $"{path}[{i}]", ids);
                 return;
             default:
-                if (IsContentRecord(value.GetType())) Check(check, value, path);
+                if (IsContentRecord(value.GetType())) Walk(check, value, path, ids);
                 return;
         }
     }
@@ -113,17 +156,17 @@ internal static class FieldRules
 
     private static bool IsContentRecord(Type type) => type.IsClass && type.Assembly == typeof(FieldRules).Assembly;
 
-    private static (PropertyInfo, string, FieldRuleAttribute[], CurveValuesAttribute?)[] FieldsOf(Type type)
+    private static Field[] FieldsOf(Type type)
     {
         lock (FieldsLock)
         {
             if (Fields.TryGetValue(type, out var known)) return known;
-            var list = new List<(PropertyInfo, string, FieldRuleAttribute[], CurveValuesAttribute?)>();
+            var list = new List<Field>();
             foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (p.GetIndexParameters().Length > 0 || p.Name == "EqualityContract") continue;
-                list.Add((p, char.ToLowerInvariant(p.Name[0]) + p.Name[1..], p.GetCustomAttributes<FieldRuleAttribute>().ToArray(),
-                    p.GetCustomAttribute<CurveValuesAttribute>()));
+                list.Add(new Field(p, char.ToLowerInvariant(p.Name[0]) + p.Name[1..], p.GetCustomAttributes<FieldRuleAttribute>().ToArray(),
+                    p.GetCustomAttribute<CurveValuesAttribute>(), p.GetCustomAttribute<RefAttribute>()));
             }
             var fields = list.ToArray();
             Fields[type] = fields;

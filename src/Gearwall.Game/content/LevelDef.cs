@@ -18,7 +18,11 @@ public sealed record LevelDef
     public required GridDef Grid { get; init; }
     /// <summary>The paths enemies walk, each with one wave generator per difficulty.</summary>
     public required List<PathDef> Paths { get; init; }
+    /// <summary>Module ids sold in the level's module shop, in shop order; none = no module shop.</summary>
+    [Ref(typeof(ModuleDef))]
+    public List<string> ShopModules { get; set; } = [];
     /// <summary>Tower kind ids the shop sells, in button order; empty sells every kind.</summary>
+    [Ref(typeof(TowerKindDef))]
     public List<string> Shop { get; set; } = [];
     /// <summary>Popup texts shown before their waves.</summary>
     public List<HintDef> Hints { get; set; } = [];
@@ -128,6 +132,7 @@ public sealed record SpawnDef
     /// <summary>Designer's label.</summary>
     public string Name { get; set; } = "";
     /// <summary>Enemy kind id.</summary>
+    [Ref(typeof(EnemyKindDef))]
     public required string Enemy { get; init; }
     /// <summary>Enemies per wave in hundreds (0.05 = 5): curve keys.</summary>
     // Slightly below 0 is how a curve says "none yet" (the count rounds to 0); far below is a typo.
@@ -142,7 +147,9 @@ public sealed record SpawnDef
 public sealed record SpecialWaveDef
 {
     /// <summary>Boss kind id spawned at the end of a tenth wave; none for no boss.</summary>
+    [Ref(typeof(EnemyKindDef))]
     public string? Boss { get; set; }
     /// <summary>Module ids offered when the wave is closed.</summary>
+    [Ref(typeof(ModuleDef))]
     public List<string> Modules { get; set; } = [];
 }

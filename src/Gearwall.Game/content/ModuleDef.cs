@@ -23,6 +23,7 @@ public sealed record ModuleDef
     [NotNegative]
     public required int Cost { get; init; }
     /// <summary>Sprite id of the module's picture.</summary>
+    [Ref(typeof(SpriteDef))]
     public required string Icon { get; init; }
     /// <summary>Percent added to the tower's damage.</summary>
     [Range(-100, 10000)]
@@ -38,12 +39,16 @@ public sealed record ModuleDef
     /// <summary>Module effect class attached while mounted; empty = none.</summary>
     public string Script { get; set; } = "";
     /// <summary>Projectile or beam id (projectiles.json) replacing the tower's own while mounted; absent keeps it.</summary>
+    [Ref(typeof(ProjectileDef))]
     public string? Projectile { get; set; }
     /// <summary>Tower kind ids the module fits; empty = every kind.</summary>
+    [Ref(typeof(TowerKindDef))]
     public List<string> CompatibleTowers { get; set; } = [];
     /// <summary>Tower kind ids the module never fits.</summary>
+    [Ref(typeof(TowerKindDef))]
     public List<string> UncompatibleTowers { get; set; } = [];
     /// <summary>Names of the modules that may not be mounted beside this one.</summary>
+    [Ref(typeof(ModuleDef))]
     public List<string> ExclusiveModules { get; set; } = [];
 }
 
@@ -51,9 +56,12 @@ public sealed record ModuleDef
 public sealed record RecipeDef
 {
     /// <summary>First input module.</summary>
+    [Ref(typeof(ModuleDef))]
     public required string InputOne { get; init; }
     /// <summary>Second input module.</summary>
+    [Ref(typeof(ModuleDef))]
     public required string InputTwo { get; init; }
     /// <summary>The module made from the two.</summary>
+    [Ref(typeof(ModuleDef))]
     public required string Output { get; init; }
 }

@@ -27,12 +27,15 @@ public sealed record ProjectileDef
     /// <summary>Damage type of its hits.</summary>
     public string ProjectileType { get; set; } = nameof(Core.ProjectileType.Bullet);
     /// <summary>Effect name (effects.json) played where it ends; empty for none.</summary>
+    [Ref(typeof(EffectDef), EmptyMeansNone = true)]
     public string OnDestroyEffect { get; set; } = "";
     /// <summary>Sound name (sounds.json) played when it ends with a hit; empty for none.</summary>
+    [Ref(typeof(SoundDef), EmptyMeansNone = true)]
     public string OnDestroySound { get; set; } = "";
     /// <summary>Offset [x, y] of the end effect.</summary>
     public List<float> EffectOffset { get; set; } = [0f, 0f];
     /// <summary>Sprite id of its picture (drawn pointing along −y).</summary>
+    [Ref(typeof(SpriteDef))]
     public required string Sprite { get; init; }
     /// <summary>Picture size in world units.</summary>
     [Positive(100)]
@@ -56,6 +59,7 @@ public sealed record BeamDef
     /// <summary>Damage type of its hits.</summary>
     public string ProjectileType { get; set; } = nameof(Core.ProjectileType.Laser);
     /// <summary>Sprite ids of the texture frames the line cycles through.</summary>
+    [Ref(typeof(SpriteDef))]
     public required List<string> Textures { get; init; }
     /// <summary>Frames per second of the texture animation.</summary>
     [Positive(1000)]

@@ -56,10 +56,13 @@ public sealed record TowerLevelDef
     [NotNegative]
     public required int Cost { get; init; }
     /// <summary>Sprite id of the tower body.</summary>
+    [Ref(typeof(SpriteDef))]
     public required string Sprite { get; init; }
     /// <summary>Sprite id of the barrel; absent shows no barrel.</summary>
+    [Ref(typeof(SpriteDef))]
     public string? Barrel { get; set; }
     /// <summary>Projectile or beam id (projectiles.json) the level fires; absent for kinds that fire none.</summary>
+    [Ref(typeof(ProjectileDef))]
     public string? Bullet { get; set; }
 }
 
@@ -93,9 +96,12 @@ public sealed record SpecialPrefabDef
     [NotNegative]
     public int Drones { get; set; }
     /// <summary>Projectile id each drone fires.</summary>
+    [Ref(typeof(ProjectileDef))]
     public string? DroneProjectile { get; set; }
     /// <summary>Sprite id of a drone's body.</summary>
+    [Ref(typeof(SpriteDef))]
     public string? DroneSprite { get; set; }
     /// <summary>Sprite id of a drone's barrel.</summary>
+    [Ref(typeof(SpriteDef))]
     public string? DroneBarrel { get; set; }
 }

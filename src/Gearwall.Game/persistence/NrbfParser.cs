@@ -41,6 +41,8 @@ internal sealed class NrbfGraph(int rootId, Dictionary<int, object> objects)
 /// left and against fixed budgets before anything is allocated, nesting is bounded, every record consumes input (so
 /// reading ends), and no type is ever looked up by the names in the stream. Anything wrong throws
 /// <see cref="SaveFormatException"/>.
+/// The platform's decoder of the format is not used: it refuses library names that are not assembly names and arrays
+/// of objects written inside their owner, both of which a valid save may hold.
 /// </summary>
 internal sealed class NrbfParser
 {

@@ -55,6 +55,7 @@ public class ContentErrorTests
         { Tutorial, r => r["tutorial"]!["buildCell"] = new JsonArray(0, 0), "$.tutorial.buildCell", "cell [0, 0] is not a buildable cell" },
         { Tutorial, r => r["tutorial"]!["buildCell"] = new JsonArray(6, 4, 1), "$.tutorial.buildCell", "not 3 numbers" },
         { Tutorial, r => r["tutorial"]!["commands"]![3]!["description"] = "", "$.tutorial.commands[3].description", "a step needs a text" },
+        { Level2, r => r["shopModules"]![1] = "Lazer Lens", "$.shopModules[1]", "unknown module 'Lazer Lens'" },
     };
 
     [Theory]

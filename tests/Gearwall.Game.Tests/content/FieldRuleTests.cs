@@ -34,6 +34,32 @@ public class FieldRuleTests
         Assert.Contains(problem, error.Message);
     }
 
+    /// <summary>References deep in nested records, on optional fields and in lists, found by their declaration alone.</summary>
+    public static TheoryData<string, Action<JsonObject>, string, string> DanglingReferences => new()
+    {
+        { "effects.json", r => At(r, "effects", 0)["particles"]![0]!["sprite"] = "spark_9", "$.effects[0].particles[0].sprite", "unknown sprite 'spark_9' (no file in sprites/ defines it)" },
+        { "effects.json", r => At(r, "effects", 0)["flashes"]![0]!["sprite"] = "flash_9", "$.effects[0].flashes[0].sprite", "unknown sprite 'flash_9' (no file in sprites/ defines it)" },
+        { "enemies.json", r => At(r, "enemies", 6)["shieldObjects"]![0]!["sprite"] = "shield_9", "$.enemies[6].shieldObjects[0].sprite", "unknown sprite 'shield_9'" },
+        { "towers.json", r => At(r, "towers", 9)["specialPrefab"]!["droneSprite"] = "drone_9", "$.towers[9].specialPrefab.droneSprite", "unknown sprite 'drone_9'" },
+        { "towers.json", r => At(r, "towers", 9)["specialPrefab"]!["droneProjectile"] = "shot_9", "$.towers[9].specialPrefab.droneProjectile", "unknown projectile 'shot_9' (not in projectiles.json)" },
+        { "modules.json", r => At(r, "modules", 12)["uncompatibleTowers"]![0] = "tower_9", "$.modules[12].uncompatibleTowers[0]", "unknown tower kind 'tower_9' (not in towers.json)" },
+        { "modules.json", r => r["recipes"] = JsonNode.Parse("""[{"inputOne": "Scope", "inputTwo": "Scope", "output": "Module 9"}]"""), "$.recipes[0].output", "unknown module 'Module 9' (not in modules.json)" },
+        { "levels/act1_level1.json", r => r["paths"]![0]!["generators"]![0]!["specialWaves"]![1]!["boss"] = "boss_9", "$.paths[0].generators[0].specialWaves[1].boss", "unknown enemy kind 'boss_9' (not in enemies.json)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DanglingReferences))]
+    public void A_dangling_reference_is_named_by_file_path_and_id(string file, Action<JsonObject> breakIt, string path, string problem)
+    {
+        using var content = new ContentFixture();
+        content.Edit(file, breakIt);
+
+        var error = Assert.Single(content.Validate());
+
+        Assert.Equal((file, path), (error.File, error.Path));
+        Assert.Contains(problem, error.Message);
+    }
+
     [Fact]
     public void A_file_that_fails_to_parse_is_reported_alone_and_real_dangling_references_elsewhere_still_are()
     {

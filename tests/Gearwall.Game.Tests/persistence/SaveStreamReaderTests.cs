@@ -55,6 +55,32 @@ public class SaveStreamReaderTests
             SaveRecords.Describe(SaveCodec.Decode(bytes)));
     }
 
+    /// <summary>Valid streams that the platform's decoder of the format refuses, which is why saves keep a reader of
+    /// their own: a library name that is no assembly name, and an array of objects written inside its owner.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("x=y")]
+    [InlineData("Lib, Version=banana")]
+    [InlineData(null)] // a plain library name, and the tower array written in place
+    public void Streams_the_platform_decoder_refuses_are_still_read(string? library)
+    {
+        var bytes = library is null
+            ? new StreamBytes().Header(1).Library(2, "Gearwall.Game")
+                .LevelDataClass(1, 2).ClassArray(3, 1, "TowerState", 2).Ref(5).Ref(4).Int(9).Int(8).Int(7).Int(1)
+                .StringArray(4, 0)
+                .TowerStateClass(5, 2).Int(1).Int(0).Ref(6).Ref(7).String(8, "Last")
+                .StringArray(6, 0).FloatArray(7, 1f, 2f, 0f)
+                .End().ToArray()
+            : Statistics(new StreamBytes().Header(1).Library(2, library)).End().ToArray();
+        string expected = library is null
+            ? "LevelData(cells=[TowerState(1, 0, [], [1, 2, 0], Last)], freeModules=[], health=9, money=8, wave=7, difficulty=1)"
+            : "StatisticsData(1, 2, 3, 4, 5)";
+
+        Assert.Equal(expected, SaveRecords.Describe(SaveCodec.Decode(bytes)));
+        // Should the platform's decoder come to read these, saves could move onto it.
+        Assert.Throws<System.Runtime.Serialization.SerializationException>(() => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(bytes)));
+    }
+
     public static TheoryData<string> DamagedStreams => new()
     {
         "not a stream", "empty", "version 2", "array of int.MaxValue", "negative array length", "null runs beyond the budget",
