@@ -50,6 +50,9 @@ public class TutorialManager : Component
         if (waveGenerator is null && gameManager is { waveGenerators.Count: > 0 } game) waveGenerator = game.waveGenerators[0];
         // The shop's buttons are made by the placement controller's own set-up, just before this one.
         if (towerButton is null && towersShop is { ChildCount: > 0 }) towerButton = towersShop.GetChild(0).SceneObject.GetComponent<Button>();
+        // The inventory and the encyclopedia are built with the rest of the level's interface, some of it after the guide.
+        modulesPopup ??= popupPanel?.modulesPopup?.SceneObject;
+        towerInfo ??= gameManager?.towerInfoPanel;
 
         Show();
         SetGrid(false);

@@ -16,7 +16,7 @@ namespace Gearwall.Game.Scenes;
 /// </summary>
 public sealed class TutorialInstaller : ILevelInstaller
 {
-    public const string IndicatorSprite = TowerPrefabBuilder.RangeIndicatorSprite;
+    public const string IndicatorSprite = "tutorial_marker";
     private const int IndicatorSorting = -14;
 
     public void Install(LevelBuildContext context)
@@ -55,12 +55,15 @@ public sealed class TutorialInstaller : ILevelInstaller
         marker.Layer = LevelInfo.BuildingLayer;
         marker.Transform.Position = new Vector3((script.BuildCell[0] + 0.5f) * cell, (script.BuildCell[1] + 0.5f) * cell, 0f);
         marker.AddComponent<BoxCollider2D>().Size = new Vector2(cell, cell);
-        var sprite = marker.AddComponent<SpriteRenderer>();
+        // The marker breathes on a child, so the cell's collider keeps the cell's size.
+        var ring = context.Scene.CreateObject("Marker", marker.Transform);
+        ring.Transform.LocalPosition = Vector3.Zero;
+        var sprite = ring.AddComponent<SpriteRenderer>();
         sprite.Sprite = IndicatorSprite;
-        sprite.Size = new Vector2(cell * 0.95f, cell * 0.95f);
+        sprite.Size = new Vector2(cell * 1.1f, cell * 1.1f);
         sprite.Color = Theme.Of(context.Host).Colours.Highlight;
         sprite.SortingOrder = IndicatorSorting;
-        marker.AddComponent<IndicatorPulse>();
+        ring.AddComponent<IndicatorPulse>();
         return marker;
     }
 

@@ -67,9 +67,13 @@ public sealed class TutorialBot
                 break;
             case 5: TakeReward(); break;
             case 6 when Tutorial.modulesPopup is null: SkipStep(); break;
+            case 6: OpenInventory(); break;
             case 7 when Tutorial.modulesPopup is null: SkipStep(); break;
+            case 7: MountFromInventory(); break;
             case 8 when Tutorial.towerInfo is null: SkipStep(); break;
+            case 8: Click(FirstShopButton(), MouseButton.Right); break;
             default:
+                CloseEncyclopedia();
                 TakeReward();
                 Strengthen();
                 Play();
@@ -86,6 +90,40 @@ public sealed class TutorialBot
         Click(Skip);
     }
 
+    /// <summary>Selects the first tower and clicks its first free module slot.</summary>
+    private void OpenInventory()
+    {
+        var tower = Game.towerCells[0].tower;
+        if (!Panel.SceneObject.ActiveSelf || Panel.selectedTower != tower)
+        {
+            ClickCell(Game.towerCells[0].cellPos);
+            Host.Step(10);
+        }
+        int free = tower.modules.Count;
+        if (free < Panel.moduleSlots.Count && Panel.moduleSlots[free].SceneObject.ActiveInHierarchy) Click(Panel.moduleSlots[free]);
+    }
+
+    private void MountFromInventory()
+    {
+        if (Panel.modulesPopup is not { } popup || !popup.SceneObject.ActiveInHierarchy)
+        {
+            OpenInventory();
+            return;
+        }
+        var entry = popup.buttonList.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && !b.disabled && b.module is not null);
+        if (entry is not null) Click(entry);
+    }
+
+    /// <summary>The encyclopedia pauses the game; its close button lets it run on.</summary>
+    private void CloseEncyclopedia()
+    {
+        if (Game.towerInfoPanel is not { } page || !page.ActiveInHierarchy) return;
+        var buttons = new List<Button>();
+        page.GetComponentsInChildren(buttons);
+        var close = buttons.FirstOrDefault(b => b.SceneObject.Name == "Close");
+        if (close is not null) Click(close);
+    }
+
     private void Play()
     {
         if (Game.playButton is not { Interactable: true } play) return;
@@ -96,7 +134,10 @@ public sealed class TutorialBot
     private void TakeReward()
     {
         if (Game.moduleSelectionPanel is not { IsChoicePending: true } panel) return;
-        var choice = panel.buttons.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && b.module is not null);
+        // A module the first shop kind takes, so the inventory step has something to mount on the first tower.
+        var kind = FirstShopButton().towerTemplate!;
+        var shown = panel.buttons.Where(b => b.SceneObject.ActiveInHierarchy && b.module is not null).ToList();
+        var choice = shown.FirstOrDefault(b => b.module!.Fits(kind)) ?? shown.FirstOrDefault();
         if (choice is not null) Click(choice);
     }
 

@@ -26,9 +26,10 @@ public class TutorialPlayThroughTests
         Assert.Equal(12, p.Tutorial._commandIndex);
         // The last text came up when the boss wave closed.
         Assert.Equal(p.Tutorial.commands[^1].description, p.Tutorial.descriptionText!.Text);
-        // Building, selecting, upgrading and the reward were done, not skipped.
-        Assert.DoesNotContain(p.Skipped, s => s < 6);
-        Assert.Contains(p.Game.towerCells, c => c.tower._currLevelIndex >= 1);
+        // Every step was done through its panel, none skipped: a tower was upgraded and the reward mounted on it.
+        Assert.Empty(p.Skipped);
+        Assert.Contains(p.Game.towerCells, c => c.tower._currLevelIndex >= 1 && c.tower.modules.Count == 1);
+        Assert.Empty(p.Towers.availableModules);
     }
 
     [Fact]
