@@ -39,6 +39,9 @@ public static class DemoScripts
         ["preview"] = PlayerDemos.Names["preview"],
         ["tower-stats"] = PlayerDemos.Names["tower-stats"],
         ["wave-summary"] = PlayerDemos.Names["wave-summary"],
+        ["inventory"] = PanelDemos.Shows("inventory"),
+        ["encyclopedia"] = PanelDemos.Shows("encyclopedia"),
+        ["module-shop"] = PanelDemos.Shows("module-shop"),
     };
 
     /// <summary>The level the level demos play when the game was opened on its intro.</summary>
@@ -72,7 +75,9 @@ public static class DemoScripts
             case "archive": MenuDemos.Archive(level); return null;
             case "console": MenuDemos.Console(level); return null;
             case "preview" or "tower-stats" or "wave-summary": return PlayerDemos.Run(level, name);
-            default: throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
+            default:
+                if (PanelDemos.TryRun(level, name, out var pointer)) return pointer;
+                throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
         }
     }
 

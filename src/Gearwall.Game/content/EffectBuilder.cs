@@ -17,26 +17,8 @@ public static class EffectBuilder
             var part = new SceneObject("Particles");
             part.Transform.SetParent(root.Transform, worldPositionStays: false);
             var e = part.AddComponent<ParticleEmitter>();
-            e.Sprite = p.Sprite;
-            e.Burst = p.Burst;
-            e.Rate = p.Rate;
-            e.Duration = p.Duration;
-            e.Loop = false;
+            Configure(e, p);
             e.PlayOnStart = true;
-            e.Lifetime = p.Lifetime;
-            e.LifetimeJitter = p.LifetimeJitter;
-            e.Speed = p.Speed;
-            e.SpeedJitter = p.SpeedJitter;
-            e.Spread = p.Spread;
-            e.EmitRadius = p.EmitRadius;
-            e.Gravity = ContentConvert.ToVector2(p.Gravity);
-            e.Drag = p.Drag;
-            e.StartSize = p.StartSize;
-            e.EndSize = p.EndSize;
-            e.StartColor = ContentConvert.ToColor(p.StartColor);
-            e.EndColor = ContentConvert.ToColor(p.EndColor);
-            e.SortingOrder = p.SortingOrder;
-            e.MaxParticles = p.MaxParticles;
             part.AddComponent<RemoveWhenParticlesDone>();
         }
         foreach (var f in def.Flashes)
@@ -57,6 +39,30 @@ public static class EffectBuilder
         }
         root.AddComponent<EffectParent>();
         return root;
+    }
+
+    /// <summary>Gives an emitter the look and motion of one particle part of an effect; it plays once, not in a loop.</summary>
+    public static void Configure(ParticleEmitter e, ParticleDef p)
+    {
+        e.Sprite = p.Sprite;
+        e.Burst = p.Burst;
+        e.Rate = p.Rate;
+        e.Duration = p.Duration;
+        e.Loop = false;
+        e.Lifetime = p.Lifetime;
+        e.LifetimeJitter = p.LifetimeJitter;
+        e.Speed = p.Speed;
+        e.SpeedJitter = p.SpeedJitter;
+        e.Spread = p.Spread;
+        e.EmitRadius = p.EmitRadius;
+        e.Gravity = ContentConvert.ToVector2(p.Gravity);
+        e.Drag = p.Drag;
+        e.StartSize = p.StartSize;
+        e.EndSize = p.EndSize;
+        e.StartColor = ContentConvert.ToColor(p.StartColor);
+        e.EndColor = ContentConvert.ToColor(p.EndColor);
+        e.SortingOrder = p.SortingOrder;
+        e.MaxParticles = p.MaxParticles;
     }
 
     public static Effect Entry(EffectDef def) =>

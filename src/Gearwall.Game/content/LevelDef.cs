@@ -18,6 +18,9 @@ public sealed record LevelDef
     public required GridDef Grid { get; init; }
     /// <summary>The paths enemies walk, each with one wave generator per difficulty.</summary>
     public required List<PathDef> Paths { get; init; }
+    /// <summary>Module ids sold in the level's module shop, in shop order; none = no module shop.</summary>
+    [Ref(typeof(ModuleDef))]
+    public List<string> ShopModules { get; set; } = [];
     /// <summary>Tower kind ids the shop sells, in button order; empty sells every kind.</summary>
     [Ref(typeof(TowerKindDef))]
     public List<string> Shop { get; set; } = [];

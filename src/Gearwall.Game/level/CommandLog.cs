@@ -138,6 +138,8 @@ public static class PlayerCommands
                 Need(command, 4);
                 var carrier = TowerAt(game, command);
                 int slot = Int(command, 3);
+                // The inventory popup keeps the inventory in catalogue order, and the recorded place is in that order.
+                if (towers is not null) ModuleOrder.InsertionSort(towers.availableModules, towers.sortingOrder);
                 if (towers is null || slot < 0 || slot >= towers.availableModules.Count || towers.availableModules[slot].name != command.Args[2])
                     throw Bad(command, $"no module '{command.Args[2]}' at place {slot} of the inventory");
                 Mount(game, towers, carrier, slot);

@@ -14,6 +14,7 @@ namespace Gearwall.Game.Simulation;
 /// mixes damage types. It buys the best of these once it can afford it (saving up meanwhile), mounts every module it
 /// owns on the tower that gets most from it, and as its reward takes shield vision first (shielded enemies are
 /// invisible to its towers without it, and a shielded boss needs more than one tower), then the module that fits most of its towers.
+/// It mounts and upgrades through the tower panel and the module inventory (<see cref="PlayerHands"/>).
 /// </summary>
 public sealed class BasicBot : IScriptedPlayer
 {
@@ -30,6 +31,10 @@ public sealed class BasicBot : IScriptedPlayer
     private readonly TowerManager _towers;
     private readonly FieldSurvey _field;
     private readonly Dictionary<TowerTemplate, int> _built = new();
+    private readonly PlayerHands _hands;
+    /// <summary>The inventory in the order the modules came, which the inventory popup's sorting does not keep.</summary>
+    private readonly List<Module> _arrival = [];
+    private readonly Dictionary<Module, int> _counts = new();
     private int _frame;
 
     public BasicBot(GameManager game, TowerManager towers, LevelDef level)
@@ -37,10 +42,13 @@ public sealed class BasicBot : IScriptedPlayer
         _game = game;
         _towers = towers;
         _field = new FieldSurvey(level);
+        _hands = new PlayerHands(game);
     }
 
     /// <summary>Towers this player built.</summary>
     public int TowersPlaced { get; private set; }
+
+    public int ModulesMounted => _hands.ModulesMounted;
 
     /// <summary>Looks at the field every few frames: mounts what it owns, then buys while it can afford its best choice.</summary>
     public void Update()
@@ -139,7 +147,7 @@ public sealed class BasicBot : IScriptedPlayer
         }
         if (bestValue <= 0f || _game.money < bestCost) return false;
         if (bestKind >= 0) Build(bestKind, bestCell);
-        else PlayerCommands.Upgrade(_game, bestUpgrade!);
+        else _hands.Upgrade(bestUpgrade!);
         return true;
     }
 
@@ -152,10 +160,11 @@ public sealed class BasicBot : IScriptedPlayer
         TowersPlaced++;
     }
 
-    /// <summary>Each owned module goes on the fitting tower with a free slot that it would help most.</summary>
+    /// <summary>Each owned module, latest first, goes on the fitting tower with a free slot that it would help most.</summary>
     private void MountOwnedModules()
     {
-        var owned = _towers.availableModules;
+        var owned = _arrival;
+        TrackArrivals();
         for (int i = owned.Count - 1; i >= 0; i--)
         {
             var m = owned[i];
@@ -173,8 +182,30 @@ public sealed class BasicBot : IScriptedPlayer
                     bestScore = score;
                 }
             }
-            if (best is null) continue;
-            PlayerCommands.Mount(_game, _towers, best, i);
+            if (best is null || !_hands.Mount(best, m)) continue;
+            owned.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Brings <see cref="_arrival"/> in line with the inventory: gone modules leave it, new ones join its end.</summary>
+    private void TrackArrivals()
+    {
+        var inventory = _towers.availableModules;
+        _counts.Clear();
+        foreach (var m in inventory) _counts[m] = _counts.GetValueOrDefault(m) + 1;
+        for (int i = 0; i < _arrival.Count; i++)
+        {
+            var m = _arrival[i];
+            int left = _counts.GetValueOrDefault(m);
+            if (left > 0) _counts[m] = left - 1;
+            else _arrival.RemoveAt(i--);
+        }
+        foreach (var m in inventory)
+        {
+            int extra = _counts.GetValueOrDefault(m);
+            if (extra <= 0) continue;
+            _arrival.Add(m);
+            _counts[m] = extra - 1;
         }
     }
 

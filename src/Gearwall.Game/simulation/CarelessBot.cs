@@ -34,6 +34,8 @@ public sealed class CarelessBot : IScriptedPlayer
 
     public int TowersPlaced { get; private set; }
 
+    public int ModulesMounted => 0;
+
     public void Update()
     {
         if (_frame++ % ThinkEvery != 0 || _game.health <= 0 || _towers.towers.Length == 0) return;

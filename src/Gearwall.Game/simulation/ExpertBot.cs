@@ -48,6 +48,9 @@ public sealed class ExpertBot : IScriptedPlayer
 
     public int TowersPlaced { get; private set; }
 
+    /// <summary>Modules this player mounted (straight on the tower, not yet through the tower panel).</summary>
+    public int ModulesMounted { get; private set; }
+
     public void Update()
     {
         if (_frame++ % ThinkEvery != 0 || _game.health <= 0) return;
@@ -352,6 +355,7 @@ public sealed class ExpertBot : IScriptedPlayer
             }
             if (best is null) continue;
             PlayerCommands.Mount(_game, _towers, best, i);
+            ModulesMounted++;
         }
     }
 

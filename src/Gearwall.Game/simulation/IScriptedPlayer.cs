@@ -9,6 +9,9 @@ public interface IScriptedPlayer
     /// <summary>Towers this player built.</summary>
     int TowersPlaced { get; }
 
+    /// <summary>Modules this player mounted through the tower panel.</summary>
+    int ModulesMounted { get; }
+
     void Update();
 
     /// <summary>The module taken from the reward panel, or none to take the first one offered.</summary>

@@ -120,6 +120,7 @@ public static class LevelRun
             EnemiesLeaked = tally.Leaked,
             BossesSpawned = tally.Bosses,
             TowersPlaced = replay?.TowersPlaced ?? bot?.TowersPlaced ?? 0,
+            ModulesMounted = replay?.ModulesMounted ?? bot?.ModulesMounted ?? 0,
             MoneyEarned = stats.moneyEarned - earnedBefore,
             ModulesChosen = (replay is null ? driver.ModulesChosen : replay.ModulesChosen.Concat(driver.ModulesChosen)).ToArray(),
             Frames = host.Time.FrameCount,

@@ -29,6 +29,8 @@ public sealed record LevelRunReport
     public required int BossesSpawned { get; init; }
     /// <summary>Towers the player built in this run (not those a resume put back).</summary>
     public required int TowersPlaced { get; init; }
+    /// <summary>Modules the player mounted through the tower panel during this run.</summary>
+    public int ModulesMounted { get; init; }
     /// <summary>Money paid in by kills and closed waves during this run.</summary>
     public required int MoneyEarned { get; init; }
     /// <summary>Names of the reward modules taken, in order.</summary>
@@ -62,6 +64,7 @@ public sealed record LevelRunReport
         ["enemiesLeaked"] = EnemiesLeaked,
         ["bossesSpawned"] = BossesSpawned,
         ["towersPlaced"] = TowersPlaced,
+        ["modulesMounted"] = ModulesMounted,
         ["moneyEarned"] = MoneyEarned,
         ["modulesChosen"] = Strings(ModulesChosen),
         ["frames"] = Frames,

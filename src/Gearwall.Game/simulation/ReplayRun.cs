@@ -28,6 +28,9 @@ public sealed class ReplayRun
     /// <summary>Build commands carried out so far.</summary>
     public int TowersPlaced { get; private set; }
 
+    /// <summary>Modules the replayed commands mounted.</summary>
+    public int ModulesMounted { get; private set; }
+
     /// <summary>Reward modules taken so far, in order.</summary>
     public IReadOnlyList<string> ModulesChosen => _chosen;
 
@@ -41,6 +44,7 @@ public sealed class ReplayRun
             var command = commands[_next++];
             PlayerCommands.Apply(game, command);
             if (command.Name == CommandLog.Build) TowersPlaced++;
+            if (command.Name == CommandLog.Mount) ModulesMounted++;
             else if (command.Name == CommandLog.Reward) _chosen.Add(command.Args[0]);
         }
     }

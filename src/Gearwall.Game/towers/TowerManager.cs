@@ -41,9 +41,6 @@ public class TowerManager : Component
     public Tower? _currTowerGhost;
     public SpriteRenderer? _currTowerRend;
 
-    /// <summary>Particles shown where the player clicks empty ground; taken from the level when it provides them.</summary>
-    public ParticleEmitter? hitEffect;
-
     public void SetInstances()
     {
         _gameManager ??= GameManager.instance;
@@ -144,7 +141,7 @@ public class TowerManager : Component
                 selected.HideRangeIndicator();
                 _popupPanel?.HidePanel();
             }
-            if (hitEffect is not null)
+            if (_gameManager?.hitEffect is { } hitEffect)
             {
                 hitEffect.Transform.Position = world;
                 hitEffect.SceneObject.SetActive(true);

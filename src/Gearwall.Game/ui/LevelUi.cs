@@ -13,7 +13,8 @@ namespace Gearwall.Game.Ui;
 /// <summary>
 /// Builds the level's interface and wires it to the level controller: the heads-up display (lives bar and text, money
 /// with its "nomoney" shake, wave counter, Play, speed and pause buttons), the boss announcement, the pause menu with
-/// resume, restart and autoplay, the reward module panel and the end screen, plus the keyboard shortcuts. Every level
+/// resume, restart and autoplay, the reward module panel and the end screen, plus the keyboard shortcuts (the tower
+/// panel, module shop and encyclopedia come from <see cref="PanelsUi"/>). Every level
 /// scene gets it through <see cref="LevelUiInstaller"/>.
 /// </summary>
 public static class LevelUi
@@ -30,7 +31,7 @@ public static class LevelUi
 
     /// <summary>The widgets a level's interface is made of, for tests and for the parts of the game that come later.</summary>
     public sealed record Parts(Canvas Canvas, Hud Hud, Button Play, Button Speed, Button Pause, UITweener Menu, Button Resume,
-        Button Restart, Toggle Autoplay, ModuleSelectionPanel Reward, Button Reroll, EndScreen End, LevelKeys Keys);
+        Button Restart, Toggle Autoplay, ModuleSelectionPanel Reward, Button Reroll, EndScreen End, InputManager Keys);
 
     public static Parts Build(GameHost host, GameManager game)
     {
@@ -45,15 +46,18 @@ public static class LevelUi
         BuildBossText(host, root, game);
         // Under the reward panel, the pause menu and the end screen, which must cover them.
         var shop = ShopUi.Build(host, root, game);
-        TowerPanelUi.Build(host, root, game);
+        PanelsUi.Build(host, root, game);
         var reward = BuildRewardPanel(host, root, game, out var reroll);
         var (menu, resume, restart, autoplay) = BuildPauseMenu(host, root, game);
+        // Opened over the pause menu, which it pauses with.
+        PanelsUi.BuildEncyclopedia(host, root, game);
         var end = EndScreenUi.Build(host, root, game).End;
 
-        var keys = canvas.SceneObject.AddComponent<LevelKeys>();
+        var keys = canvas.SceneObject.AddComponent<InputManager>();
         keys.gameManager = game;
         var parts = new Parts(canvas, hud, play, speed, pause, menu, resume, restart, autoplay, reward, reroll, end, keys);
         PlayerUi.Build(host, game, parts, shop);
+        PanelsUi.FitFieldAround(host, game);
         return parts;
     }
 
@@ -250,6 +254,7 @@ public sealed class LevelUiInstaller : ILevelInstaller
             var game = manager.GetComponent<GameManager>()!;
             game.towerManager ??= manager.GetComponent<TowerManager>();
             game.transitionManager ??= TransitionManager.instance;
+            game.hitEffect ??= HitEffectBuilder.Build(context.Host, context.Content.Set.Effects);
             LevelUi.Build(context.Host, game);
         });
     }

@@ -8,11 +8,12 @@ using Gearwall.Game.Towers;
 namespace Gearwall.Game.Ui;
 
 /// <summary>
-/// The panel of the selected tower: its name and level, its targeting option, what the next upgrade gives (or its
-/// stats at the top level), the upgrade with its price and the sale with its value. It slides in from the side on
-/// selection and out again on deselection; both slides run in real time so a paused game still sees them.
+/// The panel of the selected tower: its name and level, its targeting option with two arrows, what the next upgrade
+/// gives (or its stats at the top level), the upgrade with its price, the sale with its value, and one module slot per
+/// slot of the tower's level. A slot opens the module inventory to mount, swap or demount. The panel slides in from the
+/// side on selection and out again on deselection; both slides run in real time so a paused game still sees them.
 /// </summary>
-public class PopupPanel : Component, ITowerPanel
+public partial class PopupPanel : Component, ITowerPanel
 {
     public const float SlideSeconds = 0.1f;
     public const string MaxUpgradeText = "MAX UPGRADE";
@@ -23,8 +24,8 @@ public class PopupPanel : Component, ITowerPanel
     public Label? upgradeCostText;
     public Label? sellCost;
     public Label? upgradesDiffText;
-    /// <summary>Steps the targeting option on: left click to the next one, right click back.</summary>
-    public Button? targetingButton;
+    public Button? targetingButtonLeft;
+    public Button? targetingButtonRight;
     public Label? currentTargetingOption;
     public SceneObject? targetingPanel;
     public TowerManager? _towerManager;
@@ -44,11 +45,14 @@ public class PopupPanel : Component, ITowerPanel
     {
         _towerManager ??= Game?.GetComponent<TowerManager>();
         selectedTower = tower;
+        modulesPopup?.CloseAtOnce();
         var kind = tower.towerTemplate!;
         if (currentTargetingOption is not null) currentTargetingOption.Text = TargetingText(kind, tower.howToSelectTarget);
         if (sellCost is not null) sellCost.Text = "+" + tower.ReturnSellCost().ToString(CultureInfo.InvariantCulture);
         if (towerName is not null) towerName.Text = tower.SceneObject.Name;
         targetingPanel?.SetActive(kind.isTargeting);
+        RefreshModuleSlots();
+        UpdateAvailableModules();
         int cost = tower.ReturnUpgradeCost();
         if (cost != 0)
         {
@@ -61,6 +65,7 @@ public class PopupPanel : Component, ITowerPanel
             if (upgradesDiffText is not null) upgradesDiffText.Text = tower.DisplayStats();
         }
         RefreshUpgradeButton();
+        RefreshStatEntries();
     }
 
     /// <summary>The option's name; the spinning cutter only turns one way or the other.</summary>
@@ -121,20 +126,16 @@ public class PopupPanel : Component, ITowerPanel
         PopulateInfo(selectedTower);
     }
 
-    /// <summary>Modules come off into the inventory first, so selling never loses them.</summary>
+    /// <summary>Modules come off into the inventory first, last to first, so selling never loses them.</summary>
     public void SellButton()
     {
         if (!selectedTower.Exists()) return;
         var tower = selectedTower!;
-        for (int i = tower.modules.Count - 1; i >= 0; i--)
-        {
-            var module = tower.modules[i];
-            tower.DemountUpgrade(module);
-            _towerManager?.availableModules.Add(module);
-        }
+        for (int i = tower.modules.Count - 1; i >= 0; i--) DemountUpgrade(tower.modules[i]);
         GameManager.instance?.commandLog?.NoteAt(CommandLog.Sell, tower);
         tower.SellTower();
         _hiding = false;
+        modulesPopup?.CloseAtOnce();
         SceneObject.SetActive(false);
     }
 

@@ -18,7 +18,7 @@ public static class ShopUi
     public const float ButtonWidth = 100f, ButtonHeight = 96f, Spacing = 8f, Margin = 6f, Bottom = 4f, Left = 16f;
 
     /// <summary>The shop's live pieces; none when the level has no tower placement.</summary>
-    public sealed record Parts(RectTransform Row, Label NameText, Button Cancel, ShopKeys Keys);
+    public sealed record Parts(RectTransform Row, Label NameText, Button Cancel);
 
     public static Parts? Build(GameHost host, Transform root, GameManager game)
     {
@@ -58,9 +58,7 @@ public static class ShopUi
         manager.towerButtonPrefab = ButtonTemplate(name, theme);
         manager.cancelButton = cancel.SceneObject;
 
-        var keys = root.SceneObject.AddComponent<ShopKeys>();
-        keys.gameManager = game;
-        return new Parts(row, name, cancel, keys);
+        return new Parts(row, name, cancel);
     }
 
     /// <summary>One shop entry: plate, tower picture with its barrel, number key in the corner, price underneath.</summary>

@@ -7,11 +7,15 @@ namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// One shop entry: the picture and price of a tower kind's first level. A left click starts building the kind; while
-/// the player cannot pay for it the button looks switched off and a click only shakes the money display. Hovering names
-/// the kind on the shop's shared name label.
+/// the player cannot pay for it the button looks switched off and a click only shakes the money display. A right click
+/// (on a touch screen, holding the button) opens the encyclopedia on the kind. Hovering names the kind on the shop's
+/// shared name label.
 /// </summary>
 public class TowerButton : Component, ITowerButton
 {
+
+    /// <summary>Game seconds a touch must hold the button to open the encyclopedia.</summary>
+    public const float LongPressSeconds = 0.4f;
 
     /// <summary>Key that builds this kind; none when the shop has more kinds than number keys.</summary>
     public Key buildKey;
@@ -27,6 +31,8 @@ public class TowerButton : Component, ITowerButton
     public Image? plate;
     public TowerTemplate? towerTemplate;
     public bool isPressed;
+    /// <summary>Game seconds the pointer has been held on the button (touch screens only).</summary>
+    public float holdTimer;
 
     private int _shownAffordable = -1;
     private int _shownChosen = -1;
@@ -50,11 +56,27 @@ public class TowerButton : Component, ITowerButton
         }
         if (costText is not null) costText.Text = first.cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int index = Transform.GetSiblingIndex();
-        buildKey = index < 9 ? Key.Alpha1 + index : Key.None;
-        if (keyText is not null) keyText.Text = buildKey == Key.None ? "" : (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        buildKey = BuildKeyFor(index);
+        if (keyText is not null) keyText.Text = KeyCaption(buildKey);
         _shownAffordable = _shownChosen = -1;
         Tick();
     }
+
+    /// <summary>The number keys in shop order: 1 to 9, then 0 for the tenth entry; none beyond.</summary>
+    public static Key BuildKeyFor(int index) => index switch
+    {
+        < 0 => Key.None,
+        < 9 => Key.Alpha1 + index,
+        9 => Key.Alpha0,
+        _ => Key.None,
+    };
+
+    private static string KeyCaption(Key key) => key switch
+    {
+        Key.None => "",
+        Key.Alpha0 => "0",
+        _ => ((int)(key - Key.Alpha1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     private static GameManager? Game => GameManager.instance;
 
@@ -65,6 +87,7 @@ public class TowerButton : Component, ITowerButton
     public override void Tick()
     {
         if (towerTemplate is null) return;
+        TickLongPress();
         int affordable = CanAfford ? 1 : 0;
         if (affordable != _shownAffordable)
         {
@@ -97,9 +120,32 @@ public class TowerButton : Component, ITowerButton
         Manager?.BuildTower(towerTemplate);
     }
 
+    /// <summary>On a touch screen a hold stands in for the right click; it counts game time, so it waits while paused.</summary>
+    private void TickLongPress()
+    {
+        if (!isPressed || !Host.Platform.IsMobile)
+        {
+            holdTimer = 0f;
+            return;
+        }
+        holdTimer += Time.DeltaTime;
+        if (holdTimer > LongPressSeconds)
+        {
+            holdTimer = 0f;
+            OpenEncyclopedia();
+        }
+    }
+
+    /// <summary>The encyclopedia opens on any entry, also one the player cannot pay for yet: reading costs nothing.</summary>
+    public void OpenEncyclopedia()
+    {
+        if (towerTemplate is not null) TowerInfo.instance?.ShowPanel(towerTemplate);
+    }
+
     public override void PointerClicked(PointerEvent e)
     {
         if (e.Button == PointerButton.Left) Press();
+        else if (e.Button == PointerButton.Right) OpenEncyclopedia();
     }
 
     public override void PointerEntered(PointerEvent e)

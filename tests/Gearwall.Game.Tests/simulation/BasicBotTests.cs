@@ -27,6 +27,8 @@ public sealed class BasicBotTests : IDisposable
         Assert.Equal(report.WavesCount, report.WavesCompleted);
         Assert.True(report.Health > 0);
         Assert.True(report.TowersPlaced >= 2);
+        // Its rewards go on its towers through the tower panel.
+        Assert.True(report.ModulesMounted > 0);
         // Waves 10 and 20 end with a boss; waves 5, 10 and 15 each offer a reward.
         Assert.Equal(2, report.BossesSpawned);
         Assert.Equal(3, report.ModulesChosen.Length);

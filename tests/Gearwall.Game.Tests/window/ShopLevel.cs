@@ -19,11 +19,11 @@ internal sealed class ShopLevel : IDisposable
     public TowerManager Towers { get; }
     public PopupPanel Panel { get; }
 
-    public ShopLevel(int? money = null)
+    public ShopLevel(int? money = null, string level = "act1_level1", bool mobile = false)
     {
-        Host = new GameHost(new GameHostOptions { Seed = 3 });
+        Host = new GameHost(new GameHostOptions { Seed = 3, IsMobile = mobile });
         GameScenes.RegisterAll(Host, Content.Value);
-        Host.LoadSceneNow("act1_level1");
+        Host.LoadSceneNow(level);
         Game = GameManager.instance!;
         if (money is int m) Game.money = m;
         Host.StepUntilEntered();

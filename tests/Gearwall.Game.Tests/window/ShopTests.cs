@@ -21,7 +21,9 @@ public class ShopTests
             var first = level.Towers.ShopKinds[i].levels[0];
             Assert.Equal(first.sprite, buttons[i].icon!.Sprite);
             Assert.Equal(first.cost.ToString(), buttons[i].costText!.Text);
-            Assert.Equal(i < 9 ? Key.Alpha1 + i : Key.None, buttons[i].buildKey);
+            // 1 to 9, then 0 for the tenth entry.
+            Assert.Equal(i < 9 ? Key.Alpha1 + i : i == 9 ? Key.Alpha0 : Key.None, buttons[i].buildKey);
+            Assert.Equal(i < 9 ? (i + 1).ToString() : i == 9 ? "0" : "", buttons[i].keyText!.Text);
         }
         // Side by side in one row, each fully on screen.
         var rects = buttons.Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();

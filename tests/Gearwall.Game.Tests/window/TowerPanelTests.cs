@@ -162,11 +162,11 @@ public class TowerPanelTests
         Assert.Equal(shown[0], panel.currentTargetingOption!.Text);
         for (int i = 1; i < shown.Length; i++)
         {
-            level.Click(panel.targetingButton!);
+            level.Click(panel.targetingButtonRight!);
             Assert.Equal(shown[i], panel.currentTargetingOption.Text);
         }
-        // A right click steps back.
-        level.Click(panel.targetingButton!, MouseButton.Right);
+        // The other arrow steps back.
+        level.Click(panel.targetingButtonLeft!);
         Assert.Equal(shown[^2], panel.currentTargetingOption.Text);
         Assert.Equal(shown[^2], PopupPanel.TargetingText(tower.towerTemplate!, tower.howToSelectTarget));
     }
