@@ -6,6 +6,7 @@ using Gearwall.Desktop.Window;
 using Gearwall.Engine;
 using Gearwall.Game;
 using Gearwall.Game.Content;
+using Gearwall.Game.Scenes;
 
 namespace Gearwall.Desktop;
 
@@ -89,6 +90,7 @@ public static class Program
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
             if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))
                 return UsageError(errors, $"option '--demo': no demo named '{demo}' (known: {string.Join(", ", DemoScripts.Names.Keys)})");
+            if (launch.Mode != LaunchMode.Headless && launch.Args.Text("--record") is { } record) WindowRecorder.Start(host, record, launch.Seed);
             host.LoadSceneNow(scene);
             timing?.Mark("first scene");
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;

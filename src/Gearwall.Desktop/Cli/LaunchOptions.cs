@@ -33,6 +33,7 @@ public sealed record LaunchOptions
         new("--frames", OptionKind.Count, "run this many frames, then exit (with --screenshot default 60, --headless default 600)", "N"),
         new("--screenshot", OptionKind.Text, "render the frames, save the window as a PNG file and exit", "FILE"),
         new("--demo", OptionKind.Text, $"play the level up to a scripted moment, then show it ({string.Join(", ", Scenes.DemoScripts.Names.Keys)})", "NAME"),
+        new("--record", OptionKind.Text, "write the player's commands of the level to FILE as a replay (window and headless)", "FILE"),
         new("--window", OptionKind.Text, "open the window at this size in pixels, e.g. 800x600", "WxH"),
         new("--timing", OptionKind.Flag, "print how long each phase of the start took (content, window, pictures, first frame) on standard error"),
         new("--headless", OptionKind.Flag, "run without a window and print one JSON report on standard output"),
@@ -62,6 +63,13 @@ public sealed record LaunchOptions
         bool headless = args.Has("--headless");
         string? screenshot = args.Text("--screenshot");
         if (headless && screenshot is not null) throw new CommandLineException("option '--screenshot' cannot be used with '--headless' (there is no window to save)");
+        if (args.Text("--record") is { } record)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(record));
+            if (folder is not null && !Directory.Exists(folder)) throw new CommandLineException($"option '--record': the folder '{folder}' does not exist");
+            if (args.Text("--replay") is { } replay && Path.GetFullPath(replay) == Path.GetFullPath(record))
+                throw new CommandLineException("option '--record' would overwrite the replay being played; name another file");
+        }
         if (args.Has("--check-content") && (headless || screenshot is not null))
             throw new CommandLineException("option '--check-content' runs alone; drop '--headless' and '--screenshot'");
 

@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
 using Gearwall.Game;
+using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 using Gearwall.Game.Simulation;
 
 namespace Gearwall.Desktop.Headless;
@@ -18,13 +20,33 @@ public sealed class LevelRunner : IHeadlessRunner
         new("--waves", OptionKind.Count, "headless: stop after this many closed waves (default: play to the end)", "N"),
         new("--bot", OptionKind.Text, $"headless: who defends ({string.Join(", ", LevelRun.Bots)}; default {LevelRunOptions.DefaultBot})", "NAME"),
         new("--resume", OptionKind.Flag, "headless: resume the level from its save file, as the level selection's resume button does"),
+        new("--replay", OptionKind.Text, "headless: play back a replay written by --record and report the run", "FILE"),
     ];
 
-    public bool Accepts(LaunchOptions launch) => launch.Args.Has("--level");
+    public bool Accepts(LaunchOptions launch) => launch.Args.Has("--level") || launch.Args.Has("--replay");
+
+    private static readonly string[] SetByReplay = ["--level", "--difficulty", "--waves", "--bot", "--resume", "--seed"];
 
     public void Run(GameHost host, LaunchOptions launch, JsonObject report)
     {
         var args = launch.Args;
+        if (args.Text("--replay") is { } replayPath)
+        {
+            foreach (var option in SetByReplay)
+                if (args.Has(option)) throw new CommandLineException($"option '{option}' cannot be used with '--replay' (the replay says how the level was played)");
+            try
+            {
+                var content = GameContent.Load();
+                var replayed = ReplayRun.OptionsFor(ReplayFile.Load(replayPath), content, replayPath, ExplicitDataFolder(launch))
+                    with { RecordPath = args.Text("--record"), LogSink = new ForwardingLogSink(host.Log) };
+                foreach (var (key, value) in LevelRun.Run(replayed, content).ToJson()) report[key] = value?.DeepClone();
+            }
+            catch (Exception e) when (e is ReplayException or ArgumentException)
+            {
+                throw new CommandLineException(e.Message);
+            }
+            return;
+        }
         var options = new LevelRunOptions
         {
             Level = args.Text("--level")!,
@@ -35,6 +57,7 @@ public sealed class LevelRunner : IHeadlessRunner
             Resume = args.Has("--resume"),
             // Simulations touch saves only in a folder named for them, never the player's own saves by default.
             DataDir = ExplicitDataFolder(launch),
+            RecordPath = args.Text("--record"),
             // The run plays on a host of its own; its log joins the program's, which goes to standard error.
             LogSink = new ForwardingLogSink(host.Log),
         };

@@ -81,7 +81,9 @@ public sealed class DesktopApp
                 SyncScreen();
                 InputPump.Feed(_host.InputDriver);
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.ShowColliders = !world.ShowColliders;
-                _host.Frame(ClampFrameTime(Raylib.GetFrameTime()));
+                float frameTime = ClampFrameTime(Raylib.GetFrameTime());
+                Game.Scenes.WindowRecorder.For(_host)?.NoteFrame(frameTime);
+                _host.Frame(frameTime);
                 audio.Sync(_host);
                 textures.Sync(_host.Sprites);
                 if (frames == 0) _timing?.Mark("first frame and pictures");
@@ -116,6 +118,7 @@ public sealed class DesktopApp
         }
         finally
         {
+            Game.Scenes.WindowRecorder.For(_host)?.Finish(_host);
             audio.Dispose();
             textures.Dispose();
             fonts.Dispose();

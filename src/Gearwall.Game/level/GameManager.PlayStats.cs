@@ -4,4 +4,6 @@ public partial class GameManager
 {
     /// <summary>Statistics per tower and per wave; none in a scene built without them.</summary>
     public PlayStats? playStats;
+    /// <summary>Where the player's commands are noted while a level is recorded; none otherwise.</summary>
+    public CommandLog? commandLog;
 }

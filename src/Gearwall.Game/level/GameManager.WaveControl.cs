@@ -58,6 +58,7 @@ public partial class GameManager
         if (viewTableButton is not null && viewTableButton.ActiveSelf) return;
         if ((playButton is not null && !playButton.Interactable) || Time.TimeScale == 0f) return;
         if (!GeneratorsCanStart()) return;
+        commandLog?.Note(CommandLog.Play);
         for (int i = 0; i < waveGenerators.Count; i++)
         {
             var g = waveGenerators[i];
@@ -154,6 +155,7 @@ public partial class GameManager
     public void SpeedButton()
     {
         if (_cameraController is not null && _cameraController.target.Exists()) return;
+        commandLog?.Note(CommandLog.Speed);
         isSpeedUp = !isSpeedUp;
         Time.TimeScale = isSpeedUp ? RaisedSpeed : 1f;
         if (speedButton is not null) speedButton.Sprite = isSpeedUp ? speedButtonOn : speedButtonOff;
@@ -174,6 +176,7 @@ public partial class GameManager
             ResumeGame();
             return;
         }
+        commandLog?.Note(CommandLog.Pause);
         if (towerManager is not null)
         {
             towerManager.isBuilding = false;
@@ -190,6 +193,7 @@ public partial class GameManager
     /// thrown away.</summary>
     public void ResumeGame()
     {
+        commandLog?.Note(CommandLog.Resume);
         // The menu stops time only once it is shown; an entrance that ended meanwhile must not leave its slow motion
         // behind for good.
         bool entranceOver = oldSpeed == WaveGenerator.BossSlowMotion && !AnyBossEntranceRunning();

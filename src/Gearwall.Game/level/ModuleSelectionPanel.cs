@@ -82,6 +82,7 @@ public class ModuleSelectionPanel : Component
     public void RerollModules()
     {
         if (!IsChoicePending || availableModules.Length == 0) return;
+        GameManager.instance?.commandLog?.Note(CommandLog.Reroll);
         Offer();
     }
 
@@ -94,6 +95,7 @@ public class ModuleSelectionPanel : Component
     {
         // The panel is still on screen while it slides away; a second click must not pay out a second reward.
         if (!IsChoicePending) return;
+        GameManager.instance?.commandLog?.Note(CommandLog.Reward, module.name);
         towerManager?.availableModules.Add(module);
         HidePanel();
         GameManager.instance?.SaveData();

@@ -12,5 +12,6 @@ public sealed class PlayStatsInstaller : ILevelInstaller
         {
             var game = manager.GetComponent<GameManager>()!;
             game.playStats ??= manager.AddComponent<PlayStats>();
+            WindowRecorder.For(context.Host)?.Begin(context.Host, game, context.Level);
         });
 }

@@ -139,16 +139,15 @@ public sealed class BasicBot : IScriptedPlayer
         }
         if (bestValue <= 0f || _game.money < bestCost) return false;
         if (bestKind >= 0) Build(bestKind, bestCell);
-        else bestUpgrade!.UpgradeTower();
+        else PlayerCommands.Upgrade(_game, bestUpgrade!);
         return true;
     }
 
     private void Build(int kindIndex, int cell)
     {
         var kind = _towers.towers[kindIndex];
-        var tower = _towers.BuildTowerByState(kindIndex, _field.Centre(cell), 0);
-        _game.AddMoney(-kind.levels[0].cost);
-        tower.howToSelectTarget = kind.defaultTargetingOption;
+        var (x, y) = _field.Cells[cell];
+        PlayerCommands.Build(_game, _towers, kindIndex, x, y);
         _built[kind] = _built.GetValueOrDefault(kind) + 1;
         TowersPlaced++;
     }
@@ -175,8 +174,7 @@ public sealed class BasicBot : IScriptedPlayer
                 }
             }
             if (best is null) continue;
-            owned.RemoveAt(i);
-            best.MountUpgrade(m);
+            PlayerCommands.Mount(_game, _towers, best, i);
         }
     }
 

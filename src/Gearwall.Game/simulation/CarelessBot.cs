@@ -51,10 +51,7 @@ public sealed class CarelessBot : IScriptedPlayer
             int pick = _random.Next(_free.Count);
             var (x, y) = _free[pick];
             _free.RemoveAt(pick);
-            float size = _grid.CellSize;
-            var tower = _towers.BuildTowerByState(cheapest, new Vector3((x + 0.5f) * size, (y + 0.5f) * size, 0f), 0);
-            _game.AddMoney(-cost);
-            tower.howToSelectTarget = kind.defaultTargetingOption;
+            PlayerCommands.Build(_game, _towers, cheapest, x, y);
             TowersPlaced++;
         }
     }

@@ -249,7 +249,7 @@ public sealed class ExpertBot : IScriptedPlayer
         }
         if (bestValue <= 0f || _game.money < bestCost) return false;
         if (bestKind >= 0) Build(bestKind, bestCell);
-        else bestUpgrade!.UpgradeTower();
+        else PlayerCommands.Upgrade(_game, bestUpgrade!);
         return true;
     }
 
@@ -288,10 +288,10 @@ public sealed class ExpertBot : IScriptedPlayer
     private void Build(int kindIndex, int cell)
     {
         var kind = _towers.towers[kindIndex];
-        var tower = _towers.BuildTowerByState(kindIndex, _field.Centre(cell), 0);
-        _game.AddMoney(-kind.levels[0].cost);
+        var (x, y) = _field.Cells[cell];
         // Bursts are wasted on the first small enemy; they go for the strongest, everything else for the leader.
-        tower.howToSelectTarget = TypeOf(kind.levels[0]) == ProjectileType.Bomb ? TargetSelectionOption.Strongest : TargetSelectionOption.First;
+        PlayerCommands.Build(_game, _towers, kindIndex, x, y,
+            TypeOf(kind.levels[0]) == ProjectileType.Bomb ? TargetSelectionOption.Strongest : TargetSelectionOption.First);
         _built[kind] = _built.GetValueOrDefault(kind) + 1;
         TowersPlaced++;
     }
@@ -351,8 +351,7 @@ public sealed class ExpertBot : IScriptedPlayer
                 if (score > bestScore) (best, bestScore) = (t, score);
             }
             if (best is null) continue;
-            owned.RemoveAt(i);
-            best.MountUpgrade(m);
+            PlayerCommands.Mount(_game, _towers, best, i);
         }
     }
 

@@ -66,7 +66,9 @@ public static class LevelRun
             host.Log.Warning($"Level '{options.Level}' has no save that could be resumed in {options.DataDir ?? "memory"}; it starts fresh");
         // Captured from the level itself: the save was read once, by the restore.
         var restored = options.Resume && game.RestoredFromSave ? new LevelData(game, towers) : null;
-        IScriptedPlayer? bot = towers is null ? null : options.Bot switch
+        var replay = options.Replay is { } recorded ? new ReplayRun(recorded, host) : null;
+        if (options.RecordPath is not null || replay is not null) game.commandLog = new CommandLog(host.Time);
+        IScriptedPlayer? bot = towers is null || replay is not null ? null : options.Bot switch
         {
             "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),
             "careless" => new CarelessBot(game, towers, content.Set.Level(options.Level), options.Seed),
@@ -74,7 +76,8 @@ public static class LevelRun
             _ => null,
         };
 
-        var driver = new WaveDriver(game, bot is null ? null : bot.ChooseReward);
+        // A replay presses Play where the player did, not whenever the level would take it.
+        var driver = new WaveDriver(game, bot is null ? null : bot.ChooseReward) { PressesPlay = replay is null };
         var tally = new EnemyTally(generators);
         int startWave = generators.Count > 0 ? generators[0].currWave : 0;
         // A resumed level takes over the saved counters; the report counts this run's kills alone.
@@ -86,13 +89,18 @@ public static class LevelRun
         {
             // The player looks at the field before Play, so the first towers stand before the first wave.
             bot?.Update();
+            replay?.ApplyDue(game);
             driver.Update(limit);
             tally.Update();
             if (game.health <= 0) { result = "defeat"; break; }
             if (driver.AllEnded) { result = "victory"; break; }
             if (driver.WavesClosed >= limit || host.Time.FrameCount >= options.MaxFrames) break;
-            host.Step();
+            if (replay is not null) replay.Step();
+            else host.Step();
         }
+
+        if (options.RecordPath is { } recordPath && game.commandLog is { } log)
+            ReplayRun.Recording(options, log, content).Save(recordPath);
 
         return new LevelRunReport
         {
@@ -111,9 +119,9 @@ public static class LevelRun
             EnemiesKilled = stats.enemiesDestroyed - killedBefore,
             EnemiesLeaked = tally.Leaked,
             BossesSpawned = tally.Bosses,
-            TowersPlaced = bot?.TowersPlaced ?? 0,
+            TowersPlaced = replay?.TowersPlaced ?? bot?.TowersPlaced ?? 0,
             MoneyEarned = stats.moneyEarned - earnedBefore,
-            ModulesChosen = driver.ModulesChosen.ToArray(),
+            ModulesChosen = (replay is null ? driver.ModulesChosen : replay.ModulesChosen.Concat(driver.ModulesChosen)).ToArray(),
             Frames = host.Time.FrameCount,
             GameSeconds = host.Time.GameTime,
             Restored = restored,

@@ -1,3 +1,4 @@
+using Gearwall.Game.Content;
 namespace Gearwall.Game.Simulation;
 
 /// <summary>How a headless level run is played.</summary>
@@ -28,4 +29,8 @@ public sealed record LevelRunOptions
     public Gearwall.Engine.ILogSink? LogSink { get; init; }
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>Write the player's commands to this file as a replay once the run ends; none records nothing.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play these recorded commands instead of a scripted player; built with <see cref="ReplayRun.OptionsFor"/>.</summary>
+    public ReplayFile? Replay { get; init; }
 }

@@ -22,6 +22,9 @@ public sealed class WaveDriver
         _choose = chooseReward;
     }
 
+    /// <summary>Whether the driver presses Play itself; off when a replay gives the presses.</summary>
+    public bool PressesPlay { get; init; } = true;
+
     /// <summary>Waves closed since the driver took over (the level's statistics count them).</summary>
     public int WavesClosed => (_game.statsManager?.wavesCompleted ?? _closedBefore) - _closedBefore;
 
@@ -44,7 +47,7 @@ public sealed class WaveDriver
     {
         if (_game.health <= 0 || AllEnded) return;
         if (_game.moduleSelectionPanel is { IsChoicePending: true } panel) TakeReward(panel);
-        if (WavesClosed >= waveLimit) return;
+        if (WavesClosed >= waveLimit || !PressesPlay) return;
         _game.PlayButton();
     }
 

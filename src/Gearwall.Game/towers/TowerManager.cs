@@ -193,6 +193,7 @@ public class TowerManager : Component
 
     private void Place(Tower ghost, TowerTemplate kind, Vector2 cell)
     {
+        _gameManager?.commandLog?.Note(CommandLog.Build, CommandLog.Text(Array.IndexOf(towers, kind)), CommandLog.Text(cell.X), CommandLog.Text(cell.Y));
         if (_gameManager?.statsManager is { } stats) stats.towersPlaced++;
         MakePlaced(ghost);
         _gameManager?.AddMoney(-kind.levels[0].cost);

@@ -116,6 +116,7 @@ public class PopupPanel : Component, ITowerPanel
     public void UpgradeButton()
     {
         if (!selectedTower.Exists()) return;
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Upgrade, selectedTower!);
         selectedTower!.UpgradeTower();
         PopulateInfo(selectedTower);
     }
@@ -131,6 +132,7 @@ public class PopupPanel : Component, ITowerPanel
             tower.DemountUpgrade(module);
             _towerManager?.availableModules.Add(module);
         }
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Sell, tower);
         tower.SellTower();
         _hiding = false;
         SceneObject.SetActive(false);
@@ -139,6 +141,7 @@ public class PopupPanel : Component, ITowerPanel
     public void EnemyTargetingButton(bool next)
     {
         if (!selectedTower.Exists()) return;
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Target, selectedTower!, next ? "next" : "previous");
         selectedTower!.ChangeEnemyTargeting(next);
         selectedTower.ResetTarget();
         PopulateInfo(selectedTower);
