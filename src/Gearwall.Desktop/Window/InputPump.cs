@@ -12,6 +12,10 @@ public static class InputPump
     private static readonly Dictionary<KeyboardKey, int> KeyIndex = BuildKeyIndex();
     private static readonly bool[] KeysGiven = new bool[KeyMap.Pairs.Length];
     private static readonly int[] Presses = new int[KeyMap.Pairs.Length];
+    private static readonly bool[] ButtonsGiven = new bool[3];
+    private static readonly int[] PendingRawPress = new int[3];
+    private static RawClicks? _raw;
+    private static bool _rawOpened;
 
     private static Dictionary<KeyboardKey, int> BuildKeyIndex()
     {
@@ -54,12 +58,35 @@ public static class InputPump
             // The engine's characters are UTF-16 units; anything beyond the basic plane is not typed into the game.
             if (c <= char.MaxValue && !char.IsControl((char)c)) driver.Type((char)c);
         }
-        foreach (var (rb, button) in Buttons)
+        if (!_rawOpened)
         {
-            if (Raylib.IsMouseButtonPressed(rb)) driver.MouseDown(button);
-            if (Raylib.IsMouseButtonReleased(rb)) driver.MouseUp(button);
+            _rawOpened = true;
+            _raw = RawClicks.Open();
         }
-        driver.PointerPosition = Raylib.GetMousePosition();
+        Span<int> rawPresses = stackalloc int[3];
+        Span<int> rawReleases = stackalloc int[3];
+        _raw?.Read(rawPresses, rawReleases);
+        var pointer = Raylib.GetMousePosition();
+        bool ours = Raylib.IsWindowFocused() && pointer.X >= 0 && pointer.Y >= 0 && pointer.X < Raylib.GetScreenWidth() && pointer.Y < Raylib.GetScreenHeight();
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            var (rb, button) = Buttons[b];
+            bool pressedEdge = Raylib.IsMouseButtonPressed(rb), releasedEdge = Raylib.IsMouseButtonReleased(rb), isDown = Raylib.IsMouseButtonDown(rb);
+            int presses = pressedEdge ? 1 : 0;
+            // The window saw nothing, but the server saw a press (now or last frame) and its release: a click inside
+            // one frame, which the window library folds away.
+            if (ours && !pressedEdge && !releasedEdge && !isDown && !ButtonsGiven[b] && rawReleases[b] > 0)
+                presses = Math.Min(rawPresses[b] + PendingRawPress[b], rawReleases[b]);
+            PendingRawPress[b] = Math.Clamp(PendingRawPress[b] + rawPresses[b] - rawReleases[b], 0, 1);
+            int n = EdgeTimeline.Edges(ButtonsGiven[b], presses, isDown, edges);
+            for (int e = 0; e < n; e++)
+            {
+                if (edges[e]) driver.MouseDown(button);
+                else driver.MouseUp(button);
+            }
+            ButtonsGiven[b] = isDown;
+        }
+        driver.PointerPosition = pointer;
         driver.Wheel = Raylib.GetMouseWheelMove();
         driver.TouchCount = Raylib.GetTouchPointCount();
     }

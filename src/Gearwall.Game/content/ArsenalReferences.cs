@@ -19,6 +19,10 @@ internal sealed class ArsenalReferences
     private readonly IReadOnlyDictionary<string, ModuleDef> _modules;
     private readonly ClassRegistry _classes;
 
+    /// <summary>Files that could not be read: what they would define is unknown, so nothing is reported missing from
+    /// them (the file's own error says it all).</summary>
+    public ISet<string> Unreadable { get; init; } = new HashSet<string>();
+
     public ArsenalReferences(List<ContentError> errors, IReadOnlyDictionary<string, SpriteDef> sprites, IReadOnlyDictionary<string, EffectDef> effects,
         ISet<string>? sounds, IReadOnlyDictionary<string, ProjectileKind> projectiles, IReadOnlyDictionary<string, TowerKindDef> towers,
         IReadOnlyDictionary<string, ModuleDef> modules, ClassRegistry classes)
@@ -41,7 +45,7 @@ internal sealed class ArsenalReferences
             var s = projectiles.Projectiles[i];
             var p = $"$.projectiles[{i}]";
             Sprite(check, s.Sprite, p + ".sprite");
-            if (s.OnDestroyEffect.Length != 0 && !_effects.ContainsKey(s.OnDestroyEffect))
+            if (s.OnDestroyEffect.Length != 0 && !_effects.ContainsKey(s.OnDestroyEffect) && !Unreadable.Contains(ContentLoader.EffectsFile))
                 check.Error(p + ".onDestroyEffect", $"unknown effect '{s.OnDestroyEffect}' (not in {ContentLoader.EffectsFile})");
             if (s.OnDestroySound.Length != 0 && _sounds is not null && !_sounds.Contains(s.OnDestroySound))
                 check.Error(p + ".onDestroySound", $"unknown sound '{s.OnDestroySound}' (not in {ContentLoader.SoundsFile})");
@@ -147,22 +151,23 @@ internal sealed class ArsenalReferences
     private ProjectileKind? Projectile(ContentChecker check, string id, string path)
     {
         if (_projectiles.TryGetValue(id, out var kind)) return kind;
+        if (Unreadable.Contains(ContentLoader.ProjectilesFile)) return null;
         check.Error(path, $"unknown projectile '{id}' (not in {ContentLoader.ProjectilesFile})");
         return null;
     }
 
     private void Sprite(ContentChecker check, string id, string path)
     {
-        if (!_sprites.ContainsKey(id)) check.Error(path, $"unknown sprite '{id}' (no file in {ContentLoader.SpritesFolder}/ defines it)");
+        if (!_sprites.ContainsKey(id) && !Unreadable.Contains(ContentLoader.SpritesFolder)) check.Error(path, $"unknown sprite '{id}' (no file in {ContentLoader.SpritesFolder}/ defines it)");
     }
 
     private void Tower(ContentChecker check, string id, string path)
     {
-        if (!_towers.ContainsKey(id)) check.Error(path, $"unknown tower kind '{id}' (not in {ContentLoader.TowersFile})");
+        if (!_towers.ContainsKey(id) && !Unreadable.Contains(ContentLoader.TowersFile)) check.Error(path, $"unknown tower kind '{id}' (not in {ContentLoader.TowersFile})");
     }
 
     private void Module(ContentChecker check, string name, string path)
     {
-        if (!_modules.ContainsKey(name)) check.Error(path, $"unknown module '{name}' (not in {ContentLoader.ModulesFile})");
+        if (!_modules.ContainsKey(name) && !Unreadable.Contains(ContentLoader.ModulesFile)) check.Error(path, $"unknown module '{name}' (not in {ContentLoader.ModulesFile})");
     }
 }

@@ -28,11 +28,8 @@ internal static class ArsenalRules
             AddId(check, s.Id, p, ProjectileKind.Projectile, all);
             Class(check, s.Class, ProjectileClasses, "projectile", p + ".class");
             check.NotEmpty(s.Name, p + ".name");
-            check.Positive(s.Speed, p + ".speed");
             ContentRules.DamageType(check, s.ProjectileType, p + ".projectileType");
             check.Vector2(s.EffectOffset, p + ".effectOffset");
-            check.Positive(s.Size, p + ".size");
-            check.NotNegative(s.Damage, p + ".damage");
             if (s.Splits && s.Class != nameof(Rocket)) check.Error(p + ".splits", $"only a {nameof(Rocket)} can split on impact (this is a {s.Class})");
         }
         for (int i = 0; i < file.Beams.Count; i++)
@@ -44,9 +41,6 @@ internal static class ArsenalRules
             check.NotEmpty(b.Name, p + ".name");
             ContentRules.DamageType(check, b.ProjectileType, p + ".projectileType");
             if (b.Textures.Count == 0) check.Error(p + ".textures", "a beam needs at least one texture frame");
-            check.Positive(b.Fps, p + ".fps");
-            check.Positive(b.Width, p + ".width");
-            check.NotNegative(b.StartWidth, p + ".startWidth");
             check.Color(b.Colour, p + ".colour");
         }
     }
@@ -66,21 +60,16 @@ internal static class ArsenalRules
             if (Array.IndexOf(Targeting, t.DefaultTargetingOption) < 0)
                 check.Error(p + ".defaultTargetingOption", $"unknown targeting option '{t.DefaultTargetingOption}' (use one of {string.Join(", ", Targeting)})");
             if (t.Levels.Count == 0) check.Error(p + ".levels", "a tower kind needs at least one level");
+            // These fire one volley per rateOfFire seconds; the beam towers read 0 as a beam that never stops.
+            bool periodic = type == typeof(Tower) || type == typeof(Drones);
             for (int j = 0; j < t.Levels.Count; j++)
             {
-                var l = t.Levels[j];
-                var lp = $"{p}.levels[{j}]";
-                check.NotNegative(l.Damage, lp + ".damage");
-                check.Positive(l.Range, lp + ".range");
-                check.NotNegative(l.RateOfFire, lp + ".rateOfFire");
-                check.NotNegative(l.ShootsMultiplier, lp + ".shootsMultiplier");
-                check.NotNegative(l.ModuleSlots, lp + ".moduleSlots");
-                check.NotNegative(l.Cost, lp + ".cost");
+                if (periodic && !(t.Levels[j].RateOfFire > 0f))
+                    check.Error($"{p}.levels[{j}].rateOfFire", $"a {t.Script} fires once every rateOfFire seconds: it must be above 0 (got {FieldRules.Text(t.Levels[j].RateOfFire)})");
             }
             if (t.SpecialPrefab is { } sp)
             {
                 var pp = p + ".specialPrefab";
-                check.NotNegative(sp.Drones, pp + ".drones");
                 if (sp.Drones > 0)
                 {
                     if (sp.DroneProjectile is null) check.Error(pp + ".droneProjectile", "drones need a projectile to fire");
@@ -100,22 +89,11 @@ internal static class ArsenalRules
         {
             var m = file.Modules[i];
             var p = $"$.modules[{i}]";
-            check.NotNegative(m.Tier, p + ".tier");
-            check.NotNegative(m.Cost, p + ".cost");
-            Percent(check, m.Damage, p + ".damage");
-            Percent(check, m.Range, p + ".range");
-            Percent(check, m.RateOfFire, p + ".rateOfFire");
             if (m.Script.Length == 0) continue;
             var type = classes.TypeOf(m.Script);
             if (type is null || typeof(Tower).IsAssignableFrom(type))
                 check.Error(p + ".script", $"'{m.Script}' is not a module effect class (use one of {string.Join(", ", EffectClasses(classes))}, or leave it empty)");
         }
-    }
-
-    /// <summary>Below −100 % a stat would turn negative.</summary>
-    private static void Percent(ContentChecker check, float value, string path)
-    {
-        if (!float.IsFinite(value) || value < -100f) check.Error(path, $"a percentage must be a number of at least -100 (got {value.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
     }
 
     private static void AddId(ContentChecker check, string id, string path, ProjectileKind kind, Dictionary<string, ProjectileKind> all)

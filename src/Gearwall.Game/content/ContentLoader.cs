@@ -70,6 +70,19 @@ public static partial class ContentLoader
         var projectiles = ReadFile(directory, ProjectilesFile, ContentJson.Default.ProjectilesFile, errors);
         var spriteFiles = ReadFolder(directory, SpritesFolder, ContentJson.Default.SpritesFile, errors);
         var levelFiles = ReadFolder(directory, LevelsFolder, ContentJson.Default.LevelDef, errors);
+        var unreadable = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (file, root) in new (string, object?)[]
+            { (EnemiesFile, enemies), (EffectsFile, effects), (SoundsFile, sounds), (TowersFile, towers), (ModulesFile, modules), (ProjectilesFile, projectiles) })
+        {
+            if (root is null) unreadable.Add(file);
+            else FieldRules.Check(new ContentChecker(errors, file), root);
+        }
+        foreach (var e in errors)
+        {
+            if (e.File.StartsWith(SpritesFolder + "/", StringComparison.Ordinal)) unreadable.Add(SpritesFolder);
+        }
+        foreach (var (file, content) in spriteFiles) FieldRules.Check(new ContentChecker(errors, file), content);
+        foreach (var (file, level) in levelFiles) FieldRules.Check(new ContentChecker(errors, file), level);
         var campaign = ReadFile(directory, CampaignFile, ContentJson.Default.CampaignDef, errors);
         var theme = ReadFile(directory, ThemeFile, ContentJson.Default.ThemeFile, errors);
         if (theme is not null) Content.ThemeFile.Check(new ContentChecker(errors, ThemeFile), theme);
@@ -101,7 +114,7 @@ public static partial class ContentLoader
         // A level whose file is there but broken has its own error already; the campaign only asks that it exists.
         if (campaign is not null) CampaignRoute.Check(new ContentChecker(errors, CampaignFile), campaign, LevelFileNames(directory));
 
-        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal) };
+        var refs = new ContentReferences(errors, sprites, enemyIds, effectNames) { ModuleIds = new HashSet<string>(moduleNames.Keys, StringComparer.Ordinal), Unreadable = unreadable };
         if (enemies is not null) refs.CheckEnemies(EnemiesFile, enemies);
         if (effects is not null) refs.CheckEffects(EffectsFile, effects);
         foreach (var (file, level) in levelFiles) refs.CheckLevel(file, level);
@@ -109,10 +122,13 @@ public static partial class ContentLoader
         if (enemies is not null && soundNames is not null) CheckDeathSounds(enemies, soundNames, errors);
         foreach (var (file, level) in levelFiles)
         {
-            CheckShop(file, level, towerIds, errors);
+            if (!unreadable.Contains(TowersFile)) CheckShop(file, level, towerIds, errors);
             CheckHints(file, level, errors);
         }
-        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, GameClasses.Registry);
+        var arsenalRefs = new ArsenalReferences(errors, sprites, effectNames, soundNames, projectileIds, towerIds, moduleNames, GameClasses.Registry)
+        {
+            Unreadable = unreadable,
+        };
         if (projectiles is not null) arsenalRefs.CheckProjectiles(ProjectilesFile, projectiles);
         if (towers is not null) arsenalRefs.CheckTowers(TowersFile, towers);
         if (modules is not null) arsenalRefs.CheckModules(ModulesFile, modules);

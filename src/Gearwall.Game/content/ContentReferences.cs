@@ -23,6 +23,9 @@ internal sealed class ContentReferences
     /// <summary>Module ids (names) the levels may offer as rewards.</summary>
     public required ISet<string> ModuleIds { get; init; }
 
+    /// <summary>Files that could not be read: nothing is reported missing from them (the file's own error says it all).</summary>
+    public ISet<string> Unreadable { get; init; } = new HashSet<string>();
+
     public void CheckEnemies(string file, EnemyKindsFile enemies)
     {
         var check = new ContentChecker(_errors, file);
@@ -87,7 +90,7 @@ internal sealed class ContentReferences
                     if (sw.Boss is { } boss) Enemy(check, boss, $"{gp}.specialWaves[{k}].boss");
                     for (int m = 0; m < sw.Modules.Count; m++)
                     {
-                        if (!ModuleIds.Contains(sw.Modules[m]))
+                        if (!ModuleIds.Contains(sw.Modules[m]) && !Unreadable.Contains(ContentLoader.ModulesFile))
                             check.Error($"{gp}.specialWaves[{k}].modules[{m}]", $"unknown module '{sw.Modules[m]}' (not in {ContentLoader.ModulesFile})");
                     }
                 }
@@ -97,16 +100,16 @@ internal sealed class ContentReferences
 
     private void Sprite(ContentChecker check, string id, string path)
     {
-        if (!_sprites.ContainsKey(id)) check.Error(path, $"unknown sprite '{id}' (no file in {ContentLoader.SpritesFolder}/ defines it)");
+        if (!_sprites.ContainsKey(id) && !Unreadable.Contains(ContentLoader.SpritesFolder)) check.Error(path, $"unknown sprite '{id}' (no file in {ContentLoader.SpritesFolder}/ defines it)");
     }
 
     private void Enemy(ContentChecker check, string id, string path)
     {
-        if (!_enemies.ContainsKey(id)) check.Error(path, $"unknown enemy kind '{id}' (not in {ContentLoader.EnemiesFile})");
+        if (!_enemies.ContainsKey(id) && !Unreadable.Contains(ContentLoader.EnemiesFile)) check.Error(path, $"unknown enemy kind '{id}' (not in {ContentLoader.EnemiesFile})");
     }
 
     private void Effect(ContentChecker check, string name, string path)
     {
-        if (!_effects.ContainsKey(name)) check.Error(path, $"unknown effect '{name}' (not in {ContentLoader.EffectsFile})");
+        if (!_effects.ContainsKey(name) && !Unreadable.Contains(ContentLoader.EffectsFile)) check.Error(path, $"unknown effect '{name}' (not in {ContentLoader.EffectsFile})");
     }
 }

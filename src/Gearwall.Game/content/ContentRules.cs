@@ -20,8 +20,6 @@ internal static class ContentRules
         {
             var s = file.Sprites[i];
             var p = $"$.sprites[{i}]";
-            check.InRange(s.PixelSize, 8, 1024, p + ".pixelSize");
-            check.InRange(s.Glow, 0f, 1f, p + ".glow");
             check.Color(s.GlowColor, p + ".glowColor");
             if (s.Layers.Count == 0) check.Error(p + ".layers", "a sprite needs at least one layer");
             for (int j = 0; j < s.Layers.Count; j++)
@@ -29,13 +27,9 @@ internal static class ContentRules
                 var l = s.Layers[j];
                 var lp = $"{p}.layers[{j}]";
                 if (Array.IndexOf(Shapes, l.Shape) < 0) check.Error(lp + ".shape", $"unknown shape '{l.Shape}' (use one of {string.Join(", ", Shapes)})");
-                check.Positive(l.Width, lp + ".width");
-                check.Positive(l.Height, lp + ".height");
                 check.Color(l.Fill, lp + ".fill");
                 check.Color(l.Outline, lp + ".outline");
-                check.NotNegative(l.OutlineWidth, lp + ".outlineWidth");
                 if ((l.Shape is "Polygon" or "Star") && l.Sides < 3) check.Error(lp + ".sides", $"a {l.Shape.ToLowerInvariant()} needs at least 3 sides (got {l.Sides})");
-                check.InRange(l.Inner, 0f, 1f, lp + ".inner");
             }
         }
     }
@@ -48,12 +42,6 @@ internal static class ContentRules
             var e = file.Enemies[i];
             var p = $"$.enemies[{i}]";
             check.NotEmpty(e.Name, p + ".name");
-            check.Positive(e.Health, p + ".health");
-            check.Positive(e.Speed, p + ".speed");
-            check.NotNegative(e.Reward, p + ".reward");
-            check.NotNegative(e.ScaleUpPercentage, p + ".scaleUpPercentage");
-            check.Positive(e.Size, p + ".size");
-            check.Positive(e.ColliderRadius, p + ".colliderRadius");
             for (int j = 0; j < e.Resistances.Count; j++) DamageType(check, e.Resistances[j], $"{p}.resistances[{j}]");
             DamageType(check, e.Vulnerability, p + ".vulnerability");
             if (e.Child.Count > 1) check.Error(p + ".child", "only the first child kind is ever used; list one");
@@ -62,8 +50,6 @@ internal static class ContentRules
                 var s = e.ShieldObjects[j];
                 var sp = $"{p}.shieldObjects[{j}]";
                 check.NotEmpty(s.Name, sp + ".name");
-                check.Positive(s.Size, sp + ".size");
-                check.Positive(s.Radius, sp + ".radius");
                 check.Vector2(s.Offset, sp + ".offset");
             }
         }

@@ -26,30 +26,41 @@ public sealed record ParticleDef
     /// <summary>Sprite id of a particle; none draws a plain dot.</summary>
     public string? Sprite { get; set; }
     /// <summary>Particles emitted at once.</summary>
+    [NotNegative(10000)]
     public int Burst { get; set; } = 12;
     /// <summary>Particles per second after the burst.</summary>
+    [NotNegative(100000)]
     public float Rate { get; set; }
     /// <summary>Seconds of emission after the burst.</summary>
+    [NotNegative(3600)]
     public float Duration { get; set; } = 0.1f;
     /// <summary>Seconds a particle lives.</summary>
+    [NotNegative(3600)]
     public float Lifetime { get; set; } = 0.5f;
     /// <summary>Random spread of the lifetime, ± seconds.</summary>
+    [NotNegative(3600)]
     public float LifetimeJitter { get; set; } = 0.15f;
     /// <summary>Start speed in world units per second.</summary>
+    [NotNegative(1000)]
     public float Speed { get; set; } = 2f;
     /// <summary>Random spread of the speed, ±.</summary>
+    [NotNegative(1000)]
     public float SpeedJitter { get; set; } = 0.8f;
     /// <summary>Emission cone in degrees around +y (360 = every direction).</summary>
     public float Spread { get; set; } = 360f;
     /// <summary>Spawn positions fall within this radius.</summary>
+    [NotNegative(100)]
     public float EmitRadius { get; set; }
     /// <summary>Acceleration [x, y] in world units per second squared.</summary>
     public List<float> Gravity { get; set; } = [0f, 0f];
     /// <summary>Share of speed lost per second.</summary>
+    [Finite]
     public float Drag { get; set; } = 1.5f;
     /// <summary>Size at birth in world units.</summary>
+    [NotNegative(100)]
     public float StartSize { get; set; } = 0.15f;
     /// <summary>Size at death in world units.</summary>
+    [NotNegative(100)]
     public float EndSize { get; set; } = 0.02f;
     /// <summary>Colour at birth.</summary>
     public string StartColor { get; set; } = "#ffffff";

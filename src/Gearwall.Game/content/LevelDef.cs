@@ -110,8 +110,11 @@ public sealed record SpawnDef
     /// <summary>Enemy kind id.</summary>
     public required string Enemy { get; init; }
     /// <summary>Enemies per wave in hundreds (0.05 = 5): curve keys.</summary>
+    // Slightly below 0 is how a curve says "none yet" (the count rounds to 0); far below is a typo.
+    [CurveValues(-1, 100)]
     public required List<List<float>> Occurance { get; init; }
     /// <summary>Seconds between two spawns: curve keys.</summary>
+    [CurveValues(0, 3600)]
     public required List<List<float>> Intervals { get; init; }
 }
 

@@ -17,16 +17,21 @@ public sealed record ModuleDef
     /// <summary>Text of the module panels.</summary>
     public string Description { get; set; } = "";
     /// <summary>Rank shown after the name.</summary>
+    [NotNegative]
     public required int Tier { get; init; }
     /// <summary>Price in the module shop.</summary>
+    [NotNegative]
     public required int Cost { get; init; }
     /// <summary>Sprite id of the module's picture.</summary>
     public required string Icon { get; init; }
     /// <summary>Percent added to the tower's damage.</summary>
+    [Range(-100, 10000)]
     public float Damage { get; set; }
     /// <summary>Percent added to the tower's range.</summary>
+    [Range(-100, 10000)]
     public float Range { get; set; }
     /// <summary>Percent added to the time between volleys (negative fires faster).</summary>
+    [Range(-100, 10000)]
     public float RateOfFire { get; set; }
     /// <summary>Targets added per volley.</summary>
     public int ShootMultiplier { get; set; }

@@ -22,6 +22,7 @@ public sealed record ProjectileDef
     /// <summary>Object name of the template.</summary>
     public required string Name { get; init; }
     /// <summary>Flight speed in world units per second.</summary>
+    [Positive(1000)]
     public required float Speed { get; init; }
     /// <summary>Damage type of its hits.</summary>
     public string ProjectileType { get; set; } = nameof(Core.ProjectileType.Bullet);
@@ -34,8 +35,10 @@ public sealed record ProjectileDef
     /// <summary>Sprite id of its picture (drawn pointing along −y).</summary>
     public required string Sprite { get; init; }
     /// <summary>Picture size in world units.</summary>
+    [Positive(100)]
     public float Size { get; set; } = 0.25f;
     /// <summary>Its own damage; only a microbot keeps it, the others get theirs from the tower.</summary>
+    [NotNegative]
     public float Damage { get; set; }
     /// <summary>Splits on impact, a share of its damage again around the hit (a rocket's cluster).</summary>
     public bool Splits { get; set; }
@@ -55,10 +58,13 @@ public sealed record BeamDef
     /// <summary>Sprite ids of the texture frames the line cycles through.</summary>
     public required List<string> Textures { get; init; }
     /// <summary>Frames per second of the texture animation.</summary>
+    [Positive(1000)]
     public float Fps { get; set; } = 10f;
     /// <summary>Line width in world units at a width multiplier of 1.</summary>
+    [Positive(100)]
     public float Width { get; set; } = 0.06f;
     /// <summary>Width multiplier of a fresh beam; a pulse beam starts from it.</summary>
+    [NotNegative(100)]
     public float StartWidth { get; set; } = 1f;
     /// <summary>Tint of the line, "#rrggbb" or "#rrggbbaa".</summary>
     public string Colour { get; set; } = "#ffffff";

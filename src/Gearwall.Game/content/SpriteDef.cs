@@ -13,8 +13,10 @@ public sealed record SpriteDef
     /// <summary>Key by which renderers name the sprite.</summary>
     public required string Id { get; init; }
     /// <summary>Texture size in pixels (square).</summary>
+    [Range(8, 1024)]
     public int PixelSize { get; set; } = 64;
     /// <summary>Halo strength 0..1 around the shapes.</summary>
+    [Range(0, 1)]
     public float Glow { get; set; }
     /// <summary>Halo colour, "#rrggbb" or "#rrggbbaa".</summary>
     public string GlowColor { get; set; } = "#ffffff";
@@ -32,8 +34,10 @@ public sealed record SpriteLayerDef
     /// <summary>Centre y.</summary>
     public float Y { get; set; }
     /// <summary>Extent along x.</summary>
+    [Positive]
     public float Width { get; set; } = 1f;
     /// <summary>Extent along y.</summary>
+    [Positive]
     public float Height { get; set; } = 1f;
     /// <summary>Degrees counter-clockwise.</summary>
     public float Rotation { get; set; }
@@ -42,9 +46,11 @@ public sealed record SpriteLayerDef
     /// <summary>Outline colour; transparent by default.</summary>
     public string Outline { get; set; } = "#00000000";
     /// <summary>Outline width in the sprite's units.</summary>
+    [NotNegative]
     public float OutlineWidth { get; set; }
     /// <summary>Sides of a polygon, points of a star.</summary>
     public int Sides { get; set; } = 6;
     /// <summary>Inner radius share of a star or ring; corner share of a rounded box.</summary>
+    [Range(0, 1)]
     public float Inner { get; set; } = 0.5f;
 }

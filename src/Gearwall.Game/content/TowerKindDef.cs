@@ -38,16 +38,22 @@ public sealed record TowerKindDef
 public sealed record TowerLevelDef
 {
     /// <summary>Base damage (for the frost coil the slow percent, for the laser the burn percent per second).</summary>
+    [NotNegative]
     public required float Damage { get; init; }
     /// <summary>Base range in world units.</summary>
+    [Positive(100)]
     public required float Range { get; init; }
     /// <summary>Base time in seconds between two volleys (0 for a continuous beam).</summary>
+    [NotNegative(3600)]
     public required float RateOfFire { get; init; }
     /// <summary>Base number of targets per volley (beams, drones).</summary>
+    [NotNegative]
     public required int ShootsMultiplier { get; init; }
     /// <summary>Module slots the tower panel shows at this level.</summary>
+    [NotNegative]
     public required int ModuleSlots { get; init; }
     /// <summary>Build price for the first level; for a later one the price of the upgrade into it.</summary>
+    [NotNegative]
     public required int Cost { get; init; }
     /// <summary>Sprite id of the tower body.</summary>
     public required string Sprite { get; init; }
@@ -84,6 +90,7 @@ public sealed record SpecialPrefabDef
     /// <summary>Shows the aura child (the frost coil's field).</summary>
     public bool Aura { get; set; }
     /// <summary>Drones put away under the holder; the drone tower sends out as many as its multishot.</summary>
+    [NotNegative]
     public int Drones { get; set; }
     /// <summary>Projectile id each drone fires.</summary>
     public string? DroneProjectile { get; set; }

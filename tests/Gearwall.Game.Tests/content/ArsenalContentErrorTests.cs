@@ -38,7 +38,7 @@ public class ArsenalContentErrorTests
         { Modules, r => Module(r, 8)["projectile"] = "heat_ray", "$.modules[8].projectile", "'heat_ray' is a beam but the module fits 'gun', which fires a projectile" },
         { Modules, r => Module(r, 20).Remove("compatibleTowers"), "$.modules[20].projectile", "'heat_ray' is a beam but the module fits 'gun'" },
         { Modules, r => Module(r, 0)["icon"] = "module_sharp", "$.modules[0].icon", "unknown sprite 'module_sharp'" },
-        { Modules, r => Module(r, 0)["damage"] = -150, "$.modules[0].damage", "at least -100 (got -150)" },
+        { Modules, r => Module(r, 0)["damage"] = -150, "$.modules[0].damage", "must be between -100 and 10000 (got -150)" },
         { Modules, r => Module(r, 0).Remove("tier"), "$.modules[0]", "missing required field 'tier'" },
         { Modules, r => Module(r, 0)["tiers"] = 1, "$.modules[0].tiers", "unknown field 'tiers'" },
         { Modules, r => Module(r, 1)["name"] = "Sharpened Rounds", "$.modules[1]", "module name 'Sharpened Rounds' is used twice" },
