@@ -8,6 +8,7 @@ namespace Gearwall.Bench;
 /// <summary>
 /// Plays every level × difficulty × scripted player in one process, with a full collection between levels, for a few
 /// cycles (GEARWALL_SOAK_CYCLES, default 2), and prints the managed heap after each cycle: it should stay flat.
+/// GEARWALL_SOAK_LEVELS=N keeps to the first N levels of the campaign's order for a shorter soak.
 /// The first cycle's heap, after everything was loaded once, is the baseline of the later ones.
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
@@ -18,11 +19,15 @@ public sealed class SoakBenchmark : IBenchmark
     {
         int cycles = int.TryParse(Environment.GetEnvironmentVariable("GEARWALL_SOAK_CYCLES"), CultureInfo.InvariantCulture, out int c) && c > 0 ? c : 2;
         var content = GameContent.Load();
+        var levels = content.Set.Levels.ToList();
+        if (int.TryParse(Environment.GetEnvironmentVariable("GEARWALL_SOAK_LEVELS"), CultureInfo.InvariantCulture, out int keep) && keep > 0 && keep < levels.Count)
+            levels = levels.Take(keep).ToList();
+        output.WriteLine($"{levels.Count} levels x 3 difficulties x {LevelRun.Bots.Length} players per cycle");
         long first = 0;
         for (int cycle = 1; cycle <= cycles; cycle++)
         {
             int runs = 0;
-            foreach (var level in content.Set.Levels)
+            foreach (var level in levels)
             {
                 for (int difficulty = 1; difficulty <= 3; difficulty++)
                 {
