@@ -36,6 +36,9 @@ public static class DemoScripts
         ["settings"] = "the settings in the pause menu, a new window size counting down to be kept",
         ["archive"] = "the lore archive in the pause menu, a category and its sub-category unfolded",
         ["console"] = "the developer console with its help list, a command being typed",
+        ["preview"] = PlayerDemos.Names["preview"],
+        ["tower-stats"] = PlayerDemos.Names["tower-stats"],
+        ["wave-summary"] = PlayerDemos.Names["wave-summary"],
     };
 
     /// <summary>The level the level demos play when the game was opened on its intro.</summary>
@@ -68,6 +71,7 @@ public static class DemoScripts
             case "settings": MenuDemos.Settings(level); return null;
             case "archive": MenuDemos.Archive(level); return null;
             case "console": MenuDemos.Console(level); return null;
+            case "preview" or "tower-stats" or "wave-summary": return PlayerDemos.Run(level, name);
             default: throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");
         }
     }

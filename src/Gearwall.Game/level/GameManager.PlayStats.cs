@@ -6,4 +6,6 @@ public partial class GameManager
     public PlayStats? playStats;
     /// <summary>Where the player's commands are noted while a level is recorded; none otherwise.</summary>
     public CommandLog? commandLog;
+    /// <summary>Raised when a purchase is refused for lack of money, beside the money display's shake.</summary>
+    public event Action? MoneyRefused;
 }

@@ -154,6 +154,7 @@ public partial class GameManager : Component
     /// <summary>Shows that a purchase was refused for lack of money.</summary>
     public void ShakeMoney()
     {
+        MoneyRefused?.Invoke();
         if (moneyAnim is null) return;
         if (moneyAnim.HasState("nomoney")) moneyAnim.Play("nomoney");
         else Host.Log.Warning($"Money display '{moneyAnim.Name}' has no \"nomoney\" animation");

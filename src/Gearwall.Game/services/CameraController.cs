@@ -34,6 +34,9 @@ public class CameraController : Component
     /// <summary>Shaking allowed; off while focused.</summary>
     public bool _canShake;
 
+    /// <summary>The player's "reduce motion": no shake and no tilt. The shake's and the focus's timings still run.</summary>
+    public bool reduceMotion;
+
     private Camera? _camera;
 
     public override void OnBegin()
@@ -53,7 +56,7 @@ public class CameraController : Component
         var wanted = focused ? new Vector3(target!.Position.X, target.Position.Y, FocusDepth) : _originalPos;
         Transform.Position = Mathf.EaseTowards(Transform.Position, wanted, FollowRate, dt);
 
-        float wantedRotation = focused ? FocusTilt : 0f;
+        float wantedRotation = focused && !reduceMotion ? FocusTilt : 0f;
         Transform.LocalRotation = SlerpAboutZ(Transform.LocalRotation, wantedRotation, FollowRate * dt);
 
         if (_camera is not null) _camera.OrthographicSize = Mathf.EaseTowards(_camera.OrthographicSize, _zoom, ZoomRate, dt);
@@ -67,7 +70,12 @@ public class CameraController : Component
         var rig = Transform.Parent;
         if (_shakeDuration > 0f)
         {
-            if (rig is not null) rig.Position = _originalParentPos + Host.Random.InsideUnitSphere() * _shakeAmount;
+            // The random draw happens either way, so reducing motion leaves the game's random sequence alone.
+            if (rig is not null)
+            {
+                var jitter = Host.Random.InsideUnitSphere() * _shakeAmount;
+                rig.Position = _originalParentPos + (reduceMotion ? Vector3.Zero : jitter);
+            }
             _shakeDuration -= dt;
         }
         else if (rig is not null)

@@ -3,6 +3,7 @@ using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Enemies;
 using Gearwall.Game.Persistence;
+using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Ui;
 
@@ -54,6 +55,7 @@ public sealed class FieldFit : Component
     {
         if (_camera is null || _restSize <= 0f || field.Width <= 0f || field.Height <= 0f) return;
         PlayerSettings.ApplyInterfaceScale(Host);
+        if (GetComponent<CameraController>() is { } controller) controller.reduceMotion = PlayerSettings.ReduceMotion;
         var free = FreeArea(Host, edgeWidgets);
         _camera.Viewport = Letterbox(field.Width / field.Height, free);
         _camera.ViewZoom = 2f * _restSize / field.Height;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Gearwall.Game.Core;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
@@ -11,8 +13,15 @@ namespace Gearwall.Game.Ui;
 /// </summary>
 public static class PlayerUi
 {
+    /// <summary>Left edge of the wave slot (right of the top bar) and room kept for the pause button, canvas units.</summary>
+    private const float SlotLeft = 1020f, SlotRight = 140f, SlotTop = 20f, SlotHeight = 84f;
+
     public static void Build(GameHost host, GameManager game, LevelUi.Parts parts, ShopUi.Parts? shop)
     {
+        BuildWaveSlot(host, game, parts.Canvas.Transform);
+        if (game.towerManager?._popupPanel is PopupPanel panel) BuildTowerLine(host, game, panel);
+        GuardRestart(host, parts.Restart, game);
+        NotEnoughGears.Build(host, game, parts.Canvas.Transform);
         var camera = game._cameraController?.SceneObject ?? host.MainCamera?.SceneObject;
         var info = game.GetComponent<LevelInfo>();
         if (camera is not null && info is not null)
@@ -30,5 +39,68 @@ public static class PlayerUi
                 fit.edgeWidgets.Add(shop.Cancel.SceneObject);
             }
         }
+    }
+
+    private static Palette Colours(GameHost host) => Theme.Of(host).Colours;
+    private static TextSizes Sizes(GameHost host) => Theme.Of(host).Text;
+
+    private static void BuildWaveSlot(GameHost host, GameManager game, Transform root)
+    {
+        var rect = host.Ui.CreateRect("WaveInfo", root);
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchoredPosition = new Vector2(SlotLeft, -SlotTop);
+        rect.SizeDelta = new Vector2(-(SlotLeft + SlotRight), SlotHeight);
+        rect.SceneObject.AddComponent<Image>().Color = Colours(host).Panel;
+        // On the canvas, which stays active while the slot itself comes and goes.
+        var info = root.SceneObject.AddComponent<WaveInfoPanel>();
+        info.game = game;
+        info.box = rect.SceneObject;
+        var text = host.Ui.CreateRect("Text", rect.Transform);
+        text.Stretch(12f, 4f, 12f, 4f);
+        var label = text.SceneObject.AddComponent<Label>();
+        label.FontSize = Sizes(host).Caption;
+        label.Alignment = TextAlignment.MiddleLeft;
+        label.RaycastTarget = false;
+        info.text = label;
+
+        var card = Widgets.Box(host, rect.Transform, "KindDetails", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -8f), new Vector2(760f, 230f));
+        card.SceneObject.AddComponent<Image>().Color = Colours(host).Panel.WithAlpha(1f);
+        var detailText = host.Ui.CreateRect("Text", card.Transform);
+        detailText.Stretch(12f, 8f, 12f, 8f);
+        var detail = detailText.SceneObject.AddComponent<Label>();
+        detail.FontSize = Sizes(host).Caption - 4f;
+        detail.Alignment = TextAlignment.UpperLeft;
+        detail.RaycastTarget = false;
+        info.detail = detail;
+        info.detailBox = card.SceneObject;
+        card.SceneObject.SetActive(false);
+        rect.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Under the panel's stats, above the upgrade button: a line of its own, beside the panel's texts.</summary>
+    private static void BuildTowerLine(GameHost host, GameManager game, PopupPanel panel)
+    {
+        var label = Widgets.Text(host, panel.Transform, "TowerRecord", new Vector2(230f, 226f), new Vector2(420f, 28f), Sizes(host).Caption,
+            TextAlignment.MiddleLeft);
+        label.Color = Colours(host).Muted;
+        label.RaycastTarget = false;
+        var line = panel.SceneObject.AddComponent<TowerStatsLine>();
+        line.game = game;
+        line.panel = panel;
+        line.label = label;
+    }
+
+    /// <summary>"Restart level" asks once more before it throws the run away: the first click turns it into a
+    /// confirmation for a few seconds.</summary>
+    private static void GuardRestart(GameHost host, Button restart, GameManager game)
+    {
+        restart.OnClick.RemoveAllListeners();
+        var guard = restart.SceneObject.AddComponent<ConfirmButton>();
+        guard.caption = restart.GetComponentInChildren<Label>();
+        guard.confirmText = "Click again to restart";
+        guard.onConfirmed = game.ReloadLevel;
+        restart.OnClick.AddListener(guard.Press);
     }
 }
