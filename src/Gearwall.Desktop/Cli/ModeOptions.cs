@@ -1,9 +1,9 @@
 using Gearwall.Engine;
 using Gearwall.Game;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
-using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Cli;
 

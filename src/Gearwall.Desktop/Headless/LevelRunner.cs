@@ -38,7 +38,8 @@ public sealed class LevelRunner : IHeadlessRunner
             {
                 var content = GameContent.Load();
                 var replayed = ReplayRun.OptionsFor(ReplayFile.Load(replayPath), content, replayPath, ExplicitDataFolder(launch))
-                    with { RecordPath = args.Text("--record"), LogSink = new ForwardingLogSink(host.Log) };
+                    with
+                { RecordPath = args.Text("--record"), LogSink = new ForwardingLogSink(host.Log) };
                 foreach (var (key, value) in LevelRun.Run(replayed, content).ToJson()) report[key] = value?.DeepClone();
             }
             catch (Exception e) when (e is ReplayException or ArgumentException)

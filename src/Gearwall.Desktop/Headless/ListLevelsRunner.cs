@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
-using Gearwall.Game.Content;
 using Gearwall.Game;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Headless;
 

@@ -1,6 +1,6 @@
 using Gearwall.Engine;
-using Raylib_cs;
 using Gearwall.Game.Core;
+using Raylib_cs;
 
 namespace Gearwall.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using Gearwall.Engine;
 using Gearwall.Game.Level;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Ui;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -2,8 +2,9 @@ using Gearwall.Desktop.Audio;
 using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
-using Raylib_cs;
 using Gearwall.Game.Persistence;
+using Gearwall.Game.Scenes;
+using Raylib_cs;
 
 namespace Gearwall.Desktop.Window;
 

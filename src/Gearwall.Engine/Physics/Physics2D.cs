@@ -311,6 +311,9 @@ public sealed class Physics2D
         if (_hits.Count > 1) CollectionsMarshal.AsSpan(_hits).Sort(NearestFirst);
     }
 
+    // Widens the boxes of the blocker test against rounding in the hit points.
+    private const float BoundsSlack = 1e-3f;
+
     /// <summary>
     /// Whether a ray walked nearest hit first, as <see cref="RaycastAll"/> orders its hits, meets a collider of
     /// <paramref name="target"/> before any of <paramref name="blockers"/>; hits of every other object are passed over.
@@ -340,10 +343,17 @@ public sealed class Physics2D
             }
         }
         if (own is null) return false;
+        var end = origin + direction * reach;
+        var segmentMin = Vector2.Min(origin, end) - new Vector2(BoundsSlack);
+        var segmentMax = Vector2.Max(origin, end) + new Vector2(BoundsSlack);
         for (int i = 0; i < blockers.Count; i++)
         {
             var b = blockers[i];
-            if (!b._inGrid || !b.Raycast(origin, direction, reach, out float d, out _)) continue;
+            if (!b._inGrid) continue;
+            // A blocker whose box lies wholly off the segment's box cannot be met before the target.
+            b.GetBounds(out var bMin, out var bMax);
+            if (bMax.X < segmentMin.X || bMin.X > segmentMax.X || bMax.Y < segmentMin.Y || bMin.Y > segmentMax.Y) continue;
+            if (!b.Raycast(origin, direction, reach, out float d, out _)) continue;
             // At the same distance the walk takes the earlier registered first.
             if (d < reach || b._id < own._id) return false;
         }

@@ -216,7 +216,7 @@ public sealed class UiSystem
 
     // ---- layout ----
 
-    private void Layout(SceneObject obj)
+    private static void Layout(SceneObject obj)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gearwall.Engine;
-using Gearwall.Game.Persistence;
 using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Campaign;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
-using Gearwall.Game.Ui;
 using Gearwall.Game.Core;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Campaign;
 

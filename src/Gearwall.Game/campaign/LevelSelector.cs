@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Persistence;
 using Gearwall.Game.Content;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Campaign;
 

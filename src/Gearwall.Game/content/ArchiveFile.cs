@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Gearwall.Game.Ui;
 using Gearwall.Game.Core;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Content;
 

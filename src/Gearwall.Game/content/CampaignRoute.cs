@@ -1,7 +1,7 @@
 using System.Globalization;
+using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
-using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Content;
 

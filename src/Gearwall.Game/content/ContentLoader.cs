@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
-using Gearwall.Game.Core;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Content;
 

@@ -1,5 +1,5 @@
-using Gearwall.Game.Core;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Core;
 using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Content;

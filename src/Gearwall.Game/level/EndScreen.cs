@@ -1,6 +1,6 @@
 using Gearwall.Engine;
-using Gearwall.Game.Level;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Level;
 

@@ -1,8 +1,8 @@
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Enemies;
 using Gearwall.Game.Services;
 using Gearwall.Game.Towers;
-using Gearwall.Game.Enemies;
 
 namespace Gearwall.Game.Level;
 

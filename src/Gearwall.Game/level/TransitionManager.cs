@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Gearwall.Engine;
-using Gearwall.Game.Persistence;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Level;
 

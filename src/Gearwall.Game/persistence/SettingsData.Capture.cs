@@ -1,5 +1,5 @@
-using Gearwall.Game.Ui;
 using Gearwall.Game.Level;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Persistence;
 

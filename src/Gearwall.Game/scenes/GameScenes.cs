@@ -1,9 +1,9 @@
 using Gearwall.Engine;
-using Gearwall.Game.Content;
-using Gearwall.Game.Ui;
 using Gearwall.Game.Campaign;
-using Gearwall.Game.Level;
+using Gearwall.Game.Content;
 using Gearwall.Game.Devconsole;
+using Gearwall.Game.Level;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Scenes;
 

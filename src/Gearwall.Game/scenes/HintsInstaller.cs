@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Content;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
 using Gearwall.Game.Core;
-using Gearwall.Game.Ui;
 using Gearwall.Game.Level;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Scenes;
 

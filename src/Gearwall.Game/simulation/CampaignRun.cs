@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Simulation;
-using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Simulation;
 

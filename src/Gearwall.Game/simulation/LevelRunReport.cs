@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Gearwall.Game.Persistence;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
+using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Simulation;
 

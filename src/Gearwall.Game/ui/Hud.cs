@@ -1,6 +1,6 @@
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Ui;

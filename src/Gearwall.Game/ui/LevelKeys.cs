@@ -1,8 +1,8 @@
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Devconsole;
 using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
-using Gearwall.Game.Devconsole;
 
 namespace Gearwall.Game.Ui;
 

@@ -1,6 +1,6 @@
-using Gearwall.Game.Core;
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Ui;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Gearwall.Game.Core;
 using Gearwall.Engine;
-using Gearwall.Game.Content;
-using Gearwall.Game.Level;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
+using Gearwall.Game.Core;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Ui;
 

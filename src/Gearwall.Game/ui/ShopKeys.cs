@@ -1,7 +1,7 @@
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
-using Gearwall.Game.Level;
 using Gearwall.Game.Devconsole;
+using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Ui;
 

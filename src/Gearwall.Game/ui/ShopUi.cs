@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
-using Gearwall.Game.Campaign;
 
 namespace Gearwall.Game.Ui;
 

@@ -1,6 +1,6 @@
+using Gearwall.Game.Towers;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

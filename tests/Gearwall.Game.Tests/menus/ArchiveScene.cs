@@ -1,7 +1,7 @@
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
-using Gearwall.Game.Ui;
 using Gearwall.Game.Core;
+using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,6 +1,6 @@
-using static Gearwall.Game.Tests.ArchiveScene;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Ui;
+using static Gearwall.Game.Tests.ArchiveScene;
 
 namespace Gearwall.Game.Tests;
 

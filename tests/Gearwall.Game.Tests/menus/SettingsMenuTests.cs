@@ -1,9 +1,9 @@
 using System.Formats.Nrbf;
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Ui;
-using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 

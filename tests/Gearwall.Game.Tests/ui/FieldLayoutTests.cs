@@ -1,11 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
+using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Scenes;
 using Gearwall.Game.Ui;
-using Gearwall.Game.Campaign;
-using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Tests;
 
@@ -18,9 +18,9 @@ public class FieldLayoutTests
         var data = new TheoryData<string, int, int, int>();
         int[][] sizes = [[800, 600], [1280, 720], [1920, 1080], [2560, 1080], [1080, 1920]];
         foreach (var level in Content.Value.Set.Levels)
-        foreach (var size in sizes)
-        foreach (int scale in (int[])[0, PlayerSettings.MinScalePercent, PlayerSettings.MaxScalePercent])
-            data.Add(level.Name, size[0], size[1], scale);
+            foreach (var size in sizes)
+                foreach (int scale in (int[])[0, PlayerSettings.MinScalePercent, PlayerSettings.MaxScalePercent])
+                    data.Add(level.Name, size[0], size[1], scale);
         return data;
     }
 
@@ -103,13 +103,13 @@ public class FieldLayoutTests
         float size = level.Grid.CellSize;
         var cells = new List<(Vector2Int, Rect)>();
         for (int y = 0; y < LevelGrid.Height(level.Grid); y++)
-        for (int x = 0; x < LevelGrid.Width(level.Grid); x++)
-        {
-            if (!LevelGrid.IsBuildable(level.Grid, x, y)) continue;
-            var a = camera.WorldToScreenPoint(new Vector3(x * size, y * size, 0f));
-            var b = camera.WorldToScreenPoint(new Vector3((x + 1) * size, (y + 1) * size, 0f));
-            cells.Add((new Vector2Int(x, y), Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b))));
-        }
+            for (int x = 0; x < LevelGrid.Width(level.Grid); x++)
+            {
+                if (!LevelGrid.IsBuildable(level.Grid, x, y)) continue;
+                var a = camera.WorldToScreenPoint(new Vector3(x * size, y * size, 0f));
+                var b = camera.WorldToScreenPoint(new Vector3((x + 1) * size, (y + 1) * size, 0f));
+                cells.Add((new Vector2Int(x, y), Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b))));
+            }
         return cells;
     }
 

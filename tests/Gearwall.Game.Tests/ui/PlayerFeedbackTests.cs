@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
+using Gearwall.Game.Modules;
+using Gearwall.Game.Projectiles;
 using Gearwall.Game.Scenes;
 using Gearwall.Game.Services;
 using Gearwall.Game.Ui;
@@ -131,8 +134,11 @@ public class PlayerFeedbackTests
         game.SetWave(9);
         string text = WaveInfoPanel.PreviewText(game.waveGenerators);
         Assert.Contains("BOSS", text);
-        var kind = new Core.EnemyTemplate { name = "odd", shield = [true], resistances = [Core.ProjectileType.Laser],
-            vulnerability = Core.ProjectileType.Fire, child = [new Core.EnemyTemplate()] };
+        var kind = new Core.EnemyTemplate
+        {
+            name = "odd", shield = [true], resistances = [Core.ProjectileType.Laser],
+            vulnerability = Core.ProjectileType.Fire, child = [new Core.EnemyTemplate()]
+        };
         Assert.Equal(" ■▲▼÷", WaveInfoPanel.Glyphs(kind));
         var details = WaveInfoPanel.KindDetails(game);
         Assert.Contains(": health ", details);

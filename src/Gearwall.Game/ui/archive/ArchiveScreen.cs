@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
-using Gearwall.Game.Services;
 using Gearwall.Game.Core;
+using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Ui;
 

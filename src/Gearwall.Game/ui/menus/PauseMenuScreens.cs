@@ -1,9 +1,9 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Services;
-using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Ui;
 

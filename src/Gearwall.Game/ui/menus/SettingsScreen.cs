@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Gearwall.Game.Campaign;
-using Gearwall.Game.Services;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
+using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Ui;
 
