@@ -35,6 +35,7 @@ public static class ReferenceScene
     {
         var content = Content.Value;
         content.RegisterWith(host);
+        GameClasses.Provide(host);
         host.CreateObject("Camera").AddComponent<Camera>();
         var level = host.CreateObject("Level");
         var game = level.AddComponent<GameManager>();

@@ -1,4 +1,5 @@
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Persistence;
 
@@ -57,4 +58,20 @@ public static class PlayerSettings
 
     public static bool SafePalette => Prefs.GetInt(SafePaletteKey, 0) == 1;
     public static void SetSafePalette(bool on) => Prefs.SetInt(SafePaletteKey, on ? 1 : 0);
+
+    /// <summary>The theme's palette that reads without telling red from green.</summary>
+    public const string SafePaletteName = "colourBlind";
+
+    /// <summary>Puts the host's theme on the palette the player chose; panels built from then on use it. A theme
+    /// without the safe palette keeps its own.</summary>
+    public static void ApplyPalette(GameHost host)
+    {
+        if (host.GetInstance<Theme>() is not { } theme) return;
+        _standard.TryAdd(host, theme.PaletteName);
+        string wanted = host.Platform.Prefs.GetInt(SafePaletteKey, 0) == 1 ? SafePaletteName : _standard.GetValue(host, _ => theme.PaletteName);
+        if (!theme.PaletteNames.Contains(wanted) || wanted == theme.PaletteName) return;
+        host.SetInstance(theme.WithPalette(wanted));
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, string> _standard = new();
 }

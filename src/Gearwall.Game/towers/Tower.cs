@@ -79,8 +79,6 @@ public partial class Tower : Component
         _blockers = new List<Collider2D>(16);
     }
 
-    public override void OnBegin() { }
-
     public override void Tick()
     {
         if (isBuilding)

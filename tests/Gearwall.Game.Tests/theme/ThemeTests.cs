@@ -17,7 +17,7 @@ public class ThemeTests
         { r => Standard(r)["accent"] = 12, "$.palettes.standard.accent", "is not a colour" },
         { r => Standard(r).Remove("money"), "$.palettes.standard", "missing required field 'money'" },
         { r => Standard(r)["gold"] = "#ffd23f", "$.palettes.standard.gold", "unknown field 'gold'" },
-        { r => r["palette"] = "contrast", "$.palette", "no palette named 'contrast' (the file has standard)" },
+        { r => r["palette"] = "contrast", "$.palette", "no palette named 'contrast' (the file has standard, colourBlind)" },
         { r => r["palettes"] = new JsonObject(), "$.palettes", "must hold at least one palette" },
         { r => r["text"]!["title"] = 0, "$.text.title", "must be a positive number (got 0)" },
     };

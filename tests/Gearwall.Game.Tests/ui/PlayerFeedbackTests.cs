@@ -145,4 +145,19 @@ public class PlayerFeedbackTests
         Assert.Contains(", reward ", details);
         Assert.Contains("■ shield", details);
     }
+
+    [Fact]
+    public void The_colour_blind_palette_is_offered_and_taken_by_the_next_level_built()
+    {
+        using var host = Level();
+        Assert.Contains(Persistence.PlayerSettings.SafePaletteName, Core.Theme.Of(host).PaletteNames);
+        var standardDanger = Core.Theme.Of(host).Colours.Danger;
+        host.Platform.Prefs.SetInt(Persistence.PlayerSettings.SafePaletteKey, 1);
+        host.LoadSceneNow("act1_level1");
+        Assert.Equal(Persistence.PlayerSettings.SafePaletteName, Core.Theme.Of(host).PaletteName);
+        Assert.NotEqual(standardDanger, Core.Theme.Of(host).Colours.Danger);
+        host.Platform.Prefs.SetInt(Persistence.PlayerSettings.SafePaletteKey, 0);
+        host.LoadSceneNow("act1_level1");
+        Assert.Equal(standardDanger, Core.Theme.Of(host).Colours.Danger);
+    }
 }

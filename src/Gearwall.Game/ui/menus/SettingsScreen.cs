@@ -108,7 +108,9 @@ public static class SettingsScreen
         page.SceneObject.SetActive(false);
 
         var (keep, revert) = BuildConfirmPopup(host, holder.Transform, menu);
-        return new Parts(menu, tween, page.SceneObject, rows, save, backButton, quit, keep, revert, status);
+        var parts = new Parts(menu, tween, page.SceneObject, rows, save, backButton, quit, keep, revert, status);
+        PlayerSettingsRows.Add(host, parts);
+        return parts;
     }
 
     /// <summary>A group of rows that shows or hides as one.</summary>
