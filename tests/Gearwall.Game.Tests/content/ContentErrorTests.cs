@@ -7,6 +7,7 @@ namespace Gearwall.Game.Tests;
 public class ContentErrorTests
 {
     private const string Enemies = "enemies.json", Level1 = "levels/act1_level1.json", Level2 = "levels/act1_level2.json";
+    private const string Tutorial = "levels/act0_tutorial.json";
 
     private static JsonObject Enemy(JsonObject root, string id)
     {
@@ -55,6 +56,9 @@ public class ContentErrorTests
         { Level1, r => r["shop"]![1] = "gun", "$.shop[1]", "'gun' is sold twice" },
         { Level1, r => r["hints"]![0]!["wave"] = 21, "$.hints[0].wave", "wave 21 is not one of the level's waves (1 to 20)" },
         { Level1, r => r["hints"]![0]!["description"] = " ", "$.hints[0].description", "a hint needs a text" },
+        { Tutorial, r => r["tutorial"]!["buildCell"] = new JsonArray(0, 0), "$.tutorial.buildCell", "cell [0, 0] is not a buildable cell" },
+        { Tutorial, r => r["tutorial"]!["buildCell"] = new JsonArray(6, 4, 1), "$.tutorial.buildCell", "not 3 numbers" },
+        { Tutorial, r => r["tutorial"]!["commands"]![3]!["description"] = "", "$.tutorial.commands[3].description", "a step needs a text" },
         { Level2, r => r["shopModules"]![1] = "Lazer Lens", "$.shopModules[1]", "unknown module 'Lazer Lens'" },
     };
 
