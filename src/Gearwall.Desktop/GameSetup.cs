@@ -15,10 +15,11 @@ public static class GameSetup
     {
         SampleSprites.RegisterAll(host.Sprites);
         var content = RegisterGameScenes(host);
-        // Every sound comes from the sounds file; the sandbox plays them without a level having registered them.
+        // Every sound and the interface theme come from content; the sandbox uses them without a level having provided them.
         host.Scenes.Register(SandboxScene.Name, scene =>
         {
             content.RegisterClips(scene.Host.Audio);
+            content.ProvideTheme(scene.Host);
             SandboxScene.Build(scene);
         });
     }
