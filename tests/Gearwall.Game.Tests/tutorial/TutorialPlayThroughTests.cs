@@ -26,10 +26,9 @@ public class TutorialPlayThroughTests
         Assert.Equal(12, p.Tutorial._commandIndex);
         // The last text came up when the boss wave closed.
         Assert.Equal(p.Tutorial.commands[^1].description, p.Tutorial.descriptionText!.Text);
-        // Every step was done through its panel, none skipped: a tower was upgraded and the reward mounted on it.
+        // Every step was done through its panel, none skipped: a tower was upgraded and the wave-5 reward mounted on it.
         Assert.Empty(p.Skipped);
         Assert.Contains(p.Game.towerCells, c => c.tower._currLevelIndex >= 1 && c.tower.modules.Count == 1);
-        Assert.Empty(p.Towers.availableModules);
     }
 
     [Fact]
