@@ -82,7 +82,7 @@ public static class PlayerUi
     /// <summary>Under the panel's stats, above the upgrade button: a line of its own, beside the panel's texts.</summary>
     private static void BuildTowerLine(GameHost host, GameManager game, PopupPanel panel)
     {
-        var label = Widgets.Text(host, panel.Transform, "TowerRecord", new Vector2(230f, 226f), new Vector2(420f, 28f), Sizes(host).Caption,
+        var label = Widgets.Text(host, panel.Transform, "TowerRecord", new Vector2(230f, 354f), new Vector2(420f, 28f), Sizes(host).Caption,
             TextAlignment.MiddleLeft);
         label.Color = Colours(host).Muted;
         label.RaycastTarget = false;

@@ -108,7 +108,7 @@ public static class TowerPanelUi
         int count = 1;
         foreach (var kind in manager.towers)
             foreach (var level in kind.levels) count = Math.Max(count, level.moduleSlots);
-        Widgets.Text(host, t, "ModulesLabel", new Vector2(230f, 330f), new Vector2(420f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft).Text =
+        Widgets.Text(host, t, "ModulesLabel", new Vector2(230f, 322f), new Vector2(420f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft).Text =
             "Modules  (click a slot)";
         float spacing = Math.Min(SlotSize + 16f, 420f / count);
         float size = Math.Min(SlotSize, spacing - 8f);
