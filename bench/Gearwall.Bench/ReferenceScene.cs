@@ -45,7 +45,7 @@ public static class ReferenceScene
         game.statsManager = level.AddComponent<StatisticsManager>();
         ModuleEffectBuilder.AssignTo(game);
 
-        var path = BuildPath(host, out float length);
+        var path = ZigzagPath.Build(host, Legs, out float length);
         host.Physics.Reserve(new Vector2(-6f, -6f), new Vector2(16f, Legs * 3f + 6f), perCell: Math.Max(32, enemies / 200));
 
         var kinds = content.Enemies.Values.ToArray();
@@ -53,7 +53,7 @@ public static class ReferenceScene
         for (int i = 0; i < enemies; i++)
         {
             int k = i % kinds.Length;
-            var at = PointAlong(path, length * Occupied * (i + 0.5f) / enemies);
+            var at = ZigzagPath.PointAlong(path, length * Occupied * (i + 0.5f) / enemies);
             var enemy = host.Instantiate(kinds[k].enemyPrefab!, at).GetComponent<EnemyAi>()!;
             enemy.points = path;
             enemy.moneyCap = 1f;
@@ -69,7 +69,7 @@ public static class ReferenceScene
         for (int i = 0; i < towers; i++)
         {
             var kind = arsenal.towers[i % arsenal.towers.Length];
-            var at = PointAlong(path, length * Occupied * (i + 0.5f) / towers) + new Vector3(0f, i % 2 == 0 ? 1.5f : -1.5f, 0f);
+            var at = ZigzagPath.PointAlong(path, length * Occupied * (i + 0.5f) / towers) + new Vector3(0f, i % 2 == 0 ? 1.5f : -1.5f, 0f);
             var tower = TowerPrefabBuilder.PlaceTower(host, template, kind, at);
             while (tower.UpgradeTower()) { }
             tower.UsesReferenceTargeting = reference;
@@ -116,37 +116,6 @@ public static class ReferenceScene
         difficultyLevel = k.difficultyLevel, resistances = k.resistances, vulnerability = k.vulnerability, sprite = k.sprite,
         child = k.child, onDieEffect = k.onDieEffect, enemyPrefab = k.enemyPrefab,
     };
-
-    private static List<Point> BuildPath(GameHost host, out float length)
-    {
-        var points = new List<Point>();
-        length = 0f;
-        Vector3 previous = default;
-        for (int i = 0; i <= Legs; i++)
-        {
-            var p = new Vector3(i % 2 == 0 ? 0f : 10f, i * 3f, 0f);
-            if (i > 0) length += Mathf.DistanceXY(previous, p);
-            var w = host.CreateObject("Waypoint " + i);
-            w.Transform.Position = p;
-            points.Add(new Point(w.Transform, length));
-            previous = p;
-        }
-        return points;
-    }
-
-    private static Vector3 PointAlong(List<Point> path, float distance)
-    {
-        for (int i = 1; i < path.Count; i++)
-        {
-            if (path[i].distance >= distance)
-            {
-                var a = path[i - 1];
-                float t = (distance - a.distance) / (path[i].distance - a.distance);
-                return Vector3.Lerp(a.waypoint.Position, path[i].waypoint.Position, t);
-            }
-        }
-        return path[^1].waypoint.Position;
-    }
 }
 
 /// <summary>Frame times of a run: median and 95th percentile of the wall clock, median of the thread's own processor

@@ -65,7 +65,7 @@ public sealed class TowersBenchmark : IBenchmark
         var arsenal = new Arsenal(ContentLoader.Load());
         arsenal.RegisterSprites(host.Sprites);
         var projectileKinds = Array.FindAll(arsenal.towers, t => t.script == nameof(Tower));
-        var path = BuildPath(host, out float length);
+        var path = ZigzagPath.Build(host, 40, out float length);
         // As in a level, whose builder makes the grid cells of its whole field.
         host.Physics.Reserve(new Vector2(-4f, -4f), new Vector2(14f, 124f), perCell: 64);
         var enemyKind = new EnemyTemplate { name = "Crawler", health = 1e9f, speed = 0.4f, difficultyLevel = 1 };
@@ -73,7 +73,7 @@ public sealed class TowersBenchmark : IBenchmark
         for (int i = 0; i < Enemies; i++)
         {
             // Spread along the first half of the path so nobody reaches its end while we measure.
-            var start = PointAlong(path, length * 0.5f * i / Enemies);
+            var start = ZigzagPath.PointAlong(path, length * 0.5f * i / Enemies);
             var enemy = host.Instantiate(enemyTemplate, start).GetComponent<EnemyAi>()!;
             enemy.points = path;
             enemy.moneyCap = 1f;
@@ -85,7 +85,7 @@ public sealed class TowersBenchmark : IBenchmark
         {
             var kind = projectileKinds[i % projectileKinds.Length];
             if (naive) kind = new TowerTemplate { name = kind.name, levels = kind.levels, script = nameof(NaiveTower) };
-            var at = PointAlong(path, length * 0.5f * i / Towers) + new Vector3(0f, i % 2 == 0 ? 1.5f : -1.5f, 0f);
+            var at = ZigzagPath.PointAlong(path, length * 0.5f * i / Towers) + new Vector3(0f, i % 2 == 0 ? 1.5f : -1.5f, 0f);
             var tower = TowerPrefabBuilder.PlaceTower(host, towerTemplate, kind, at, registry);
             if (!firing) tower.ChangeProjectile(null);
         }
@@ -121,37 +121,5 @@ public sealed class TowersBenchmark : IBenchmark
         t.AddComponent<CircleCollider2D>().Radius = 0.2f;
         t.AddComponent<EnemyAi>();
         return t;
-    }
-
-    /// <summary>A zig-zag of 40 legs of 10 units each.</summary>
-    private static List<Point> BuildPath(GameHost host, out float length)
-    {
-        var points = new List<Point>();
-        length = 0f;
-        Vector3 previous = default;
-        for (int i = 0; i <= 40; i++)
-        {
-            var p = new Vector3(i % 2 == 0 ? 0f : 10f, i * 3f, 0f);
-            if (i > 0) length += Mathf.DistanceXY(previous, p);
-            var w = host.CreateObject("Waypoint " + i);
-            w.Transform.Position = p;
-            points.Add(new Point(w.Transform, length));
-            previous = p;
-        }
-        return points;
-    }
-
-    private static Vector3 PointAlong(List<Point> path, float distance)
-    {
-        for (int i = 1; i < path.Count; i++)
-        {
-            if (path[i].distance >= distance)
-            {
-                var a = path[i - 1];
-                float t = (distance - a.distance) / (path[i].distance - a.distance);
-                return Vector3.Lerp(a.waypoint.Position, path[i].waypoint.Position, t);
-            }
-        }
-        return path[^1].waypoint.Position;
     }
 }
