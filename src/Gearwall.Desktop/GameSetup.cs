@@ -1,4 +1,3 @@
-using Gearwall.Desktop.Audio;
 using Gearwall.Desktop.Headless;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
@@ -14,18 +13,24 @@ public static class GameSetup
 {
     public static void Configure(GameHost host)
     {
-        SoundLibrary.RegisterAll(host.Audio);
         SampleSprites.RegisterAll(host.Sprites);
-        RegisterGameScenes(host);
-        host.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        var content = RegisterGameScenes(host);
+        // Every sound and the interface theme come from content; the sandbox uses them without a level having provided them.
+        host.Scenes.Register(SandboxScene.Name, scene =>
+        {
+            content.RegisterClips(scene.Host.Audio);
+            content.ProvideTheme(scene.Host);
+            SandboxScene.Build(scene);
+        });
     }
 
     /// <summary>The game's scenes, in campaign order.</summary>
-    private static void RegisterGameScenes(GameHost host)
+    private static GameContent RegisterGameScenes(GameHost host)
     {
         // Broken content stops the program here with every problem named, before any window opens.
         var content = GameContent.Load();
         GameScenes.RegisterAll(host, content);
+        return content;
     }
 
     /// <summary>Headless runners beyond the plain scene runner (a level runner with a scripted player) go here.</summary>

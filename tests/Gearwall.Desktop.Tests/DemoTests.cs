@@ -33,6 +33,9 @@ public class DemoTests
     [InlineData("reward")]
     [InlineData("pause")]
     [InlineData("victory")]
+    [InlineData("settings")]
+    [InlineData("archive")]
+    [InlineData("console")]
     public void Each_demo_plays_the_level_up_to_its_moment(string name)
     {
         using var host = Level();
@@ -71,6 +74,19 @@ public class DemoTests
             case "victory":
                 Assert.True(game.endScreen!.panel!.ActiveSelf);
                 Assert.Equal("VICTORY", game.endScreen.title!.Text);
+                break;
+            case "settings":
+                Assert.True(game.settingsMenu!.confirmPopup!.ActiveSelf, "no countdown on show");
+                Assert.True(game.settingsMenuTween!.SceneObject.ActiveInHierarchy);
+                break;
+            case "archive":
+                var group = game.archivesPanel!.GetComponent<Gearwall.Game.Ui.TabGroup>()!;
+                Assert.True(game.archivesPanel.SceneObject.ActiveInHierarchy);
+                Assert.Contains(group.dropdownButtons, b => b.dropdownOption!.Any(o => o.ActiveSelf));
+                break;
+            case "console":
+                var console = host.ActiveScene.FindFirst<Gearwall.Game.Devconsole.DebugController>()!;
+                Assert.True(console.isShown && console.showHelp);
                 break;
         }
     }

@@ -9,8 +9,7 @@ public class SandboxWidgetTests
     public void Every_sandbox_widget_answers_a_click()
     {
         using var host = new GameHost(new GameHostOptions { ScreenWidth = 1280, ScreenHeight = 720 });
-        SampleSprites.RegisterAll(host.Sprites);
-        host.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        GameSetup.Configure(host);
         host.LoadSceneNow(SandboxScene.Name);
         host.Step();
         var button = host.ActiveScene.FindFirst<Button>()!;

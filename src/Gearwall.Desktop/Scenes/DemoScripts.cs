@@ -42,6 +42,8 @@ public static class DemoScripts
         ["inventory"] = PanelDemos.Shows("inventory"),
         ["encyclopedia"] = PanelDemos.Shows("encyclopedia"),
         ["module-shop"] = PanelDemos.Shows("module-shop"),
+        ["tutorial-build"] = TutorialDemos.Names["tutorial-build"],
+        ["tutorial-mount"] = TutorialDemos.Names["tutorial-mount"],
     };
 
     /// <summary>The level the level demos play when the game was opened on its intro.</summary>
@@ -52,6 +54,7 @@ public static class DemoScripts
     public static Vector2? Run(GameHost host, string name)
     {
         if (CampaignDemos.Handles(name)) return CampaignDemos.Run(host, name);
+        if (TutorialDemos.Handles(name)) return TutorialDemos.Run(host, name);
         // Opened on the intro (no scene named): the level demos play the first level.
         if (GameManager.instance is null && host.ActiveScene.Name == CampaignRoute.IntroScene && host.Scenes.Contains(DefaultLevel))
             host.LoadSceneNow(DefaultLevel);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Core;
 using Gearwall.Game.Ui;
 
 namespace Gearwall.Desktop.Scenes;
@@ -13,9 +14,6 @@ namespace Gearwall.Desktop.Scenes;
 /// </summary>
 public static class SandboxPanel
 {
-    private static readonly Color PanelColor = new(0.06f, 0.09f, 0.16f, 0.92f);
-    private static readonly Color TextColor = new(0.92f, 0.95f, 1f);
-
     /// <summary>The widgets, for tests.</summary>
     public sealed record Parts(Label Title, Label RichLine, Button Button, Label Clicks, Slider Volume, Toggle Fountain, Dropdown Spin);
 
@@ -24,15 +22,16 @@ public static class SandboxPanel
 
     public static Parts Build(GameHost host, ParticleEmitter fountain, Spinner turret)
     {
+        var colours = Theme.Of(host).Colours;
         var canvas = host.Ui.CreateCanvas("Interface");
         var panel = Box(host, canvas.Transform, "Panel", new Vector2(30f, 30f), new Vector2(760f, 300f));
-        panel.SceneObject.AddComponent<Image>().Color = PanelColor;
+        panel.SceneObject.AddComponent<Image>().Color = colours.Panel;
         var p = panel.Transform;
 
         var title = Text(host, p, "Title", new Vector2(24f, 232f), new Vector2(712f, 50f), 30f);
         title.Text = "Gearwall sandbox — every drawable";
         var rich = Text(host, p, "Rich", new Vector2(24f, 186f), new Vector2(712f, 40f), 24f);
-        rich.Text = "Damage: <color=#5dc7fc>42 × 3 → 126</color>  <color=#ace32d>range 4.5°…</color>";
+        rich.Text = $"Damage: <color={Hex(colours.Accent)}>42 × 3 → 126</color>  <color={Hex(colours.Good)}>range 4.5°…</color>";
 
         var buttonRect = Box(host, p, "Button", new Vector2(24f, 110f), new Vector2(200f, 56f));
         var button = buttonRect.SceneObject.AddComponent<Button>();
@@ -41,7 +40,7 @@ public static class SandboxPanel
         caption.Alignment = TextAlignment.MiddleCenter;
         caption.Text = "▶ Play";
         var clicks = Text(host, p, "Clicks", new Vector2(24f, 70f), new Vector2(220f, 34f), 20f);
-        clicks.Color = TextColor.WithAlpha(0.7f);
+        clicks.Color = colours.Muted;
         clicks.Text = "not clicked yet";
         int count = 0;
         button.OnClick.AddListener(() =>
@@ -53,14 +52,14 @@ public static class SandboxPanel
         var sliderRect = Box(host, p, "Volume", new Vector2(260f, 124f), new Vector2(240f, 28f));
         var volume = sliderRect.SceneObject.AddComponent<Slider>();
         volume.FillColor = SampleSprites.Magenta;
-        volume.TrackColor = new Color(1f, 1f, 1f, 0.15f);
+        volume.TrackColor = colours.Text.WithAlpha(0.15f);
         volume.Value = 0.65f;
         volume.OnValueChanged.AddListener(v => host.Audio.Mixer.SetFloat("musicVolume", v <= 0.0001f ? AudioMixer.MinDecibels : 20f * MathF.Log10(v)));
         Text(host, p, "VolumeLabel", new Vector2(260f, 70f), new Vector2(240f, 34f), 20f).Text = "Music volume";
 
         var toggleRect = Box(host, p, "Fountain", new Vector2(540f, 114f), new Vector2(200f, 44f));
         var toggle = toggleRect.SceneObject.AddComponent<Toggle>();
-        toggle.BoxColor = new Color(0.1f, 0.14f, 0.22f);
+        toggle.BoxColor = colours.Row;
         toggle.CheckColor = SampleSprites.Lime;
         toggle.SetIsOnWithoutNotify(true);
         toggle.OnValueChanged.AddListener(on =>
@@ -74,7 +73,7 @@ public static class SandboxPanel
         var spin = dropdownRect.SceneObject.AddComponent<Dropdown>();
         spin.AddOptions(SpinOptions);
         spin.FontSize = 24f;
-        spin.BackgroundColor = new Color(0.12f, 0.16f, 0.26f);
+        spin.BackgroundColor = colours.Choice;
         spin.HighlightColor = SampleSprites.Violet.WithAlpha(0.45f);
         spin.SetValueWithoutNotify(1);
         spin.RefreshShownValue();
@@ -83,6 +82,11 @@ public static class SandboxPanel
 
         return new Parts(title, rich, button, clicks, volume, toggle, spin);
     }
+
+    /// <summary>A colour as the rich-text markup writes it.</summary>
+    private static string Hex(Color c) => "#" + Byte(c.R) + Byte(c.G) + Byte(c.B);
+
+    private static string Byte(float v) => ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f)).ToString("x2", CultureInfo.InvariantCulture);
 
     /// <summary>A rectangle placed by its lower-left corner, in canvas units (y up) from its parent's lower-left.</summary>
     private static RectTransform Box(GameHost host, Transform parent, string name, Vector2 corner, Vector2 size)
@@ -99,7 +103,7 @@ public static class SandboxPanel
     {
         var label = Box(host, parent, name, corner, size).SceneObject.AddComponent<Label>();
         label.FontSize = fontSize;
-        label.Color = TextColor;
+        label.Color = Theme.Of(host).Colours.Text;
         label.Alignment = TextAlignment.MiddleLeft;
         return label;
     }

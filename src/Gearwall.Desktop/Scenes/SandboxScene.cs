@@ -10,6 +10,9 @@ public static class SandboxScene
 {
     public const string Name = "sandbox";
 
+    /// <summary>The looping track of the sounds file the sandbox plays.</summary>
+    public const string SandboxTheme = "theme";
+
     public static void Build(Scene scene)
     {
         var cameraObject = scene.CreateObject("Camera");
@@ -97,7 +100,7 @@ public static class SandboxScene
         SandboxPanel.Build(scene.Host, pe, spinner);
 
         var music = scene.CreateObject("Music").AddComponent<PlayOnBegin>();
-        music.Clip = Audio.SoundLibrary.Theme;
+        music.Clip = SandboxTheme;
         music.Group = "Music";
         music.Loop = true;
     }

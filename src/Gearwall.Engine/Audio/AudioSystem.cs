@@ -25,7 +25,18 @@ public sealed class AudioSystem
 
     public AudioMixer Mixer { get; }
 
-    public void RegisterClip(AudioClip clip) => _clips[clip.Name] = clip;
+    /// <summary>Adds a clip by its name. Registering the same clip again changes nothing; a different clip under a
+    /// name already taken is refused, since keeping either one silently would play the wrong sound.</summary>
+    public void RegisterClip(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_clips.TryGetValue(clip.Name, out var held))
+        {
+            if (ReferenceEquals(held, clip)) return;
+            throw new InvalidOperationException($"a different sound named '{clip.Name}' is already registered");
+        }
+        _clips.Add(clip.Name, clip);
+    }
 
     public bool TryGetClip(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
 

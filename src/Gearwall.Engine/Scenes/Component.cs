@@ -67,11 +67,6 @@ public abstract class Component
     public virtual void OnZoneEnter(Collider2D other) { }
     public virtual void OnZoneExit(Collider2D other) { }
     public virtual void OnDebugGui() { }
-    public virtual void PointerClicked(PointerEvent e) { }
-    public virtual void PointerEntered(PointerEvent e) { }
-    public virtual void PointerExited(PointerEvent e) { }
-    public virtual void PointerPressed(PointerEvent e) { }
-    public virtual void PointerReleased(PointerEvent e) { }
 
     /// <summary>Engine components react to their own switching (colliders leave zones, emitters stop).</summary>
     internal virtual void OnEnabledChanged() { }

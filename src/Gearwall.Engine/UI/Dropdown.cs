@@ -6,7 +6,7 @@ namespace Gearwall.Engine;
 /// anywhere else just closes it (that click reaches nothing else). <see cref="Value"/> is the picked index, kept in
 /// range; the value-changed listeners run only when it really changes, also when it is set from code.
 /// </summary>
-public sealed class Dropdown : Selectable
+public sealed partial class Dropdown : Selectable
 {
     private int _value;
     private List<Action<int>> _onValueChanged = new();

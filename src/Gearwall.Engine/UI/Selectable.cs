@@ -17,7 +17,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 /// rectangle, shows its state through <see cref="TargetGraphic"/> (the image on its own object when none is given),
 /// and acts only while <see cref="IsInteractable"/>: its own flag, and no canvas group above it turning interaction off.
 /// </summary>
-public abstract class Selectable : Widget
+public abstract class Selectable : Widget, IPointerHandler
 {
     private bool _pointerInside;
     private bool _pointerDown;
@@ -64,15 +64,16 @@ public abstract class Selectable : Widget
         return target;
     }
 
-    public override void PointerEntered(PointerEvent e) => _pointerInside = true;
-    public override void PointerExited(PointerEvent e) => _pointerInside = false;
+    public virtual void PointerClicked(PointerEvent e) { }
+    public virtual void PointerEntered(PointerEvent e) => _pointerInside = true;
+    public virtual void PointerExited(PointerEvent e) => _pointerInside = false;
 
-    public override void PointerPressed(PointerEvent e)
+    public virtual void PointerPressed(PointerEvent e)
     {
         if (e.Button == PointerButton.Left) _pointerDown = true;
     }
 
-    public override void PointerReleased(PointerEvent e)
+    public virtual void PointerReleased(PointerEvent e)
     {
         if (e.Button == PointerButton.Left) _pointerDown = false;
     }

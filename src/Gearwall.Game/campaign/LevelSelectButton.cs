@@ -9,7 +9,7 @@ namespace Gearwall.Game.Campaign;
 /// A level of the level selection: shows its stars, marks itself under the pointer, and opens a difficulty panel whose
 /// buttons start the level fresh on a difficulty or resume it from its save.
 /// </summary>
-public class LevelSelectButton : Component
+public class LevelSelectButton : Component, IPointerHandler
 {
     /// <summary>Entry of <see cref="levelButtons"/> that resumes from the save; every other entry starts fresh.</summary>
     public const int ResumeEntry = 3;
@@ -83,14 +83,14 @@ public class LevelSelectButton : Component
     /// <summary>A fresh-start button: the difficulty the level starts on.</summary>
     public void SetDifficulty(int difficulty) => Host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, difficulty);
 
-    public override void PointerEntered(PointerEvent e)
+    public void PointerEntered(PointerEvent e)
     {
         if (button is not null && button.Interactable) arrow?.SetActive(true);
     }
 
-    public override void PointerExited(PointerEvent e) => arrow?.SetActive(false);
+    public void PointerExited(PointerEvent e) => arrow?.SetActive(false);
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (button is null || !button.Interactable) return;
         var selector = levelSelector;

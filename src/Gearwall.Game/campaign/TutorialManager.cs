@@ -50,6 +50,9 @@ public class TutorialManager : Component
         if (waveGenerator is null && gameManager is { waveGenerators.Count: > 0 } game) waveGenerator = game.waveGenerators[0];
         // The shop's buttons are made by the placement controller's own set-up, just before this one.
         if (towerButton is null && towersShop is { ChildCount: > 0 }) towerButton = towersShop.GetChild(0).SceneObject.GetComponent<Button>();
+        // The inventory and the encyclopedia are built with the rest of the level's interface, some of it after the guide.
+        modulesPopup ??= popupPanel?.modulesPopup?.SceneObject;
+        towerInfo ??= gameManager?.towerInfoPanel;
 
         Show();
         SetGrid(false);
@@ -60,69 +63,59 @@ public class TutorialManager : Component
 
     public override void Tick()
     {
-        if (_commandIndex > commands.Length - 1) return;
-        switch (_commandIndex)
+        if (_commandIndex > commands.Length - 1 || !Reached(_commandIndex)) return;
+        if (_commandIndex == LastStep)
+        {
+            _commandIndex = LastStep + 1;
+            CallAfter(HideAfter, Hide);
+            return;
+        }
+        if (_commandIndex == 2) tower = popupPanel!.selectedTower;
+        Unlock(_commandIndex);
+        Advance();
+    }
+
+    /// <summary>Whether what the step waits for has happened.</summary>
+    private bool Reached(int step) => step switch
+    {
+        0 => gameManager is { towerCells.Count: > 0 },
+        1 => waveGenerator?.currWave == 3,
+        2 => popupPanel is not null && popupPanel.SceneObject.ActiveSelf,
+        3 => tower.Exists() && tower!._currLevelIndex >= 1,
+        4 => waveGenerator?.currWave == 5,
+        5 => towerManager is { availableModules.Count: 1 },
+        6 => modulesPopup is not null && modulesPopup.ActiveSelf,
+        7 => towerManager is { availableModules.Count: 0 },
+        8 => towerInfo is not null && towerInfo.ActiveSelf,
+        9 => waveGenerator?.currWave == 9,
+        10 => waveGenerator?.currWave == 10,
+        _ => true,
+    };
+
+    /// <summary>What passing the step locks and frees.</summary>
+    private void Unlock(int step)
+    {
+        switch (step)
         {
             case 0:
-                if (gameManager is not { towerCells.Count: > 0 }) return;
                 SetGrid(true);
                 towerBuildIndicator?.SetActive(false);
                 SetInteractable(towerButton, false);
                 SetInteractable(playButton, true);
                 SetInteractable(sellButton, false);
-                Advance();
                 break;
             case 1:
-                if (waveGenerator?.currWave != 3) return;
-                Advance();
+            case 4:
                 SetInteractable(playButton, false);
                 break;
-            case 2:
-                if (popupPanel is null || !popupPanel.SceneObject.ActiveSelf) return;
-                tower = popupPanel.selectedTower;
-                Advance();
-                break;
             case 3:
-                if (!tower.Exists() || tower!._currLevelIndex < 1) return;
                 SetInteractable(playButton, true);
                 SetInteractable(towerButton, true);
                 SetInteractable(sellButton, true);
-                Advance();
-                break;
-            case 4:
-                if (waveGenerator?.currWave != 5) return;
-                SetInteractable(playButton, false);
-                Advance();
-                break;
-            case 5:
-                if (towerManager is not { availableModules.Count: 1 }) return;
-                Advance();
-                break;
-            case 6:
-                if (modulesPopup is null || !modulesPopup.ActiveSelf) return;
-                Advance();
-                break;
-            case 7:
-                if (towerManager is not { availableModules.Count: 0 }) return;
-                Advance();
                 break;
             case 8:
-                if (towerInfo is null || !towerInfo.ActiveSelf) return;
                 SetInteractable(playButton, true);
                 SetOtherShopButtons(true);
-                Advance();
-                break;
-            case 9:
-                if (waveGenerator?.currWave != 9) return;
-                Advance();
-                break;
-            case 10:
-                if (waveGenerator?.currWave != 10) return;
-                Advance();
-                break;
-            case LastStep:
-                _commandIndex = LastStep + 1;
-                CallAfter(HideAfter, Hide);
                 break;
         }
     }
@@ -134,9 +127,11 @@ public class TutorialManager : Component
         if (_commandIndex <= commands.Length - 1) StartRoutine(ShowPopup(commands[_commandIndex].description));
     }
 
-    /// <summary>The popup's button: on to the next step whatever the current one waits for.</summary>
+    /// <summary>The popup's button: on to the next step whatever the current one waits for. The skipped step still
+    /// frees what passing it would have, or a skip would leave Play or the grid shut for good.</summary>
     public void NextCommand()
     {
+        if (_commandIndex < LastStep && _commandIndex <= commands.Length - 1) Unlock(_commandIndex);
         _commandIndex++;
         Show();
     }

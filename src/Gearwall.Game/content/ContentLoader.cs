@@ -133,6 +133,7 @@ public static partial class ContentLoader
             FieldRules.CheckReferences(new ContentChecker(errors, file), level, ids);
             if (towers is not null) CheckShop(file, level, towerIds, errors);
             CheckHints(file, level, errors);
+            TutorialRules.Check(file, level, errors);
         }
         if (enemies is not null) EnemyChildChains.Check(new ContentChecker(errors, EnemiesFile), enemies, enemyIds);
         var fit = new ArsenalFit(errors, sprites, projectileIds, towerIds, GameClasses.Registry);

@@ -11,7 +11,7 @@ internal static class ContentRules
     public const char OpenCell = '.';
 
     private static readonly string[] Shapes = Enum.GetNames<Engine.SpriteShape>();
-    private static readonly string[] Generators = ["blip", "hit", "explosion", "chime", "music"];
+    private static readonly string[] Generators = ["blip", "hit", "explosion", "chime", "music", "tone", "bell", "track"];
 
     public static void CheckSprites(ContentChecker check, SpritesFile file, Dictionary<string, SpriteDef> all)
     {
@@ -109,18 +109,32 @@ internal static class ContentRules
 
     public static void CheckSounds(ContentChecker check, SoundsFile file)
     {
-        var names = new Dictionary<string, SoundDef>(StringComparer.Ordinal);
-        check.UniqueIds(file.Sounds, s => s.Name, "$.sounds", "sound name", names);
-        // Themes share the clip table with the sounds, so a name may be used once across both lists.
-        check.UniqueIds(file.Themes, s => s.Name, "$.themes", "sound name", new Dictionary<string, SoundDef>(names, StringComparer.Ordinal));
+        // Themes share the clip table with the sounds, so a name may be used once across both lists; a second use
+        // would silently replace the first clip, so the error names both places.
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        UniqueSoundNames(check, file.Sounds, "$.sounds", names);
+        var soundNames = new Dictionary<string, string>(names, StringComparer.Ordinal);
+        UniqueSoundNames(check, file.Themes, "$.themes", names);
         CheckSoundList(check, file.Sounds, "$.sounds");
         CheckSoundList(check, file.Themes, "$.themes");
         foreach (var name in GameNames.Sounds)
         {
-            if (!names.ContainsKey(name)) check.Error("$.sounds", $"the game plays the sound '{name}', which is missing");
+            if (!soundNames.ContainsKey(name)) check.Error("$.sounds", $"the game plays the sound '{name}', which is missing");
         }
         if (file.Themes.Count == 0 || file.Themes[0].Name != GameNames.Music)
             check.Error("$.themes", $"the first theme must be '{GameNames.Music}', the level's music");
+    }
+
+    private static void UniqueSoundNames(ContentChecker check, List<SoundDef> sounds, string listPath, Dictionary<string, string> firstAt)
+    {
+        for (int i = 0; i < sounds.Count; i++)
+        {
+            var name = sounds[i].Name;
+            if (string.IsNullOrWhiteSpace(name)) continue; // reported as empty with the sound's other fields
+            var path = $"{listPath}[{i}]";
+            if (!firstAt.TryAdd(name, path))
+                check.Error(path + ".name", $"sound name '{name}' is used twice: first at {check.File} {firstAt[name]}.name, again here");
+        }
     }
 
     private static void CheckSoundList(ContentChecker check, List<SoundDef> sounds, string listPath)
@@ -137,7 +151,13 @@ internal static class ContentRules
             check.InRange(s.Volume, 0f, 1f, p + ".volume");
             check.InRange(s.Pitch, 0.1f, 4f, p + ".pitch");
             for (int j = 0; j < s.Notes.Count; j++) check.InRange(s.Notes[j], -36, 36, $"{p}.notes[{j}]");
-            if (s.Generator is "chime" or "music" && s.Notes.Count == 0) check.Error(p + ".notes", $"the {s.Generator} generator needs at least one note");
+            if (Array.IndexOf(SoundSynth.Waves, s.Wave) < 0) check.Error(p + ".wave", $"unknown wave '{s.Wave}' (use one of {string.Join(", ", SoundSynth.Waves)})");
+            check.InRange(s.Attack, 0.0001f, 10f, p + ".attack");
+            check.InRange(s.Decay, 0.0001f, 60f, p + ".decay");
+            check.InRange(s.Gain, 0f, 1f, p + ".gain");
+            check.InRange(s.Tempo, 20f, 300f, p + ".tempo");
+            if (s.Bars is < 1 or > 64) check.Error(p + ".bars", $"a track has 1 to 64 bars (got {s.Bars})");
+            if (s.Generator is "chime" or "music" or "track" && s.Notes.Count == 0) check.Error(p + ".notes", $"the {s.Generator} generator needs at least one note");
         }
     }
 

@@ -70,18 +70,22 @@ internal sealed class RefAttribute(Type target) : Attribute
 /// could not be read is left out: nothing is reported missing from it (the file's own error says it all).</summary>
 internal sealed class ContentIds
 {
-    private readonly Dictionary<Type, (Func<string, bool> Has, string What, string Where)> _kinds = new();
+    private readonly Dictionary<Type, (Func<string, bool>? Has, string What, string Where)> _kinds = new();
 
     /// <summary>Ids of <typeparamref name="T"/>, called <paramref name="what"/> in messages and found where
     /// <paramref name="where"/> says; none when their file is unreadable.</summary>
     public ContentIds Add<T>(Func<string, bool>? has, string what, string where)
     {
-        if (has is not null) _kinds[typeof(T)] = (has, what, where);
+        _kinds[typeof(T)] = (has, what, where);
         return this;
     }
 
-    public string? Problem(Type target, string id) =>
-        !_kinds.TryGetValue(target, out var kind) || kind.Has(id) ? null : $"unknown {kind.What} '{id}' ({kind.Where})";
+    public string? Problem(Type target, string id)
+    {
+        // A reference to a kind nobody lists is a mistake in the record types, not in the content.
+        if (!_kinds.TryGetValue(target, out var kind)) throw new InvalidOperationException($"no ids are known for {target.Name}");
+        return kind.Has is null || kind.Has(id) ? null : $"unknown {kind.What} '{id}' ({kind.Where})";
+    }
 }
 
 /// <summary>

@@ -65,7 +65,13 @@ public sealed class GameContent
     {
         SpriteBuilder.RegisterAll(Set, host.Sprites);
         Arsenal.RegisterSprites(host.Sprites);
-        foreach (var clip in _clips.Values) host.Audio.RegisterClip(clip);
+        RegisterClips(host.Audio);
+    }
+
+    /// <summary>Makes every sound and theme of the sounds file playable by name on the audio system.</summary>
+    public void RegisterClips(AudioSystem audio)
+    {
+        foreach (var clip in _clips.Values) audio.RegisterClip(clip);
     }
 
     private Sound Entry(SoundDef def) => new() { name = def.Name, clip = _clips[def.Name], volume = def.Volume, pitch = def.Pitch, loop = def.Loop };

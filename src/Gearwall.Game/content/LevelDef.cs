@@ -26,6 +26,26 @@ public sealed record LevelDef
     public List<string> Shop { get; set; } = [];
     /// <summary>Popup texts shown before their waves.</summary>
     public List<HintDef> Hints { get; set; } = [];
+    /// <summary>The step-by-step guide of the tutorial level; none in any other level.</summary>
+    public TutorialDef? Tutorial { get; set; }
+}
+
+/// <summary>The tutorial's script: where the first tower goes and the text of each step, in step order.</summary>
+public sealed record TutorialDef
+{
+    /// <summary>Cell [x, y] (y counted up from the bottom row) of the first tower; the only one open until it stands.</summary>
+    public required List<int> BuildCell { get; init; }
+    /// <summary>One popup text per step, step 0 first.</summary>
+    public required List<CommandDef> Commands { get; init; }
+}
+
+/// <summary>One step's popup.</summary>
+public sealed record CommandDef
+{
+    /// <summary>Designer's label.</summary>
+    public string Name { get; set; } = "";
+    /// <summary>The popup text.</summary>
+    public required string Description { get; init; }
 }
 
 /// <summary>A hint popped up just before its wave.</summary>

@@ -4,7 +4,7 @@ using Gearwall.Game.Towers;
 namespace Gearwall.Game.Level;
 
 /// <summary>One choice of the reward panel: hovering describes its module, a click (any pointer button) takes it.</summary>
-public class ModuleSelect : Component
+public class ModuleSelect : Component, IPointerHandler
 {
     public ModuleSelectionPanel? parent;
     /// <summary>The module offered on this button.</summary>
@@ -19,12 +19,12 @@ public class ModuleSelect : Component
         if (icon is not null) icon.Sprite = offered.icon;
     }
 
-    public override void PointerEntered(PointerEvent e)
+    public void PointerEntered(PointerEvent e)
     {
         if (module is not null) parent?.ChangeInfo(module, this);
     }
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (module is not null) parent?.SelectModule(module);
     }

@@ -27,6 +27,7 @@ public static class GameScenes
         () => new TowerInstaller(),
         () => new LevelUiInstaller(),
         () => new HintsInstaller(),
+        () => new TutorialInstaller(),
         () => new PlayStatsInstaller(),
         () => new DevConsoleInstaller(),
         () => new MenusInstaller(),

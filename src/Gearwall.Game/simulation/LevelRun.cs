@@ -1,4 +1,5 @@
 using Gearwall.Engine;
+using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
@@ -54,6 +55,9 @@ public static class LevelRun
     {
         int warningsBefore = countFromStart ? 0 : host.Log.Warnings;
         int errorsBefore = countFromStart ? 0 : host.Log.Errors;
+        // The tutorial's guide waits for a person to select, open and read panels; switched off before its set-up, it
+        // leaves Play and the grid free, so the scripted players play the tutorial level by the level's rules alone.
+        if (host.ActiveScene.FindFirst<TutorialManager>() is { } guide) guide.Enabled = false;
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators and, resuming,
         // restores the level from its file.
         host.Step();

@@ -6,12 +6,12 @@ namespace Gearwall.Game.Ui;
 /// What a button on the same object does beyond its left click: <see cref="onRefusedClick"/> answers a left click
 /// while the button is switched off (so the player learns why), <see cref="onRightClick"/> a right click.
 /// </summary>
-public class ClickFeedback : Component
+public class ClickFeedback : Component, IPointerHandler
 {
     public Action? onRefusedClick;
     public Action? onRightClick;
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (e.Button == PointerButton.Right)
         {

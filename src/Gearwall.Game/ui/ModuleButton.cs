@@ -8,7 +8,7 @@ namespace Gearwall.Game.Ui;
 /// (unless another mounted module shuts it out: then it shows a cross and clicks do nothing); a right click opens the
 /// encyclopedia on the tower's kind; hovering describes the module.
 /// </summary>
-public class ModuleButton : Component
+public class ModuleButton : Component, IPointerHandler
 {
     public PopupPanel? popupPanel;
     /// <summary>The popup's object, closed at once when a module is picked.</summary>
@@ -42,7 +42,7 @@ public class ModuleButton : Component
         if (xIcon is not null) xIcon.Enabled = false;
     }
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (e.Button == PointerButton.Right)
         {
@@ -54,10 +54,10 @@ public class ModuleButton : Component
         popupPanel?.MountUpgrade(module);
     }
 
-    public override void PointerEntered(PointerEvent e)
+    public void PointerEntered(PointerEvent e)
     {
         if (module is not null) owner?.Describe(module);
     }
 
-    public override void PointerExited(PointerEvent e) => owner?.ClearDetails();
+    public void PointerExited(PointerEvent e) => owner?.ClearDetails();
 }

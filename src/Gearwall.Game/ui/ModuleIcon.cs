@@ -5,7 +5,7 @@ using Gearwall.Game.Towers;
 namespace Gearwall.Game.Ui;
 
 /// <summary>A module's picture in the encyclopedia; hovering it opens a box with its name, tier and description.</summary>
-public class ModuleIcon : Component
+public class ModuleIcon : Component, IPointerHandler
 {
     public Module? module;
     public Image? icon;
@@ -20,7 +20,7 @@ public class ModuleIcon : Component
         if (icon is not null) icon.Sprite = shown.icon;
     }
 
-    public override void PointerEntered(PointerEvent e)
+    public void PointerEntered(PointerEvent e)
     {
         if (module is null) return;
         if (title is not null) title.Text = module.name + " Tier " + module.tier.ToString(CultureInfo.InvariantCulture);
@@ -28,5 +28,5 @@ public class ModuleIcon : Component
         popup?.SetActive(true);
     }
 
-    public override void PointerExited(PointerEvent e) => popup?.SetActive(false);
+    public void PointerExited(PointerEvent e) => popup?.SetActive(false);
 }

@@ -8,7 +8,7 @@ namespace Gearwall.Game.Ui;
 /// opens the module inventory on this slot (a second click on the same slot closes it, a click on another slot
 /// retargets it); a right click opens the encyclopedia on the tower's kind.
 /// </summary>
-public class ModuleSlot : Component
+public class ModuleSlot : Component, IPointerHandler
 {
     public ModulePopup? modulesPopup;
     public PopupPanel? popupPanel;
@@ -45,7 +45,7 @@ public class ModuleSlot : Component
         if (emptyHint is not null) emptyHint.Enabled = !on;
     }
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (e.Button == PointerButton.Right)
         {

@@ -10,7 +10,7 @@ namespace Gearwall.Game.Ui;
 /// A module shop entry: the module's picture and price. A left click buys it straight into the inventory, or shakes
 /// the money display when the player cannot pay. Hovering names the module and its tier on the shop's label.
 /// </summary>
-public class ShopModuleButton : Component
+public class ShopModuleButton : Component, IPointerHandler
 {
     public Button? button;
     public Label? costText;
@@ -34,7 +34,7 @@ public class ShopModuleButton : Component
         if (costText is not null) costText.Text = sold.cost.ToString(CultureInfo.InvariantCulture);
     }
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (e.Button != PointerButton.Left || module is null || button is { } b && !b.IsInteractable()) return;
         var game = gameManager ??= GameManager.instance;
@@ -52,13 +52,13 @@ public class ShopModuleButton : Component
         if (moduleNameText is not null) moduleNameText.Text = module.name + " is in your inventory";
     }
 
-    public override void PointerEntered(PointerEvent e)
+    public void PointerEntered(PointerEvent e)
     {
         if (module is not null && moduleNameText is not null)
             moduleNameText.Text = module.name + " Tier " + module.tier.ToString(CultureInfo.InvariantCulture);
     }
 
-    public override void PointerExited(PointerEvent e)
+    public void PointerExited(PointerEvent e)
     {
         if (moduleNameText is not null) moduleNameText.Text = "";
     }

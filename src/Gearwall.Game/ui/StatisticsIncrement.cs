@@ -10,14 +10,14 @@ namespace Gearwall.Game.Ui;
 /// the interval between volleys to zero or below, where the tower would fire every frame and its stats text would
 /// read a negative rate.
 /// </summary>
-public class StatisticsIncrement : Component
+public class StatisticsIncrement : Component, IPointerHandler
 {
     public const float Step = 0.05f;
 
     public PopupPanel? panel;
     public Stat stat;
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         float sign = e.Button switch
         {

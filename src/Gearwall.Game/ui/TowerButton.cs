@@ -11,7 +11,7 @@ namespace Gearwall.Game.Ui;
 /// (on a touch screen, holding the button) opens the encyclopedia on the kind. Hovering names the kind on the shop's
 /// shared name label.
 /// </summary>
-public class TowerButton : Component, ITowerButton
+public class TowerButton : Component, ITowerButton, IPointerHandler
 {
 
     /// <summary>Game seconds a touch must hold the button to open the encyclopedia.</summary>
@@ -142,23 +142,23 @@ public class TowerButton : Component, ITowerButton
         if (towerTemplate is not null) TowerInfo.instance?.ShowPanel(towerTemplate);
     }
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (e.Button == PointerButton.Left) Press();
         else if (e.Button == PointerButton.Right) OpenEncyclopedia();
     }
 
-    public override void PointerEntered(PointerEvent e)
+    public void PointerEntered(PointerEvent e)
     {
         if (towerNameText is not null && towerTemplate is not null) towerNameText.Text = towerTemplate.name;
     }
 
-    public override void PointerExited(PointerEvent e)
+    public void PointerExited(PointerEvent e)
     {
         if (towerNameText is not null && towerTemplate is not null && towerNameText.Text == towerTemplate.name) towerNameText.Text = "";
     }
 
-    public override void PointerPressed(PointerEvent e) => isPressed = true;
+    public void PointerPressed(PointerEvent e) => isPressed = true;
 
-    public override void PointerReleased(PointerEvent e) => isPressed = false;
+    public void PointerReleased(PointerEvent e) => isPressed = false;
 }

@@ -259,3 +259,21 @@ public class AudioMixerTests
     public void Slider_gain_maps_to_decibels(float gain, float decibels) =>
         Assert.Equal(decibels, AudioMixer.GainToDecibels(gain), 4);
 }
+
+public class AudioClipRegistrationTests
+{
+    [Fact]
+    public void A_different_clip_under_a_name_already_taken_is_refused_and_the_first_stays()
+    {
+        using var host = new GameHost();
+        var first = AudioClip.Deferred("overcharge", 1.0, () => new float[44100]);
+        host.Audio.RegisterClip(first);
+        host.Audio.RegisterClip(first);
+
+        var error = Assert.Throws<InvalidOperationException>(() => host.Audio.RegisterClip(AudioClip.Deferred("overcharge", 2.0, () => new float[88200])));
+
+        Assert.Contains("'overcharge'", error.Message);
+        Assert.True(host.Audio.TryGetClip("overcharge", out var held));
+        Assert.Same(first, held);
+    }
+}

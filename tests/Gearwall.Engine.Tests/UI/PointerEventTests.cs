@@ -70,11 +70,43 @@ public class PointerEventTests
         Assert.Equal(new[] { "slot:Entered:Left", "slot:Pressed:Right", "slot:Released:Right", "slot:Clicked:Right" }, log);
     }
 
-    private sealed class HideOnPress : Component
+    private sealed class ClickOnly : Component, IPointerHandler
     {
         public int Clicks;
-        public override void PointerPressed(PointerEvent e) => SceneObject.SetActive(false);
-        public override void PointerClicked(PointerEvent e) => Clicks++;
+        public void PointerClicked(PointerEvent e) => Clicks++;
+    }
+
+    private sealed class Bystander : Component;
+
+    [Fact]
+    public void A_component_that_is_no_pointer_handler_lets_events_pass_up_and_one_that_handles_only_clicks_claims_them()
+    {
+        using var host = UiKit.NewHost();
+        var canvas = host.Ui.CreateCanvas("canvas");
+        var log = new List<string>();
+        var slot = UiKit.Box(host, canvas.Transform, "slot", new Vector2(300, 300), new Vector2(100, 100));
+        slot.Add<Image>();
+        slot.Add<PointerRecorder>().Log = log;
+        var icon = host.Ui.CreateRect("icon", slot.Transform);
+        icon.Stretch();
+        icon.Add<Image>();
+        icon.Add<Bystander>();
+
+        host.Click(slot);
+        Assert.Contains("slot:Clicked:Left", log);
+
+        log.Clear();
+        var clicks = icon.Add<ClickOnly>();
+        host.Click(slot);
+        Assert.Equal(1, clicks.Clicks);
+        Assert.DoesNotContain("slot:Clicked:Left", log);
+    }
+
+    private sealed class HideOnPress : Component, IPointerHandler
+    {
+        public int Clicks;
+        public void PointerPressed(PointerEvent e) => SceneObject.SetActive(false);
+        public void PointerClicked(PointerEvent e) => Clicks++;
     }
 
     [Fact]

@@ -56,15 +56,15 @@ internal static class UiKit
 }
 
 /// <summary>Writes every pointer event it hears into a shared log as "name:Kind:Button".</summary>
-internal sealed class PointerRecorder : Component
+internal sealed class PointerRecorder : Component, IPointerHandler
 {
     public List<string> Log = new();
 
     private void Note(string kind, PointerEvent e) => Log.Add($"{Name}:{kind}:{e.Button}");
 
-    public override void PointerEntered(PointerEvent e) => Note("Entered", e);
-    public override void PointerExited(PointerEvent e) => Note("Exited", e);
-    public override void PointerPressed(PointerEvent e) => Note("Pressed", e);
-    public override void PointerReleased(PointerEvent e) => Note("Released", e);
-    public override void PointerClicked(PointerEvent e) => Note("Clicked", e);
+    public void PointerEntered(PointerEvent e) => Note("Entered", e);
+    public void PointerExited(PointerEvent e) => Note("Exited", e);
+    public void PointerPressed(PointerEvent e) => Note("Pressed", e);
+    public void PointerReleased(PointerEvent e) => Note("Released", e);
+    public void PointerClicked(PointerEvent e) => Note("Clicked", e);
 }

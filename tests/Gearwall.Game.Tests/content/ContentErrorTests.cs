@@ -7,6 +7,7 @@ namespace Gearwall.Game.Tests;
 public class ContentErrorTests
 {
     private const string Enemies = "enemies.json", Level1 = "levels/act1_level1.json", Level2 = "levels/act1_level2.json";
+    private const string Tutorial = "levels/act0_tutorial.json";
 
     private static JsonObject Enemy(JsonObject root, string id)
     {
@@ -46,11 +47,18 @@ public class ContentErrorTests
         { "sprites/tiles.json", r => r["sprites"]![0]!["layers"]![0]!["fill"] = "#12345", "$.sprites[0].layers[0].fill", "'#12345' is not a colour" },
         { "effects.json", r => r["effects"]!.AsArray().RemoveAt(1), "$.effects", "the game plays the effect 'cloud', which is missing" },
         { "sounds.json", r => r["sounds"]![0]!["generator"] = "kazoo", "$.sounds[0].generator", "unknown generator 'kazoo'" },
+        { "sounds.json", r => r["sounds"]![3]!["name"] = "bullet", "$.sounds[3].name", "sound name 'bullet' is used twice: first at sounds.json $.sounds[0].name" },
+        { "sounds.json", r => r["themes"]![1]!["name"] = "hit", "$.themes[1].name", "sound name 'hit' is used twice: first at sounds.json $.sounds[7].name" },
+        { "sounds.json", r => r["sounds"]![16]!["wave"] = "sawtooth", "$.sounds[16].wave", "unknown wave 'sawtooth'" },
+        { "sounds.json", r => r["themes"]![1]!["bars"] = 0, "$.themes[1].bars", "1 to 64 bars (got 0)" },
         { Enemies, r => Enemy(r, "green")["onDieSound"] = "squelch", "$.enemies[0].onDieSound", "unknown sound 'squelch'" },
         { Level1, r => r["shop"]![1] = "cannon", "$.shop[1]", "unknown tower kind 'cannon'" },
         { Level1, r => r["shop"]![1] = "gun", "$.shop[1]", "'gun' is sold twice" },
         { Level1, r => r["hints"]![0]!["wave"] = 21, "$.hints[0].wave", "wave 21 is not one of the level's waves (1 to 20)" },
         { Level1, r => r["hints"]![0]!["description"] = " ", "$.hints[0].description", "a hint needs a text" },
+        { Tutorial, r => r["tutorial"]!["buildCell"] = new JsonArray(0, 0), "$.tutorial.buildCell", "cell [0, 0] is not a buildable cell" },
+        { Tutorial, r => r["tutorial"]!["buildCell"] = new JsonArray(6, 4, 1), "$.tutorial.buildCell", "not 3 numbers" },
+        { Tutorial, r => r["tutorial"]!["commands"]![3]!["description"] = "", "$.tutorial.commands[3].description", "a step needs a text" },
         { Level2, r => r["shopModules"]![1] = "Lazer Lens", "$.shopModules[1]", "unknown module 'Lazer Lens'" },
     };
 

@@ -83,8 +83,8 @@ public class TemplateBuilderTests
     public static TheoryData<string> SoundNames()
     {
         var names = new TheoryData<string>();
-        foreach (var s in GameContent.Load().Set.Sounds) names.Add(s.Name);
-        names.Add("music");
+        var set = GameContent.Load().Set;
+        foreach (var s in set.Sounds.Concat(set.Themes)) names.Add(s.Name);
         return names;
     }
 
@@ -95,11 +95,14 @@ public class TemplateBuilderTests
         var clip = Content.Value.Clip(name);
         var samples = clip.Samples;
         var def = Content.Value.Set.Sounds.Concat(Content.Value.Set.Themes).Single(s => s.Name == name);
-        Assert.Equal((int)(def.Duration * SoundSynth.SampleRate), samples.Length);
+        // Headless runs time a clip by its announced length without synthesizing it, so the two must agree.
+        Assert.Equal(SoundSynth.SampleCount(def), samples.Length);
+        Assert.InRange(samples.Length, SoundSynth.SampleRate / 50, SoundSynth.SampleRate * 30);
         float peak = 0f;
         foreach (var s in samples)
         {
             Assert.True(float.IsFinite(s));
+            Assert.InRange(s, -1f, 1f);
             peak = MathF.Max(peak, MathF.Abs(s));
         }
         Assert.InRange(peak, 0.05f, 1f);

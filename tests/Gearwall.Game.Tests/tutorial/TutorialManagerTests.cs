@@ -247,4 +247,25 @@ public class TutorialManagerTests
         Assert.Equal(3, t.Step);
         Assert.Equal("step 1", t.Shown);
     }
+
+    [Fact]
+    public void Skipping_a_step_with_the_popup_button_still_frees_what_the_step_would_have()
+    {
+        using var t = new TutorialLevel();
+        t.W.Step();
+        t.Tutorial.NextCommand();
+        Assert.Equal(1, t.Step);
+        Assert.All(t.Grid, c => Assert.True(c.Enabled));
+        Assert.True(t.Play.Interactable);
+
+        // Skipping the encyclopedia step frees Play and the whole shop, which that step alone gives back.
+        t.Tutorial._commandIndex = 4;
+        t.Tutorial.NextCommand();
+        Assert.False(t.Play.Interactable);
+        t.Tutorial._commandIndex = 8;
+        t.Tutorial.NextCommand();
+        Assert.Equal(9, t.Step);
+        Assert.True(t.Play.Interactable);
+        Assert.All(t.Shop, b => Assert.True(b.ActiveSelf));
+    }
 }

@@ -4,7 +4,7 @@ namespace Gearwall.Game.Ui;
 
 /// <summary>A tab of the archive's side list. A leaf's click selects its page; a category's click folds or unfolds
 /// its sub-entries and leaves the page as it is. Any pointer button clicks.</summary>
-public class UITabButton : Component
+public class UITabButton : Component, IPointerHandler
 {
     public Label? tabText;
     public TabGroup? tabGroup;
@@ -21,11 +21,11 @@ public class UITabButton : Component
         if (autoSetup) tabGroup?.Subscribe(this);
     }
 
-    public override void PointerEntered(PointerEvent e) => tabGroup?.OnTabEnter(this);
+    public void PointerEntered(PointerEvent e) => tabGroup?.OnTabEnter(this);
 
-    public override void PointerExited(PointerEvent e) => tabGroup?.ResetTabs();
+    public void PointerExited(PointerEvent e) => tabGroup?.ResetTabs();
 
-    public override void PointerClicked(PointerEvent e)
+    public void PointerClicked(PointerEvent e)
     {
         if (!IsCategory)
         {
