@@ -38,6 +38,8 @@ public static class PlayerUi
                 fit.edgeWidgets.Add(shop.NameText.SceneObject);
                 fit.edgeWidgets.Add(shop.Cancel.SceneObject);
             }
+            // The wave hint bar shows while the player builds, so the field is fitted below it rather than under it.
+            if (host.ActiveScene.Find("HintPanel") is { } hints) fit.edgeWidgets.Add(hints);
         }
     }
 
