@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gearwall.Engine;
 
 /// <summary>Settings a host starts with.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
