@@ -22,7 +22,7 @@ public class MicrobotSwarmTests
         var first = s.Still(new Vector3(1.5f, 0f, 0f), 0.8f, name: "first");
         s.Step(2);
 
-        var swarm = tower.GetComponent<MicrobotSwarmParent>()!.swarm!;
+        var swarm = tower.GetComponent<MicrobotSwarmParent>()!.swarm.Value!;
         Assert.Same(tower, swarm.tower);
         Assert.Null(swarm.Transform.Parent);
         Assert.Equal(ModuleEffectBuilder.MicrobotCount, swarm.microbots.Length);
@@ -57,7 +57,7 @@ public class MicrobotSwarmTests
         var tower = Watcher(s);
         tower.MountUpgrade(VariantScene.Module("swarm", script: nameof(MicrobotSwarmParent)));
         s.StepSeconds(1.5f);
-        var swarm = tower.GetComponent<MicrobotSwarmParent>()!.swarm!;
+        var swarm = tower.GetComponent<MicrobotSwarmParent>()!.swarm.Value!;
         Assert.All(swarm.microbots, bot => Assert.False(bot.SceneObject.ActiveSelf));
 
         // The tower goes; the swarm is removed with the tower's effect component.
