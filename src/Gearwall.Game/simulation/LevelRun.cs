@@ -37,6 +37,8 @@ public static class LevelRun
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
+            // No window shows the interface of a headless run.
+            PaintInterface = false,
         });
         if (options.LogSink is { } sink) host.Log.AddSink(sink);
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
