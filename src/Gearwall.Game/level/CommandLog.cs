@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Level;
