@@ -53,6 +53,8 @@ public static class PlayerUi
             }
         }
         GiveTips(game, parts);
+        TraitGlyphs.RegisterSprites(host);
+        parts.Canvas.SceneObject.AddComponent<TraitGlyphs>().game = game;
         BuildTooltip(host, parts.Canvas.Transform);
     }
 
