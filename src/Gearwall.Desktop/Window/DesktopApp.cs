@@ -28,6 +28,7 @@ public sealed class DesktopApp
     private SpriteTextures? _textures;
     private AudioPlayer? _audio;
     private bool _open;
+    private Task? _pictureReport;
 
     public DesktopApp(GameHost host, LaunchOptions launch, StartupTiming? timing = null)
     {
@@ -154,6 +155,16 @@ public sealed class DesktopApp
     {
         if (!_open) return;
         _open = false;
+        // A short run (a screenshot) may end before every picture is ready: the cache it writes makes the next start fast.
+        try
+        {
+            if (_textures is { } textures && !textures.Prepared.Wait(TimeSpan.FromSeconds(10))) _host.Log.Warning("the sprite pictures were still being prepared at exit");
+            _pictureReport?.Wait(TimeSpan.FromSeconds(1));
+        }
+        catch (AggregateException e)
+        {
+            _host.Log.Error($"preparing the sprite pictures failed: {e.InnerException?.Message}");
+        }
         _audio?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
@@ -162,11 +173,11 @@ public sealed class DesktopApp
     }
 
     /// <summary>For --timing: where the first frame's pictures came from, and when the rest were ready.</summary>
-    private static void ReportPictures(SpriteTextures textures)
+    private void ReportPictures(SpriteTextures textures)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int drawnFirst = textures.Rasterised;
-        textures.Prepared.ContinueWith(_ => Console.Error.WriteLine(FormattableString.Invariant(
+        _pictureReport = textures.Prepared.ContinueWith(_ => Console.Error.WriteLine(FormattableString.Invariant(
             $"pictures: {textures.Count} sprites, {textures.Rasterised} rasterised ({drawnFirst} of them by the first frame), the others from the sprite cache; all ready {clock.Elapsed.TotalSeconds:F3} s after the first frame")),
             TaskScheduler.Default);
     }
