@@ -5,7 +5,6 @@ using Gearwall.Desktop.Rendering;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Scenes;
 

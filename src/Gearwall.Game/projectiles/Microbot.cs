@@ -12,8 +12,8 @@ public class Microbot : Bullet
     public const float SearchRadius = 3f;
 
     public Vector3 startPos;
-    [NotCloned] private List<Collider2D> _overlaps = null!;
-    [NotCloned] private EnemyAi[] _nearby = null!;
+    [Scratch] private List<Collider2D> _overlaps = null!;
+    [Scratch] private EnemyAi[] _nearby = null!;
 
     public override void OnBegin()
     {
@@ -21,8 +21,8 @@ public class Microbot : Bullet
         float a = rng.Range(0.2f, 0.45f);
         float b = rng.Range(0.2f, 0.45f);
         startPos = Transform.Position + new Vector3(a, b, 0f);
-        _overlaps = new List<Collider2D>(8);
-        _nearby = new EnemyAi[8];
+        _overlaps ??= new List<Collider2D>(8);
+        _nearby ??= new EnemyAi[8];
     }
 
     public override void Tick()

@@ -11,15 +11,15 @@ public class QuantumBounce : Bullet
 
     public int bounces;
     public List<EnemyAi> enemiesHit = new();
-    [NotCloned] private List<Collider2D> _overlaps = null!;
-    [NotCloned] private EnemyAi[] _nearby = null!;
+    [Scratch] private List<Collider2D> _overlaps = null!;
+    [Scratch] private EnemyAi[] _nearby = null!;
 
     public override void OnBegin()
     {
-        enemiesHit = new List<EnemyAi>();
+        enemiesHit.Clear();
         bounces = 4;
-        _overlaps = new List<Collider2D>(8);
-        _nearby = new EnemyAi[8];
+        _overlaps ??= new List<Collider2D>(8);
+        _nearby ??= new EnemyAi[8];
     }
 
     public override void DamageTarget()

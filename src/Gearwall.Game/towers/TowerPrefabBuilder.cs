@@ -53,7 +53,8 @@ public static class TowerPrefabBuilder
 
     public static SceneObject BuildProjectile(ProjectileSpec spec)
     {
-        var root = new SceneObject(spec.name);
+        // Shots come and go many times a second: a spent one is refilled for the next.
+        var root = new SceneObject(spec.name) { Recyclable = true };
         var picture = root.AddComponent<SpriteRenderer>();
         picture.Sprite = spec.sprite;
         picture.SortingOrder = BodySortingOrder + 5;
