@@ -24,6 +24,7 @@ internal static class PlayerDemos
             case "preview":
                 level.Line(Guns, count: 4, upgrade: 0);
                 // A boss wave next, so the preview shows one.
+                level.Game.SetWave(9);
                 level.Host.StepSeconds(0.5f);
                 var info = level.Host.ActiveScene.FindFirst<Game.Ui.WaveInfoPanel>(includeInactive: true);
                 return info?.box?.GetComponent<RectTransform>()?.ScreenRect.Center;
