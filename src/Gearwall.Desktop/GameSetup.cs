@@ -1,7 +1,6 @@
 using Gearwall.Desktop.Headless;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Scenes;
 

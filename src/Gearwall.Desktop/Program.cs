@@ -4,7 +4,6 @@ using Gearwall.Desktop.Headless;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Scenes;
 

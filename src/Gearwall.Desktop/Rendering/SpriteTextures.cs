@@ -1,5 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Raylib_cs;
 
 namespace Gearwall.Desktop.Rendering;

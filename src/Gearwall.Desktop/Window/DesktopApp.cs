@@ -2,8 +2,6 @@ using Gearwall.Desktop.Audio;
 using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
-using Gearwall.Game.Persistence;
-using Gearwall.Game.Scenes;
 using Raylib_cs;
 
 namespace Gearwall.Desktop.Window;

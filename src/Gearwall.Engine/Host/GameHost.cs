@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gearwall.Engine;
 
 /// <summary>Settings a host starts with.</summary>
@@ -20,6 +18,9 @@ public sealed record GameHostOptions
     /// <summary>Walk every component for every frame hook, overridden or not: the baseline the benchmarks measure the
     /// dense hook lists against. Play is the same either way.</summary>
     public bool DispatchEveryComponent { get; init; }
+    /// <summary>Fill the interface's draw list each frame. A run that nobody watches (headless) turns it off: layout,
+    /// hit testing, pointer events and the immediate-mode pass go on as ever, only the painting is left out.</summary>
+    public bool PaintInterface { get; init; } = true;
 }
 
 /// <summary>

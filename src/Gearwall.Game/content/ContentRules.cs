@@ -1,5 +1,4 @@
 using Gearwall.Game.Core;
-using Gearwall.Game.Enemies;
 using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Content;

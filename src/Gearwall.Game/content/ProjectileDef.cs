@@ -1,6 +1,3 @@
-using Gearwall.Game.Core;
-using Gearwall.Game.Projectiles;
-
 namespace Gearwall.Game.Content;
 
 /// <summary>The projectiles file: the shots and beams that tower levels fire and modules swap in, by id.</summary>

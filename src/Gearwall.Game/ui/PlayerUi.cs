@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
@@ -38,6 +37,8 @@ public static class PlayerUi
                 fit.edgeWidgets.Add(shop.NameText.SceneObject);
                 fit.edgeWidgets.Add(shop.Cancel.SceneObject);
             }
+            // The wave hint bar shows while the player builds, so the field is fitted below it rather than under it.
+            if (host.ActiveScene.Find("HintPanel") is { } hints) fit.edgeWidgets.Add(hints);
         }
     }
 

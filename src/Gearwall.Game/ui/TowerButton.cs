@@ -88,6 +88,15 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
     {
         if (towerTemplate is null) return;
         TickLongPress();
+        Refresh();
+    }
+
+    /// <summary>Brings the look in line with the money and the carried kind. A player's click always lands after the
+    /// frame's Tick has done this; a scripted hand that clicks between frames calls it first, so its click meets the
+    /// button as a player's would.</summary>
+    public void Refresh()
+    {
+        if (towerTemplate is null) return;
         int affordable = CanAfford ? 1 : 0;
         if (affordable != _shownAffordable)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
@@ -40,6 +39,22 @@ public class FieldLayoutTests
                 Assert.False(Overlap(rect, widget), $"cell {cell} at {rect} lies under '{name}' at {widget} ({width}x{height}, {scalePercent}%)");
             Assert.Null(host.Ui.HitTest(rect.Center));
         }
+    }
+
+    [Theory]
+    [InlineData("act1_level1", 800, 600)]
+    [InlineData("act1_level3", 1920, 1080)]
+    [InlineData("act2_level3", 1080, 1920)]
+    public void The_wave_hint_bar_showing_leaves_every_build_cell_clear(string level, int width, int height)
+    {
+        using var host = Open(level, width, height, 0);
+        var bar = host.ActiveScene.Find("HintPanel");
+        Assert.NotNull(bar);
+        Assert.True(host.StepUntil(() => bar.ActiveInHierarchy, 120), "the first wave's hint never showed");
+        var widgets = VisibleWidgetRects(host);
+        foreach (var (cell, rect) in CellRects(host, level))
+            foreach (var (name, widget) in widgets)
+                Assert.False(Overlap(rect, widget), $"cell {cell} at {rect} lies under '{name}' at {widget} ({width}x{height})");
     }
 
     [Fact]
