@@ -150,6 +150,8 @@ def generators(L, path_index):
             if k%2==1 and path_index==L.get('bossPath',0):
                 entry['boss']=L['bosses'][min(k//2,len(L['bosses'])-1)]
                 if k//2==1 and L['name']+':boss2' in tune: entry['boss']=tune[L['name']+':boss2']
+                # a difficulty of its own may meet a gentler second boss
+                if k//2==1 and f"{L['name']}:boss2:{d}" in tune: entry['boss']=tune[f"{L['name']}:boss2:{d}"]
             sw.append(entry)
         gens.append(dict(difficulty=d,wavesCount=L['waves'],enemyBarrierStart=(15,11,6)[d-1],healthIncrement=round([12,60,140][d-1]*L.get('hp',1.0)*tune.get(f"{L['name']}:hp{d}",1.0),1),
             waveReward=(40,35,30)[d-1],moneyCapped=[[0.0,(1.0,0.9,0.8)[d-1],-0.15789,-0.15789],[1.9,(0.7,0.6,0.5)[d-1],-0.15789,-0.15789]],

@@ -16,8 +16,8 @@ TUNE = os.path.join(HERE, 'tune.json')
 import levels as LV
 
 # the expert's lives left on hard that each act aims at, out of 20
-TARGET = {1: 16.0, 2: 13.5, 3: 11.0, 4: 9.0, 5: 7.0}
-SLACK = 2.5
+TARGET = {1: 16.0, 2: 14.0, 3: 12.0, 4: 9.5, 5: 6.0}
+SLACK = 1.5
 
 
 def main(argv):
