@@ -25,7 +25,7 @@ public static class ModuleEffectBuilder
     /// <summary>A ring two units across, so its scale is the radius it shows.</summary>
     public static SceneObject BuildPulse()
     {
-        var root = new SceneObject("Pulse");
+        var root = new SceneObject("Pulse") { Recyclable = true };
         var picture = root.AddComponent<SpriteRenderer>();
         picture.Sprite = PulseSprite;
         picture.Size = new Vector2(2f, 2f);
@@ -36,7 +36,7 @@ public static class ModuleEffectBuilder
     /// <summary>A swarm with its microbots as switched-off children.</summary>
     public static SceneObject BuildSwarm(int microbots = MicrobotCount, float damage = 4f, float speed = 6f)
     {
-        var root = new SceneObject("Microbot Swarm");
+        var root = new SceneObject("Microbot Swarm") { Recyclable = true };
         root.AddComponent<MicrobotSwarm>();
         var hive = root.AddComponent<SpriteRenderer>();
         hive.Sprite = SwarmSprite;
@@ -58,7 +58,7 @@ public static class ModuleEffectBuilder
     /// <summary>A burst that swells and fades, then removes itself.</summary>
     public static SceneObject BuildSplash()
     {
-        var root = new SceneObject("Splash");
+        var root = new SceneObject("Splash") { Recyclable = true };
         var picture = root.AddComponent<SpriteRenderer>();
         picture.Sprite = SplashSprite;
         picture.Size = new Vector2(3f, 3f);
@@ -79,7 +79,7 @@ public static class ModuleEffectBuilder
     /// <summary>A flickering flame; its own position is the offset above the burning enemy.</summary>
     public static SceneObject BuildFire()
     {
-        var root = new SceneObject("Fire");
+        var root = new SceneObject("Fire") { Recyclable = true };
         root.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
         var picture = root.AddComponent<SpriteRenderer>();
         picture.Sprite = FireSprite;
