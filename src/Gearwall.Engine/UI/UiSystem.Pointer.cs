@@ -14,6 +14,13 @@ public sealed partial class UiSystem
         if (_hitFrame == frame && _hitPoint == p) return;
         _hitFrame = frame;
         _hitPoint = p;
+        if (!_host.Input.HasPointer)
+        {
+            // No pointer has shown itself yet: there is nothing to find under it.
+            _overlayHover = -1;
+            _hit = null;
+            return;
+        }
         _overlayHover = OverlayItemAt(p);
         _hit = _overlayHover >= 0 ? null : HitTest(p);
     }
