@@ -97,6 +97,7 @@ public sealed class DesktopApp
         {
             SyncScreen();
             int frames = 0;
+            long afterFirst = 0;
             while (!Raylib.WindowShouldClose() && !_host.Platform.QuitRequested)
             {
                 if (_host.Platform.TryTakeScreenRequest(out var request)) Apply(request);
@@ -137,7 +138,13 @@ public sealed class DesktopApp
                 }
                 // The draw list is rebuilt every frame by the interface passes.
                 _host.UiDraw.Clear();
+                if (frames == 1) afterFirst = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (last) break;
+            }
+            if (_timing is not null && frames > 1)
+            {
+                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(afterFirst).TotalSeconds;
+                Console.Error.WriteLine(FormattableString.Invariant($"frames: {frames - 1} after the first in {seconds:F3} s, {(frames - 1) / seconds:F1} fps (capped at the display's {Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())} Hz)"));
             }
         }
         finally
