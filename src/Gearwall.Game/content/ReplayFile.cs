@@ -28,6 +28,9 @@ public sealed record ReplayFile
     /// <summary>Who played: a scripted player's name, or "window".</summary>
     public required string Bot { get; init; }
     public int? MaxWaves { get; init; }
+    /// <summary>Level frames the recording ran (a window may close mid-level); a replay stops there. None plays on to
+    /// the level's own end.</summary>
+    public int? Frames { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
     /// <summary>Real frame lengths of a window recording; empty for a fixed frame time.</summary>
     public IReadOnlyList<float> FrameTimes { get; init; } = [];
@@ -69,6 +72,7 @@ public sealed record ReplayFile
             ["seed"] = Seed,
             ["bot"] = Bot,
             ["waves"] = MaxWaves,
+            ["frames"] = Frames,
             ["frameTime"] = FrameTime,
             ["commands"] = commands,
         };
@@ -145,6 +149,8 @@ public sealed record ReplayFile
             }
             var times = root["frameTimes"] is JsonArray ft ? ft.Select(v => v?.GetValue<float>() ?? 0f).ToArray() : [];
             if (Array.Exists(times, t => !(t >= 0f) || t > 1f)) throw new ReplayException($"'{name}': $.frameTimes holds a frame length outside 0-1 s");
+            int? frames = root["frames"]?.GetValue<int>();
+            if (frames is < 1) throw new ReplayException($"'{name}': $.frames must be at least 1");
             float frameTime = root["frameTime"]?.GetValue<float>() ?? 1f / 60f;
             if (!(frameTime > 0f) || frameTime > 1f) throw new ReplayException($"'{name}': $.frameTime must be above 0 and at most 1 s");
             return new ReplayFile
@@ -155,6 +161,7 @@ public sealed record ReplayFile
                 Seed = Int(root, "seed", name),
                 Bot = Text(root, "bot", name),
                 MaxWaves = root["waves"]?.GetValue<int>(),
+                Frames = frames,
                 FrameTime = frameTime,
                 FrameTimes = times,
                 Commands = commands,

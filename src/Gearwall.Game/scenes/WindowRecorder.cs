@@ -53,6 +53,7 @@ public sealed class WindowRecorder
             Seed = _seed,
             Bot = "none",
             FrameTimes = _log.FrameTimes,
+            Frames = (int)Math.Max(1, _log.Frame),
             Content = ReplayFile.ContentFingerprint(_level.Name),
             Commands = _log.Commands,
         };

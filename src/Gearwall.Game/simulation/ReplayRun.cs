@@ -215,6 +215,7 @@ public sealed class ReplayRun
         {
             Level = replay.Level, Difficulty = replay.Difficulty, Seed = replay.Seed, Bot = replay.Bot, MaxWaves = replay.MaxWaves,
             FrameTime = replay.FrameTime, Replay = replay, DataDir = dataDir,
+            MaxFrames = replay.Frames ?? new LevelRunOptions { Level = replay.Level }.MaxFrames,
         };
     }
 
@@ -228,6 +229,7 @@ public sealed class ReplayRun
         MaxWaves = options.MaxWaves,
         FrameTime = options.FrameTime,
         FrameTimes = log.FrameTimes,
+        Frames = (int)log.Frame,
         Content = ReplayFile.ContentFingerprint(options.Level),
         Commands = log.Commands,
     };

@@ -54,6 +54,14 @@ public sealed class ReplayCommandTests : IDisposable
         return field.Cells[best];
     }
 
+    private static bool SelectFirstOwned()
+    {
+        var panel = (PopupPanel)Game.popupPanel!;
+        panel.PopulateInfo(OnlyTower);
+        panel.SelectUpgrade(0);
+        return OnlyTower.modules.Count == 2;
+    }
+
     private static Module Owned(string name) => Towers.availableModules.First(m => m.name == name);
 
     private (LevelRunReport Recorded, ReplayFile Replay, LevelRunReport Replayed) RecordAndReplay(Func<PlayerHands, IScriptedPlayer> player, int waves)
@@ -80,16 +88,18 @@ public sealed class ReplayCommandTests : IDisposable
             (40, () => hands.Mount(OnlyTower, Owned("Sharpened Rounds"))),
             (50, () => hands.Demount(OnlyTower, 0)),
             (60, () => hands.Target(OnlyTower, next: true)),
+            // The panel's own way to mount an inventory entry by its place is noted like a mount through the popup.
+            (70, () => SelectFirstOwned()),
             // Sold mid-wave with a module on: the module comes off into the inventory first.
             (900, () => hands.Sell(OnlyTower) && Towers.availableModules.Count == 2)), waves: 2);
 
         string[] names = [.. replay.Commands.Select(c => c.Name)];
         Assert.Equal(
             new[] { CommandLog.Carry, CommandLog.Build, CommandLog.Buy, CommandLog.Buy, CommandLog.Mount, CommandLog.Swap, CommandLog.Upgrade, CommandLog.Mount,
-                CommandLog.Demount, CommandLog.Target, CommandLog.Demount, CommandLog.Sell },
+                CommandLog.Demount, CommandLog.Target, CommandLog.Mount, CommandLog.Demount, CommandLog.Demount, CommandLog.Sell },
             names.Where(n => n is not (CommandLog.Play or CommandLog.Reward)));
         Assert.All(replay.Commands, c => Assert.False(c.InFrame));
-        Assert.Equal(2, recorded.ModulesMounted);
+        Assert.Equal(3, recorded.ModulesMounted);
         Assert.Equal(recorded.ToJsonText(), replayed.ToJsonText());
     }
 
@@ -138,8 +148,9 @@ public sealed class ReplayCommandTests : IDisposable
             new[] { CommandLog.Play, CommandLog.Carry, CommandLog.Build, CommandLog.Upgrade, CommandLog.Carry, CommandLog.Cancel, CommandLog.Upgrade,
                 CommandLog.Target },
             replay.Commands.Select(c => c.Name));
-        var replayed = LevelRun.Run(ReplayRun.OptionsFor(replay, Content.Value, path) with { MaxFrames = frames }, Content.Value);
+        var replayed = LevelRun.Run(ReplayRun.OptionsFor(replay, Content.Value, path), Content.Value);
 
+        // The replay stops where the window closed.
         Assert.Equal(frames, replayed.Frames);
         Assert.Equal(2, level);
         Assert.Equal((money, health, kills), (replayed.Money, replayed.Health, replayed.EnemiesKilled));
