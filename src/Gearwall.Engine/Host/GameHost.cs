@@ -178,6 +178,7 @@ public sealed partial class GameHost : IDisposable
         _lists.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
+        ClearPools();
         _instances.Clear();
         Routines.Clear();
         Tweens.Reset();

@@ -135,6 +135,13 @@ public sealed class Transform
         _localScale = other._localScale;
     }
 
+    internal void ResetForRestore(Transform template)
+    {
+        CopyLocalFrom(template);
+        _parent = null;
+        _children.Clear();
+    }
+
     internal void DetachFromParentRaw()
     {
         _parent?._children.Remove(this);

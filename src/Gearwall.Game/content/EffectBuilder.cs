@@ -10,7 +10,7 @@ public static class EffectBuilder
 {
     public static SceneObject Build(EffectDef def)
     {
-        var root = new SceneObject("Effect_" + def.Name);
+        var root = new SceneObject("Effect_" + def.Name) { Recyclable = true };
         foreach (var p in def.Particles)
         {
             var part = new SceneObject("Particles");
