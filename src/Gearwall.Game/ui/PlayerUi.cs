@@ -147,7 +147,7 @@ public static class PlayerUi
         var detailText = host.Ui.CreateRect("Text", card.Transform);
         detailText.Stretch(12f, 8f, 12f, 8f);
         var detail = detailText.SceneObject.AddComponent<Label>();
-        detail.FontSize = Sizes(host).Caption - 4f;
+        detail.FontSize = Sizes(host).Detail;
         detail.Alignment = TextAlignment.UpperLeft;
         detail.RaycastTarget = false;
         info.detail = detail;

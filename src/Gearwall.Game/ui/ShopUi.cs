@@ -85,7 +85,7 @@ public static class ShopUi
 
         tower.icon = Picture("Icon", root, new Vector2(0f, 11f), 60f);
         tower.barrelIcon = Picture("Barrel", root, new Vector2(0f, 11f), 60f);
-        tower.keyText = Caption("Key", root, new Vector2(-38f, 33f), new Vector2(24f, 26f), 20f, TextAlignment.MiddleCenter);
+        tower.keyText = Caption("Key", root, new Vector2(-38f, 33f), new Vector2(24f, 26f), theme.Text.Key, TextAlignment.MiddleCenter);
         tower.keyText.Color = theme.Colours.KeyHint;
         var coin = Picture("Coin", root, new Vector2(-24f, -32f), 22f);
         coin.Sprite = "hud_coin";
