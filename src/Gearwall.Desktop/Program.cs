@@ -1,6 +1,7 @@
 using System.Reflection;
 using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Headless;
+using Gearwall.Desktop.Rendering;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
@@ -51,6 +52,12 @@ public static class Program
                 return 1;
         }
 
+        // The window opens, hidden, while the content loads beside it: the two are most of a start. Only when nothing
+        // named on the command line is still to be checked against the content: a usage error never needs a window.
+        bool windowed = launch.Mode is LaunchMode.Play or LaunchMode.Screenshot;
+        bool overlap = windowed && launch.Scene is null && launch.Demo is null && !launch.Args.Has("--level") && launch.Args.Text("--record") is null;
+        var content = overlap ? GameSetup.StartLoading() : null;
+
         // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
         // player's own progress.
         string? scratch = launch.Demo is not null && launch.DataDir is null
@@ -72,6 +79,7 @@ public static class Program
             ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
         });
+        DesktopApp? app = null;
         try
         {
             // Logs go to standard error so a headless report on standard output stays one clean JSON object.
@@ -82,8 +90,19 @@ public static class Program
                 notice = $"Progress will not be kept: the data folder '{dataFolder}' cannot be used ({folderProblem}).";
                 host.Log.Warning(notice);
             }
-            GameSetup.Configure(host);
+            if (windowed)
+            {
+                var cacheFolder = SpriteCache.DefaultFolder(ChosenDataFolder(launch) is null ? null : dataFolder);
+                app = new DesktopApp(host, launch, timing)
+                {
+                    StartNotice = notice,
+                    SpriteCache = cacheFolder is null ? null : SpriteCache.Open(cacheFolder, host.Log),
+                };
+                if (overlap && !app.Open()) return 1;
+            }
+            GameSetup.Configure(host, content);
             timing?.Mark("content and scenes");
+            app?.PrepareSprites();
             string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
@@ -95,7 +114,7 @@ public static class Program
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless
                 ? HeadlessMode.Run(host, launch, runners, output)
-                : new DesktopApp(host, launch, pointer, timing) { StartNotice = notice }.Run();
+                : app!.Run(pointer);
         }
         catch (CommandLineException e)
         {
@@ -109,6 +128,7 @@ public static class Program
         }
         finally
         {
+            app?.Close();
             host.Dispose();
             if (scratch is not null) DeleteScratch(scratch);
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Projectiles;
 
@@ -54,18 +53,8 @@ public class Microbot : Bullet
 
     private EnemyAi? FurthestNearby()
     {
-        int found = EnemiesWithin(Transform.Position, SearchRadius, _overlaps);
-        int n = 0;
-        for (int i = 0; i < found; i++)
-        {
-            var enemy = _overlaps[i].GetComponent<EnemyAi>();
-            if (enemy is null) continue;
-            if (n == _nearby.Length) Array.Resize(ref _nearby, n * 2);
-            _nearby[n++] = enemy;
-        }
-        _overlaps.Clear();
+        int n = SortedEnemiesNearby(SearchRadius, _overlaps, ref _nearby);
         if (n == 0) return null;
-        Tower.QuickSortByLenght(_nearby, 0, n - 1);
         var furthest = _nearby[n - 1];
         Array.Clear(_nearby, 0, n);
         return furthest;
