@@ -226,15 +226,31 @@ public sealed class StressBenchmark : SceneBenchmark
     protected override double GoalMs => 16.7;
 }
 
-/// <summary>The reference scene with the game's targeting only, for a long while: the run to attach a profiler to.</summary>
-public sealed class ReferenceProfileBenchmark : IBenchmark
+/// <summary>A scene with the game's targeting only, for a long while: the run to attach a profiler to.</summary>
+public abstract class ProfileBenchmark : IBenchmark
 {
-    public string Name => "reference-profile";
+    public abstract string Name { get; }
+    protected abstract int Enemies { get; }
+    protected abstract int Frames { get; }
 
     public void Run(TextWriter output)
     {
         using var host = new GameHost(new GameHostOptions { Seed = 5 });
-        ReferenceScene.Build(host, 100, 1000, reference: false);
-        output.WriteLine($"  ours      {FrameFigures.Measure(host, 300, 3000)}");
+        ReferenceScene.Build(host, 100, Enemies, reference: false);
+        output.WriteLine($"  ours      {FrameFigures.Measure(host, Frames / 10, Frames)}");
     }
+}
+
+public sealed class ReferenceProfileBenchmark : ProfileBenchmark
+{
+    public override string Name => "reference-profile";
+    protected override int Enemies => 1000;
+    protected override int Frames => 3000;
+}
+
+public sealed class StressProfileBenchmark : ProfileBenchmark
+{
+    public override string Name => "stress-profile";
+    protected override int Enemies => 20_000;
+    protected override int Frames => 300;
 }

@@ -54,7 +54,9 @@ public partial class Tower : Component
     [NotCloned] private RaycastHit2D[] _hits = null!;
     [NotCloned] private EnemyAi[] _picked = null!;
     [NotCloned] private List<Collider2D> _blockers = null!;
+    [NotCloned] private BlockerFan _fan = null!;
     [NotCloned] private EnemyAi[] _visible = null!;
+    [NotCloned] private int[] _visibleOrder = null!;
 
     public override void OnCreate()
     {
@@ -75,8 +77,10 @@ public partial class Tower : Component
         _candidates = new List<Collider2D>(128);
         _hits = new RaycastHit2D[64];
         _visible = new EnemyAi[128];
+        _visibleOrder = new int[128];
         _picked = new EnemyAi[8];
         _blockers = new List<Collider2D>(16);
+        _fan = new BlockerFan();
     }
 
     public override void Tick()
@@ -96,7 +100,7 @@ public partial class Tower : Component
     public virtual void NoTargets() { }
 
     /// <summary>A shield-layer collider lying on the tower stops it from firing (it keeps targeting).</summary>
-    public bool CanShoot() => Host.Physics.OverlapCircle(Transform.Position.XY(), 0.2f, ShieldLayerMask) is null;
+    public bool CanShoot() => !Host.Physics.OverlapCircleAny(Transform.Position.XY(), 0.2f, ShieldLayerMask);
 
     public virtual void Shoot()
     {
@@ -140,29 +144,41 @@ public partial class Tower : Component
         Array.Clear(_visible, 0, n);
     }
 
-    /// <summary>The enemies in range that the tower sees, in the order the circle query gives them, into
-    /// <see cref="_visible"/>; returns how many.</summary>
+    /// <summary>The enemies in range that the tower sees into <see cref="_visible"/>; returns how many. The long way
+    /// keeps them in the order the circle query gives them; the fast way leaves them in the grid's order, with each
+    /// one's place in the query's order beside it, and puts them back in that order only when a full sort needs it.</summary>
     private int GatherVisible()
     {
         var origin = Transform.Position.XY();
         var physics = Host.Physics;
-        physics.OverlapCircle(origin, range, _candidates, EnemyLayerMask);
         bool literal = UsesReferenceTargeting;
-        if (!literal) TowerSight.CollectBlockers(physics, origin, range, hasShieldVision, _blockers);
+        if (literal) physics.OverlapCircle(origin, range, _candidates, EnemyLayerMask);
+        else physics.OverlapCircleUnordered(origin, range, _candidates, EnemyLayerMask);
+        if (!literal)
+        {
+            TowerSight.CollectBlockers(physics, origin, range, hasShieldVision, _blockers);
+            _fan.Build(origin, _blockers);
+        }
         int n = 0;
         for (int c = 0; c < _candidates.Count; c++)
         {
             var candidate = _candidates[c];
             bool seen = literal
                 ? TowerSight.WalkEveryHit(physics, origin, candidate, range, hasShieldVision, ref _hits)
-                : TowerSight.Sees(physics, origin, candidate, range, _blockers);
+                : TowerSight.Sees(physics, origin, candidate, range, _fan);
             if (!seen) continue;
             var enemy = candidate.GetComponent<EnemyAi>();
             if (enemy is null) continue;
-            if (n == _visible.Length) Array.Resize(ref _visible, n * 2);
+            if (n == _visible.Length)
+            {
+                Array.Resize(ref _visible, n * 2);
+                Array.Resize(ref _visibleOrder, n * 2);
+            }
+            _visibleOrder[n] = candidate.RegistrationOrder;
             _visible[n++] = enemy;
         }
         _blockers.Clear();
+        _fan.Clear();
         return n;
     }
 
