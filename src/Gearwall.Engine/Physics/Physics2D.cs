@@ -77,6 +77,7 @@ public sealed class Physics2D
     internal void Unregister(Collider2D c)
     {
         if (!c._registered) return;
+        NoteChange(c);
         _zones.EndAll(c);
         _grid.Remove(c);
         SetTriggerListed(c, false);
@@ -91,6 +92,7 @@ public sealed class Physics2D
 
     internal void MarkDirty(Collider2D c)
     {
+        NoteChange(c);
         if (c._dirty) return;
         c._dirty = true;
         _dirty.Add(c);
@@ -106,9 +108,35 @@ public sealed class Physics2D
     /// <summary>Ends the zone overlaps of a collider that is about to be removed, while both sides still exist.</summary>
     internal void EndZoneOverlaps(Collider2D c) => _zones.EndAll(c);
 
+    // ---- what changed ----
+
+    // Changes per layer, counted for the layer a collider is on and the one the grid last filed it under.
+    private readonly long[] _changes = new long[32];
+
+    private void NoteChange(Collider2D c)
+    {
+        _changes[c.Layer & 31]++;
+        if (c._inGrid) _changes[System.Numerics.BitOperations.TrailingZeroCount(c._gridLayerBit) & 31]++;
+    }
+
+    /// <summary>A number that stays the same exactly while nothing that queries on the layers of the mask could see has
+    /// changed: no collider on them moved, changed shape, layer, name or liveness, joined or left. A result worked out
+    /// earlier still holds while the number does.</summary>
+    public long ChangeStamp(int layerMask)
+    {
+        long sum = 0;
+        for (int bits = layerMask; bits != 0; bits &= bits - 1) sum += _changes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
+        return sum;
+    }
+
+    /// <summary>Brings the grid up to date with every collider that changed, at once rather than at the next query:
+    /// after it, and until something changes again, queries only read, so they may run on several threads.</summary>
+    public void Settle() => Flush();
+
     /// <summary>Forgets every collider and overlap without raising events (the scene is going away).</summary>
     internal void Clear()
     {
+        for (int i = 0; i < _changes.Length; i++) _changes[i]++;
         foreach (var c in _colliders) c.ResetPhysicsState();
         foreach (var c in _dirty) c._dirty = false;
         _colliders.Clear();
@@ -295,7 +323,7 @@ public sealed class Physics2D
         // A collider spanning cells is met only in the first cell it shares with the box.
         if (x != Math.Max(x0, e.X0) || y != Math.Max(y0, e.Y0)) return;
         if (e.Max.X < min.X || e.Min.X > max.X || e.Max.Y < min.Y || e.Min.Y > max.Y) return;
-        sink.Offer(e.Collider, e.LayerBit);
+        sink.Offer(ref e);
     }
 
     private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
@@ -571,6 +599,15 @@ public sealed class Physics2D
 
     // ---- what a query does with each candidate ----
 
+    /// <summary><see cref="Collider2D.OverlapsCircle"/> of the entry's collider, worked out for a circle from the copy
+    /// of its shape in the entry, in the same arithmetic.</summary>
+    private static bool OverlapsEntry(ref SpatialGrid.Entry e, Vector2 center, float radius)
+    {
+        if (!e.IsCircle) return e.Collider.OverlapsCircle(center, radius);
+        float r = e.Radius + radius;
+        return Vector2.DistanceSquared(center, e.Center) <= r * r;
+    }
+
     private interface ISink
     {
         /// <summary>The layers whose colliders could matter; a cell holding none of them is skipped.</summary>
@@ -584,6 +621,9 @@ public sealed class Physics2D
         bool KeepsCellOrder { get; }
 
         void Offer(Collider2D c, int layerBit);
+
+        /// <summary>The same offer from a cell's entry, whose copy of the shape spares a visit to the collider.</summary>
+        void Offer(ref SpatialGrid.Entry e);
     }
 
     private interface IRaySink : ISink
@@ -610,6 +650,13 @@ public sealed class Physics2D
             if (Best is not null && c._id > Best._id) return;
             if (c.OverlapsCircle(Center, Radius)) Best = c;
         }
+
+        public void Offer(ref SpatialGrid.Entry e)
+        {
+            if ((Mask & e.LayerBit) == 0) return;
+            if (Best is not null && e.Id > Best._id) return;
+            if (OverlapsEntry(ref e, Center, Radius)) Best = e.Collider;
+        }
     }
 
     private struct AnyOverlap : ISink
@@ -627,6 +674,11 @@ public sealed class Physics2D
         {
             if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Found = true;
         }
+
+        public void Offer(ref SpatialGrid.Entry e)
+        {
+            if ((Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Found = true;
+        }
     }
 
     private struct CollectOverlap : ISink
@@ -643,6 +695,11 @@ public sealed class Physics2D
         public readonly void Offer(Collider2D c, int layerBit)
         {
             if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Into.Add(c);
+        }
+
+        public readonly void Offer(ref SpatialGrid.Entry e)
+        {
+            if ((Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Into.Add(e.Collider);
         }
     }
 
@@ -671,6 +728,8 @@ public sealed class Physics2D
         }
 
         public readonly bool IsSettledBefore(float t) => Best is not null && BestDistance < t;
+
+        public void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
     }
 
     private struct CollectHit : IRaySink
@@ -691,6 +750,8 @@ public sealed class Physics2D
         }
 
         public readonly bool IsSettledBefore(float t) => false;
+
+        public void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
     }
 
     private struct ZoneContacts : ISink
@@ -708,6 +769,8 @@ public sealed class Physics2D
             if (c == Zone || c.SceneObject == Zone.SceneObject) return;
             if (Zone.Overlaps(c)) Zones.Touch(Zone, c);
         }
+
+        public readonly void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
     }
 
     // Sorting through a comparison delegate made once; an IComparer would be wrapped in a new delegate per sort.

@@ -24,6 +24,27 @@ internal sealed class SpatialGrid
         public int X0, Y0;
         /// <summary>The neighbours on the same layer in this cell (-1: none), so a query for one layer walks only it.</summary>
         public int Prev, Next;
+        /// <summary>The collider's registration order, and for a circle its world shape: a circle test on a crowd
+        /// then reads the cell alone rather than every collider in it.</summary>
+        public int Id;
+        public bool IsCircle;
+        public float Radius;
+        public Vector2 Center;
+
+        public void TakeShape(Collider2D c)
+        {
+            Id = c._id;
+            if (c is CircleCollider2D circle)
+            {
+                IsCircle = true;
+                Center = circle.WorldCenter;
+                Radius = circle.WorldRadius;
+            }
+            else
+            {
+                IsCircle = false;
+            }
+        }
     }
 
     /// <summary>A cell's entries in the order they came (a removal moves the last into the gap), which is the order a
@@ -276,6 +297,7 @@ internal sealed class SpatialGrid
         if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(4, cells)];
         int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
         var entry = new Entry { Collider = c, Min = min, Max = max, LayerBit = layerBit, X0 = x0, Y0 = y0 };
+        entry.TakeShape(c);
         int k = 0;
         for (int y = y0; y <= y1; y++)
         {
@@ -359,6 +381,7 @@ internal sealed class SpatialGrid
                 ref var e = ref cell.Items[at];
                 e.Min = min;
                 e.Max = max;
+                e.TakeShape(c);
                 if (layerBit == oldBit) continue;
                 cell.Unlink(at, oldLayer);
                 e.LayerBit = layerBit;

@@ -37,6 +37,7 @@ public static class LevelRun
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
+            WorkerThreads = options.WorkerThreads,
         });
         if (options.LogSink is { } sink) host.Log.AddSink(sink);
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);

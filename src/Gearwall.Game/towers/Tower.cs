@@ -50,11 +50,7 @@ public partial class Tower : Component
     public event ShootDelegate? ShootHandler;
 
     // Per-frame scratch space for targeting: filled afresh every frame, never read across frames.
-    [NotCloned] private List<Collider2D> _candidates = null!;
-    [NotCloned] private RaycastHit2D[] _hits = null!;
     [NotCloned] private EnemyAi[] _picked = null!;
-    [NotCloned] private List<Collider2D> _blockers = null!;
-    [NotCloned] private BlockerFan _fan = null!;
     [NotCloned] private EnemyAi[] _visible = null!;
     [NotCloned] private int[] _visibleOrder = null!;
 
@@ -74,13 +70,10 @@ public partial class Tower : Component
             _effectsManager = _gameManager.GetComponent<EffectsManager>();
         }
         // Sized for a crowded path at once: a buffer that grows mid-wave is an allocation in the middle of play.
-        _candidates = new List<Collider2D>(128);
-        _hits = new RaycastHit2D[64];
         _visible = new EnemyAi[128];
         _visibleOrder = new int[128];
         _picked = new EnemyAi[8];
-        _blockers = new List<Collider2D>(16);
-        _fan = new BlockerFan();
+        CreateSight();
     }
 
     public override void Tick()
@@ -142,44 +135,6 @@ public partial class Tower : Component
         else PickTargets(n);
         // Drop the references so that nothing of this frame's targeting outlives it.
         Array.Clear(_visible, 0, n);
-    }
-
-    /// <summary>The enemies in range that the tower sees into <see cref="_visible"/>; returns how many. The long way
-    /// keeps them in the order the circle query gives them; the fast way leaves them in the grid's order, with each
-    /// one's place in the query's order beside it, and puts them back in that order only when a full sort needs it.</summary>
-    private int GatherVisible()
-    {
-        var origin = Transform.Position.XY();
-        var physics = Host.Physics;
-        bool literal = UsesReferenceTargeting;
-        if (literal) physics.OverlapCircle(origin, range, _candidates, EnemyLayerMask);
-        else physics.OverlapCircleUnordered(origin, range, _candidates, EnemyLayerMask);
-        if (!literal)
-        {
-            TowerSight.CollectBlockers(physics, origin, range, hasShieldVision, _blockers);
-            _fan.Build(origin, _blockers);
-        }
-        int n = 0;
-        for (int c = 0; c < _candidates.Count; c++)
-        {
-            var candidate = _candidates[c];
-            bool seen = literal
-                ? TowerSight.WalkEveryHit(physics, origin, candidate, range, hasShieldVision, ref _hits)
-                : TowerSight.Sees(physics, origin, candidate, range, _fan);
-            if (!seen) continue;
-            var enemy = candidate.GetComponent<EnemyAi>();
-            if (enemy is null) continue;
-            if (n == _visible.Length)
-            {
-                Array.Resize(ref _visible, n * 2);
-                Array.Resize(ref _visibleOrder, n * 2);
-            }
-            _visibleOrder[n] = candidate.RegistrationOrder;
-            _visible[n++] = enemy;
-        }
-        _blockers.Clear();
-        _fan.Clear();
-        return n;
     }
 
     /// <summary>Orders the whole visible array by the targeting option and appends the picks.</summary>
