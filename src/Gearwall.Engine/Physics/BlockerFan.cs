@@ -19,7 +19,8 @@ public sealed class BlockerFan
     // Nearer than this many radii the angle grows too fast to trust; such a collider is tried by every ray.
     private const float NearFactor = 1.05f;
 
-    private Collider2D[] _colliders = new Collider2D[16];
+    private readonly List<Collider2D> _none = new(0);
+    private List<Collider2D> _colliders;
     private int _count;
     private int _sectors = 1;
     private readonly int[] _start = new int[Sectors + 1];
@@ -36,32 +37,34 @@ public sealed class BlockerFan
 
     public Collider2D this[int index] => (uint)index < (uint)_count ? _colliders[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    public BlockerFan() => _colliders = _none;
+
     public void Clear()
     {
-        Array.Clear(_colliders, 0, _count);
+        _colliders = _none;
         _count = 0;
         _everywhereCount = 0;
         _sectors = 1;
         _start[0] = _start[1] = 0;
     }
 
-    /// <summary>Files <paramref name="colliders"/> around <paramref name="origin"/>, replacing what the fan held. Their
-    /// shapes are read now: a collider that moves afterwards needs the fan built again.</summary>
+    /// <summary>Files <paramref name="colliders"/> around <paramref name="origin"/>, replacing what the fan held. The
+    /// list is read, not copied: it must stay as it is until the fan is built again or cleared. The shapes are read
+    /// now: a collider that moves afterwards needs the fan built again.</summary>
     public void Build(Vector2 origin, List<Collider2D> colliders)
     {
         ArgumentNullException.ThrowIfNull(colliders);
         Clear();
         Origin = origin;
         int n = colliders.Count;
-        if (_colliders.Length < n)
+        if (_first.Length < n)
         {
-            int size = Math.Max(n, _colliders.Length * 2);
-            _colliders = new Collider2D[size];
+            int size = Math.Max(n, _first.Length * 2);
             _first = new int[size];
             _last = new int[size];
             _everywhere = new int[size];
         }
-        for (int i = 0; i < n; i++) _colliders[i] = colliders[i];
+        _colliders = colliders;
         _count = n;
         if (n <= FewBlockers || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
         {

@@ -29,6 +29,8 @@ public abstract class Collider2D : Component
     internal bool _triggerListed;
     internal int _zoneContacts;
 
+    protected Collider2D() => _isCollider = true;
+
     /// <summary>Centre offset in the object's local space.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; OnTransformChanged(); } }
 

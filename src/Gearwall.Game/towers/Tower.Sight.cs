@@ -13,7 +13,8 @@ public partial class Tower
     [NotCloned] private RaycastHit2D[] _hits = null!;
     [NotCloned] private List<Collider2D> _blockers = null!;
     [NotCloned] private BlockerFan _fan = null!;
-    [NotCloned] private Collider2D[] _seen = null!;
+    // Which of the candidates are seen, by index: the candidates stay until the tower has taken them.
+    [NotCloned] private int[] _seen = null!;
     private int _seenCount;
 
     // What a plan worked out for this tower: for which frame, world and inputs. Reset in every copy by OnCreate.
@@ -30,7 +31,7 @@ public partial class Tower
         _hits = new RaycastHit2D[64];
         _blockers = new List<Collider2D>(16);
         _fan = new BlockerFan();
-        _seen = new Collider2D[128];
+        _seen = new int[128];
         _seenCount = 0;
         _sightListed = false;
         _plannedFrame = _sightTakenFrame = -1;
@@ -48,13 +49,13 @@ public partial class Tower
         int n = 0;
         for (int i = 0; i < _seenCount; i++)
         {
-            var candidate = _seen[i];
+            var candidate = _candidates[_seen[i]];
             var enemy = candidate.GetComponent<EnemyAi>();
             if (enemy is null) continue;
             Keep(ref n, enemy, candidate);
         }
-        Array.Clear(_seen, 0, _seenCount);
         _seenCount = 0;
+        _candidates.Clear();
         return n;
     }
 
@@ -86,7 +87,7 @@ public partial class Tower
     }
 
     /// <summary>The enemy colliders within <paramref name="range"/> of <paramref name="origin"/> whose sight ray is
-    /// clear, into <see cref="_seen"/>. Only reads the world and writes this tower's scratch space, so plans run it for
+    /// clear: <see cref="_candidates"/> and the indices of those seen in <see cref="_seen"/>. Only reads the world and writes this tower's scratch space, so plans run it for
     /// many towers at once on other threads.</summary>
     internal void See(Physics2D physics, Vector2 origin, float range, bool shieldVision)
     {
@@ -99,11 +100,10 @@ public partial class Tower
             var candidate = _candidates[c];
             if (!TowerSight.Sees(physics, origin, candidate, range, _fan)) continue;
             if (n == _seen.Length) Array.Resize(ref _seen, n * 2);
-            _seen[n++] = candidate;
+            _seen[n++] = c;
         }
         _seenCount = n;
-        _candidates.Clear();
-        _blockers.Clear();
         _fan.Clear();
+        _blockers.Clear();
     }
 }

@@ -71,6 +71,8 @@ internal sealed class TowerSightPlan : IIndexedWork
         bool holds = Holds(tower, origin);
         if (!holds && _plans < MaxPlansPerFrame && Plan(frame)) holds = Holds(tower, origin);
         tower._sightTakenFrame = frame;
+        // Taken once: the tower empties its scratch space as it reads it, so a second look this frame is its own.
+        tower._plannedFrame = -1;
         if (holds) Handed++;
         else Missed++;
         return holds;

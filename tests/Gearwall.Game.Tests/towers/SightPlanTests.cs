@@ -19,6 +19,18 @@ public class SightPlanTests
             Transform.Position += new Vector3(((float)Steps.NextDouble() - 0.5f) * 0.5f, ((float)Steps.NextDouble() - 0.5f) * 0.5f, 0f);
     }
 
+    private sealed class SecondLook : Component
+    {
+        public Tower? Tower;
+        public string Seen = "";
+
+        public override void Tick()
+        {
+            Tower!.TargetSelection();
+            Seen = string.Join(",", Tower._targets.Select(x => x.Name));
+        }
+    }
+
     private static float Coord(Random r) => (float)r.NextDouble() * 16f - 8f;
 
     /// <summary>Towers created among walking enemies (so some enemies move between two towers' turns), many shields,
@@ -28,6 +40,7 @@ public class SightPlanTests
         var random = new Random(seed);
         using var s = new TowerScene(ground: false, options: new GameHostOptions { Seed = seed, WorkerThreads = workers });
         var towers = new List<Tower>();
+        SecondLook? second = null;
         int enemies = 0;
         for (int i = 0; i < 50; i++) s.Shield(random.Next(3) == 0 ? "BlockWall" : "Pillar", new Vector3(Coord(random), Coord(random), 0f), 0.1f + (float)random.NextDouble() * 0.3f);
         for (int group = 0; group < 10; group++)
@@ -51,12 +64,19 @@ public class SightPlanTests
             tower.howToSelectTarget = (TargetSelectionOption)random.Next(3);
             tower.hasShieldVision = random.Next(2) == 0;
             towers.Add(tower);
+            if (group == 2)
+            {
+                // Right after this tower's turn, with nothing between: a second look in the same frame.
+                second = s.Host.CreateObject("Second look").AddComponent<SecondLook>();
+                second.Tower = tower;
+            }
         }
         var picks = new List<string>();
         for (int frame = 0; frame < 60; frame++)
         {
             s.Host.Step();
             foreach (var t in towers) picks.Add(string.Join(",", t._targets.Select(x => x.Name)));
+            picks.Add(second!.Seen);
         }
         plan = s.Host.GetInstance<TowerSightPlan>();
         return picks;
