@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Simulation;

@@ -88,8 +88,42 @@ public sealed class RenderBenchmark : IBenchmark
                 Raylib.EndDrawing();
                 level.UiDraw.Clear();
             }
+            // Where a frame goes: the game's own step, handing the drawing to the renderer, and the renderer finishing
+            // it (a software renderer rasterises there) and swapping.
+            double step = 0, submit = 0, present = 0;
+            void TimedLevelFrame()
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                level.Frame(1f / 60f);
+                textures.Sync(level.Sprites);
+                long t1 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                world.Draw(level);
+                ui.Draw(level.UiDraw);
+                long t2 = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing();
+                long t3 = Stopwatch.GetTimestamp();
+                level.UiDraw.Clear();
+                step += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                submit += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                present += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            }
             var (levelFps, levelBytes) = Measure(LevelFrame);
-            output.WriteLine($"reference scene: {built.Towers} towers, {built.Enemies} enemies, 1280x720, {msaa}: {levelFps,8:F1} fps ({1000.0 / levelFps:F3} ms/frame), {levelBytes:F1} managed bytes/frame; goal 60 fps: {(levelFps >= 60 ? "met" : "not met")}");
+            Measure(TimedLevelFrame);
+            double frames = WarmupFrames + Frames;
+            void BareLevelFrame()
+            {
+                level.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndDrawing();
+                level.UiDraw.Clear();
+            }
+            var (bareLevelFps, _) = Measure(BareLevelFrame);
+            var (drawCalls, painterCalls) = world.LastTextureChanges;
+            output.WriteLine($"reference scene: {built.Towers} towers, {built.Enemies} enemies, {world.LastItemCount} pictures, 1280x720, {msaa}: {levelFps,8:F1} fps ({1000.0 / levelFps:F3} ms/frame), {levelBytes:F1} managed bytes/frame; goal 60 fps: {(levelFps >= 60 ? "met" : "not met")}");
+            output.WriteLine($"  per frame: game step {step / frames:F3} ms, drawing handed over {submit / frames:F3} ms, finished and swapped {present / frames:F3} ms");
+            output.WriteLine($"  texture changes (draw calls) per frame: {drawCalls} batched, {painterCalls} in painter's order; drawing skipped: {bareLevelFps:F1} fps");
         }
         finally
         {

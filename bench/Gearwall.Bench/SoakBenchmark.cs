@@ -1,5 +1,4 @@
 using System.Globalization;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Simulation;
 

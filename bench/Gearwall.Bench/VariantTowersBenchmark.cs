@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;

@@ -1,4 +1,3 @@
-using Gearwall.Game;
 using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop;

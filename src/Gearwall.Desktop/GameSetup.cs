@@ -1,7 +1,6 @@
 using Gearwall.Desktop.Headless;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Scenes;
 
@@ -11,10 +10,11 @@ namespace Gearwall.Desktop;
 /// own scenes are registered first, so the first of them is build index 0; the sandbox comes after them.</summary>
 public static class GameSetup
 {
-    public static void Configure(GameHost host)
+    /// <param name="loading">The content, already loading in the background (see <see cref="StartLoading"/>); none loads it here.</param>
+    public static void Configure(GameHost host, Task<GameContent>? loading = null)
     {
         SampleSprites.RegisterAll(host.Sprites);
-        var content = RegisterGameScenes(host);
+        var content = RegisterGameScenes(host, loading);
         // Every sound and the interface theme come from content; the sandbox uses them without a level having provided them.
         host.Scenes.Register(SandboxScene.Name, scene =>
         {
@@ -25,13 +25,17 @@ public static class GameSetup
     }
 
     /// <summary>The game's scenes, in campaign order.</summary>
-    private static GameContent RegisterGameScenes(GameHost host)
+    private static GameContent RegisterGameScenes(GameHost host, Task<GameContent>? loading)
     {
-        // Broken content stops the program here with every problem named, before any window opens.
-        var content = GameContent.Load();
+        // Broken content stops the program here with every problem named, before any window shows.
+        var content = loading?.GetAwaiter().GetResult() ?? GameContent.Load();
         GameScenes.RegisterAll(host, content);
         return content;
     }
+
+    /// <summary>Starts loading the game's content on another thread; <see cref="Configure"/> waits for it. The
+    /// content is the same whatever host it serves, so it can load before there is one.</summary>
+    public static Task<GameContent> StartLoading() => Task.Run(() => GameContent.Load());
 
     /// <summary>Headless runners beyond the plain scene runner (a level runner with a scripted player) go here.</summary>
     public static void AddRunners(HeadlessRunnerRegistry runners)

@@ -1,10 +1,10 @@
 using System.Reflection;
 using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Headless;
+using Gearwall.Desktop.Rendering;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Desktop.Window;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Content;
 using Gearwall.Game.Scenes;
 
@@ -52,6 +52,10 @@ public static class Program
                 return 1;
         }
 
+        // A window opens while the content loads beside it: the two are most of a start.
+        bool windowed = launch.Mode is LaunchMode.Play or LaunchMode.Screenshot;
+        var content = windowed ? GameSetup.StartLoading() : null;
+
         // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
         // player's own progress.
         string? scratch = launch.Demo is not null && launch.DataDir is null
@@ -73,6 +77,7 @@ public static class Program
             ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
         });
+        DesktopApp? app = null;
         try
         {
             // Logs go to standard error so a headless report on standard output stays one clean JSON object.
@@ -83,8 +88,19 @@ public static class Program
                 notice = $"Progress will not be kept: the data folder '{dataFolder}' cannot be used ({folderProblem}).";
                 host.Log.Warning(notice);
             }
-            GameSetup.Configure(host);
+            if (windowed)
+            {
+                var cacheFolder = SpriteCache.DefaultFolder(ChosenDataFolder(launch) is null ? null : dataFolder);
+                app = new DesktopApp(host, launch, timing)
+                {
+                    StartNotice = notice,
+                    SpriteCache = cacheFolder is null ? null : SpriteCache.Open(cacheFolder, host.Log),
+                };
+                if (!app.Open()) return 1;
+            }
+            GameSetup.Configure(host, content);
             timing?.Mark("content and scenes");
+            app?.PrepareSprites();
             string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
@@ -96,7 +112,7 @@ public static class Program
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless
                 ? HeadlessMode.Run(host, launch, runners, output)
-                : new DesktopApp(host, launch, pointer, timing) { StartNotice = notice }.Run();
+                : app!.Run(pointer);
         }
         catch (CommandLineException e)
         {
@@ -110,6 +126,7 @@ public static class Program
         }
         finally
         {
+            app?.Close();
             host.Dispose();
             if (scratch is not null) DeleteScratch(scratch);
         }

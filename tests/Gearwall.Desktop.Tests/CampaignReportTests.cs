@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Persistence;
 
 namespace Gearwall.Desktop.Tests;

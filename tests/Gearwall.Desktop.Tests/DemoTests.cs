@@ -1,6 +1,5 @@
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Enemies;
 using Gearwall.Game.Level;
 using Gearwall.Game.Projectiles;

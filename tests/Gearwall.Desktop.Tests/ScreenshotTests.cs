@@ -66,9 +66,15 @@ public class ScreenshotTests
             var (exit, _, errors) = RunProgram("--timing", "--screenshot", png, "--frames", "3", "--data-dir", dir.FullName);
             Assert.True(exit == 0, $"exit {exit}: {errors}");
             var line = errors.Split('\n').Single(l => l.StartsWith("start:", StringComparison.Ordinal));
-            foreach (var phase in new[] { "runtime", "content and scenes", "first scene", "window", "first frame and pictures", "drawn" })
+            foreach (var phase in new[] { "runtime", "window", "fonts and sound", "content and scenes", "first scene", "first frame", "drawn, with the pictures it shows" })
                 Assert.Contains(phase + " ", line);
             Assert.Matches(@"first frame on screen after \d+\.\d{3} s", line);
+            // A first start draws every picture and keeps them in the cache beside the chosen saves; the next takes them from there.
+            Assert.Matches(@"pictures: (\d+) sprites, \1 rasterised", errors);
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "cache", "sprites.cache")), "no sprite cache was written");
+            (exit, _, errors) = RunProgram("--timing", "--screenshot", png, "--frames", "3", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"exit {exit}: {errors}");
+            Assert.Matches(@"pictures: \d+ sprites, 0 rasterised", errors);
         }
         finally
         {

@@ -1,6 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;

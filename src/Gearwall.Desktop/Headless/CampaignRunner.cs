@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
-using Gearwall.Game;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Scenes;
 using Gearwall.Game.Simulation;

@@ -15,9 +15,12 @@ public static class SpriteRasterizer
 
     private const int MaxPixels = 1024;
 
+    /// <summary>The side in pixels of the picture a description draws.</summary>
+    public static int SideOf(SpriteDescription sprite) => Math.Clamp(sprite.PixelSize, 4, MaxPixels);
+
     public static RasterImage Rasterize(SpriteDescription sprite)
     {
-        int size = Math.Clamp(sprite.PixelSize, 4, MaxPixels);
+        int size = SideOf(sprite);
         bool glow = sprite.Glow > 0f;
         float extent = glow ? 1f + 2f * GlowMargin : 1f;
         var image = new RasterImage(size, size, extent);

@@ -1,68 +1,116 @@
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Raylib_cs;
 
 namespace Gearwall.Desktop.Rendering;
 
 /// <summary>
-/// The GPU textures of the host's sprites, rasterised when the library first shows them and again whenever an id's
-/// description is replaced. An id nobody described draws as a magenta placeholder and is logged once.
+/// The GPU textures of the host's sprites. A picture is prepared (taken from the cache, else rasterised, then its
+/// levels of detail made) in the background as soon as the library shows it, on every core but one, and uploaded
+/// by the window's thread once ready. A sprite drawn before its picture is ready is prepared there and then, so no
+/// frame ever shows a blank or stand-in sprite; the start only waits for the pictures its first frame draws. A
+/// description replaced by one that draws differently is prepared anew; an equal one keeps its texture. An id
+/// nobody described draws as a magenta placeholder and is logged once.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     public readonly record struct Entry(Texture2D Texture, float Extent);
 
-    private readonly Dictionary<string, (SpriteDescription Description, Entry Entry)> _loaded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Entry> _repeating = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-    private readonly Log _log;
-    private int _version = -1;
-
-    public SpriteTextures(Log log)
+    private sealed class Slot(SpriteDescription description, SpriteKey key, Lazy<MipChain> picture)
     {
-        _log = log;
-        Placeholder = Upload(SpriteRasterizer.Placeholder(), TextureFilter.Point);
-        SoftDot = Upload(SpriteRasterizer.SoftDot(64), TextureFilter.Bilinear);
+        public SpriteDescription Description = description;
+        public readonly SpriteKey Key = key;
+        public readonly Lazy<MipChain> Picture = picture;
+        public Entry? Entry;
     }
 
-    public Entry Placeholder { get; }
-    public Entry SoftDot { get; }
+    private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
+    private readonly List<Slot> _waiting = new();
+    private readonly Dictionary<string, Entry> _repeating = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly Dictionary<SpriteKey, RasterImage> _drawn = new();
+    private readonly Log _log;
+    private readonly SpriteCache? _cache;
+    private int _version = -1;
+    private Entry? _placeholder, _softDot;
+    private Task _preparing = Task.CompletedTask;
 
-    private readonly List<SpriteDescription> _changed = new();
+    /// <param name="cache">Where pictures are kept between runs; none draws them all every start.</param>
+    public SpriteTextures(Log log, SpriteCache? cache = null)
+    {
+        _log = log;
+        _cache = cache;
+    }
 
-    /// <summary>Rasterises whatever the library gained or changed since the last call: the pictures on every core at
-    /// once (each is drawn on its own), then the uploads one by one on the window's thread, in the library's order.</summary>
-    public void Sync(SpriteLibrary library)
+    public Entry Placeholder => _placeholder ??= Upload(MipChain.Build(SpriteRasterizer.Placeholder()), TextureFilter.Point, mipmaps: false);
+    public Entry SoftDot => _softDot ??= Upload(MipChain.Build(SpriteRasterizer.SoftDot(64)), TextureFilter.Bilinear, mipmaps: false);
+
+    /// <summary>Sprites known so far.</summary>
+    public int Count => _slots.Count;
+
+    /// <summary>Pictures rasterised this run rather than taken from the cache.</summary>
+    public int Rasterised => Volatile.Read(ref _rasterised);
+    private int _rasterised;
+
+    /// <summary>Finishes once every picture known so far is prepared and, where any had to be drawn, the cache written.</summary>
+    public Task Prepared => _preparing;
+
+    /// <summary>Starts preparing whatever the library gained or changed since the last call. Needs no window, so a
+    /// start can call it while the window is still opening.</summary>
+    public void Prepare(SpriteLibrary library)
     {
         if (library.Version == _version) return;
         _version = library.Version;
-        _changed.Clear();
+        List<Slot>? fresh = null;
         foreach (var description in library.All)
         {
-            if (_loaded.TryGetValue(description.Id, out var old) && ReferenceEquals(old.Description, description)) continue;
-            _changed.Add(description);
-        }
-        if (_changed.Count == 0) return;
-        var rasters = new RasterImage[_changed.Count];
-        Parallel.For(0, rasters.Length, i => rasters[i] = SpriteRasterizer.Rasterize(_changed[i]));
-        for (int i = 0; i < rasters.Length; i++)
-        {
-            var description = _changed[i];
-            if (_loaded.TryGetValue(description.Id, out var old))
+            if (_slots.TryGetValue(description.Id, out var old) && ReferenceEquals(old.Description, description)) continue;
+            var key = SpriteKey.Of(description);
+            if (old is not null && old.Key == key)
             {
-                Raylib.UnloadTexture(old.Entry.Texture);
+                old.Description = description;
+                continue;
+            }
+            if (old?.Entry is { } stale)
+            {
+                Raylib.UnloadTexture(stale.Texture);
                 if (_repeating.Remove(description.Id, out var tiled)) Raylib.UnloadTexture(tiled.Texture);
             }
-            _loaded[description.Id] = (description, Upload(rasters[i], TextureFilter.Trilinear));
+            _waiting.Remove(old!);
+            var slot = new Slot(description, key, new Lazy<MipChain>(() => PictureOf(description, key), LazyThreadSafetyMode.ExecutionAndPublication));
+            _slots[description.Id] = slot;
+            _waiting.Add(slot);
+            (fresh ??= new()).Add(slot);
             // A sprite that arrives late is no longer missing.
             _reportedMissing.Remove(description.Id);
         }
-        _changed.Clear();
+        if (fresh is null) return;
+        var before = _preparing;
+        _preparing = Task.Run(async () =>
+        {
+            await before.ConfigureAwait(false);
+            int drawnBefore = Rasterised;
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+            Parallel.ForEach(fresh, options, s => _ = s.Picture.Value);
+            if (_cache is not null && Rasterised > drawnBefore) _cache.Write(CachedPictures());
+        });
+    }
+
+    /// <summary>Prepares what is new and uploads every picture that is ready, without waiting for the others.</summary>
+    public void Sync(SpriteLibrary library)
+    {
+        Prepare(library);
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var slot = _waiting[i];
+            if (slot.Entry is null && !slot.Picture.IsValueCreated) continue;
+            Load(slot);
+            _waiting.RemoveAt(i);
+        }
     }
 
     public Entry Get(string id)
     {
-        if (_loaded.TryGetValue(id, out var e)) return e.Entry;
+        if (_slots.TryGetValue(id, out var slot)) return slot.Entry ?? Load(slot);
         if (_reportedMissing.Add(id)) _log.Warning($"no sprite '{id}': drawing a placeholder");
         return Placeholder;
     }
@@ -74,41 +122,68 @@ public sealed class SpriteTextures : IDisposable
     public Entry GetTiled(string id)
     {
         if (_repeating.TryGetValue(id, out var e)) return e;
-        if (!_loaded.TryGetValue(id, out var loaded)) return Get(id);
-        var raster = SpriteRasterizer.Rasterize(loaded.Description);
-        e = Upload(raster, TextureFilter.Bilinear, TextureWrap.Repeat);
+        if (!_slots.TryGetValue(id, out var slot)) return Get(id);
+        e = Upload(slot.Picture.Value, TextureFilter.Bilinear, mipmaps: false, TextureWrap.Repeat);
         _repeating[id] = e;
         return e;
     }
 
-    private static unsafe Entry Upload(RasterImage raster, TextureFilter filter, TextureWrap wrap = TextureWrap.Clamp)
+    private Entry Load(Slot slot)
+    {
+        if (slot.Entry is { } loaded) return loaded;
+        var entry = Upload(slot.Picture.Value, TextureFilter.Trilinear, mipmaps: true);
+        slot.Entry = entry;
+        return entry;
+    }
+
+    private MipChain PictureOf(SpriteDescription description, SpriteKey key)
+    {
+        int side = SpriteRasterizer.SideOf(description);
+        var image = _cache?.Find(key, side);
+        if (image is null)
+        {
+            image = SpriteRasterizer.Rasterize(description);
+            Interlocked.Increment(ref _rasterised);
+        }
+        lock (_drawn) _drawn[key] = image;
+        return MipChain.Build(image);
+    }
+
+    private KeyValuePair<SpriteKey, RasterImage>[] CachedPictures()
+    {
+        lock (_drawn) return [.. _drawn];
+    }
+
+    private static unsafe Entry Upload(MipChain picture, TextureFilter filter, bool mipmaps, TextureWrap wrap = TextureWrap.Clamp)
     {
         Texture2D texture;
-        fixed (byte* data = raster.Rgba)
+        fixed (byte* data = picture.Data)
         {
             var image = new Raylib_cs.Image
             {
                 Data = data,
-                Width = raster.Width,
-                Height = raster.Height,
-                Mipmaps = 1,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = mipmaps ? picture.Levels : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (filter == TextureFilter.Trilinear) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, filter);
         Raylib.SetTextureWrap(texture, wrap);
-        return new Entry(texture, raster.Extent);
+        return new Entry(texture, picture.Extent);
     }
 
     public void Dispose()
     {
-        foreach (var (_, e) in _loaded.Values) Raylib.UnloadTexture(e.Texture);
-        _loaded.Clear();
+        foreach (var slot in _slots.Values)
+            if (slot.Entry is { } e) Raylib.UnloadTexture(e.Texture);
+        _slots.Clear();
+        _waiting.Clear();
         foreach (var e in _repeating.Values) Raylib.UnloadTexture(e.Texture);
         _repeating.Clear();
-        Raylib.UnloadTexture(Placeholder.Texture);
-        Raylib.UnloadTexture(SoftDot.Texture);
+        if (_placeholder is { } p) Raylib.UnloadTexture(p.Texture);
+        if (_softDot is { } d) Raylib.UnloadTexture(d.Texture);
+        _placeholder = _softDot = null;
     }
 }

@@ -33,6 +33,9 @@ public sealed class WorldRenderer
     private readonly List<Item> _items = new(1024);
     private readonly List<Collider2D> _colliders = new(256);
     private readonly SpriteTextures _textures;
+    private readonly BatchOrder _batches = new();
+    private uint[] _itemTextures = new uint[1024];
+    private Vector4[] _itemBoxes = new Vector4[1024];
 
     public WorldRenderer(SpriteTextures textures) => _textures = textures;
 
@@ -40,6 +43,10 @@ public sealed class WorldRenderer
     public bool ShowColliders { get; set; }
 
     public int LastItemCount => _items.Count;
+
+    /// <summary>Texture changes in the last frame as drawn, and as painter's order alone would have drawn them:
+    /// each is a draw call.</summary>
+    public (int Drawn, int PainterOrder) LastTextureChanges { get; private set; }
 
     public void Draw(GameHost host)
     {
@@ -57,9 +64,11 @@ public sealed class WorldRenderer
         else Raylib.ClearBackground(background.ToRaylib());
 
         Gather(host);
+        Arrange();
         Raylib.BeginMode2D(camera);
-        foreach (var item in _items)
+        foreach (int index in _batches.Order)
         {
+            var item = _items[index];
             switch (item.Kind)
             {
                 case Kind.Sprite: DrawSprite((SpriteRenderer)item.Component); break;
@@ -97,6 +106,95 @@ public sealed class WorldRenderer
             }
         }
         _items.Sort(ItemOrder);
+    }
+
+    /// <summary>Puts pictures of one texture together wherever that cannot change what is seen (see <see cref="BatchOrder"/>).</summary>
+    private void Arrange()
+    {
+        int n = _items.Count;
+        if (_itemTextures.Length < n)
+        {
+            _itemTextures = new uint[Math.Max(n, _itemTextures.Length * 2)];
+            _itemBoxes = new Vector4[_itemTextures.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var item = _items[i];
+            (_itemTextures[i], _itemBoxes[i]) = item.Kind switch
+            {
+                Kind.Sprite => SpriteBox((SpriteRenderer)item.Component),
+                Kind.Line => LineBox((LineRenderer)item.Component),
+                _ => ParticlesBox((ParticleEmitter)item.Component),
+            };
+        }
+        _batches.Arrange(_itemTextures.AsSpan(0, n), _itemBoxes.AsSpan(0, n));
+        int drawn = 0, painter = 0;
+        var order = _batches.Order;
+        for (int i = 0; i < n; i++)
+        {
+            if (i == 0 || _itemTextures[i] != _itemTextures[i - 1]) painter++;
+            if (i == 0 || _itemTextures[order[i]] != _itemTextures[order[i - 1]]) drawn++;
+        }
+        LastTextureChanges = (drawn, painter);
+    }
+
+    // Boxes are in flipped world space, as drawn, and a little generous: the drawing computes its corners on its own.
+    private const float BoxSlack = 1e-3f;
+
+    private static Vector4 Box(Vector2 centre, float halfWidth, float halfHeight, float rotation)
+    {
+        float r = rotation * (MathF.PI / 180f);
+        float c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
+        float ex = halfWidth * c + halfHeight * s, ey = halfWidth * s + halfHeight * c;
+        float slack = BoxSlack * (1f + ex + ey + MathF.Abs(centre.X) + MathF.Abs(centre.Y));
+        return new Vector4(centre.X - ex - slack, centre.Y - ey - slack, centre.X + ex + slack, centre.Y + ey + slack);
+    }
+
+    private (uint, Vector4) SpriteBox(SpriteRenderer s)
+    {
+        var entry = _textures.Get(s.Sprite!);
+        var t = s.Transform;
+        var scale = t.LossyScale;
+        float w = MathF.Abs(s.Size.X * scale.X * entry.Extent), h = MathF.Abs(s.Size.Y * scale.Y * entry.Extent);
+        return (entry.Texture.Id, Box(WorldView.Flip(t.Position), w / 2f, h / 2f, t.Rotation));
+    }
+
+    private (uint, Vector4) LineBox(LineRenderer line)
+    {
+        uint texture = line.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.GetTiled(line.Texture).Texture.Id;
+        int n = line.PositionCount;
+        if (n == 0) return (texture, default);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            var p = WorldView.Flip(line.WorldPosition(i));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        // A mitred join reaches at most half the width / 0.35 from its point (see JoinOffset).
+        float reach = MathF.Abs(line.Width * line.WidthMultiplier) * 0.5f / 0.35f;
+        var centre = (min + max) / 2f;
+        return (texture, Box(centre, (max.X - min.X) / 2f + reach, (max.Y - min.Y) / 2f + reach, 0f));
+    }
+
+    private (uint, Vector4) ParticlesBox(ParticleEmitter emitter)
+    {
+        var entry = emitter.Sprite is null ? _textures.SoftDot : _textures.Get(emitter.Sprite);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            var (color, size) = emitter.Look(p);
+            if (size <= 0f || color.A <= 0f) continue;
+            // Any turn of a square stays within the circle through its corners.
+            float reach = size * entry.Extent * 0.7072f;
+            var at = WorldView.Flip(p.Position);
+            min = Vector2.Min(min, at - new Vector2(reach));
+            max = Vector2.Max(max, at + new Vector2(reach));
+        }
+        if (min.X > max.X) return (entry.Texture.Id, default);
+        return (entry.Texture.Id, Box((min + max) / 2f, (max.X - min.X) / 2f, (max.Y - min.Y) / 2f, 0f));
     }
 
     private void DrawSprite(SpriteRenderer s)

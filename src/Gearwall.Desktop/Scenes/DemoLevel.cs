@@ -1,8 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Content;
-using Gearwall.Game.Enemies;
 using Gearwall.Game.Level;
 using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;

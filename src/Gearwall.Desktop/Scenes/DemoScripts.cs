@@ -1,9 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
-using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;

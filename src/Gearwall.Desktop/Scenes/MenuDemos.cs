@@ -1,5 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Level;
 using Gearwall.Game.Ui;
 

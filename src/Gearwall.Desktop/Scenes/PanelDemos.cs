@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game;
 using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
 using Gearwall.Game.Ui;

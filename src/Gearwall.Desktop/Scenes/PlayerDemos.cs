@@ -1,6 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Level;
-using Gearwall.Game.Ui;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
-using Gearwall.Game.Ui;
 
 namespace Gearwall.Desktop.Scenes;
 

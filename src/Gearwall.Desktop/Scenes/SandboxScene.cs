@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 
 namespace Gearwall.Desktop.Scenes;
 

@@ -2,8 +2,6 @@ using Gearwall.Desktop.Audio;
 using Gearwall.Desktop.Cli;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Engine;
-using Gearwall.Game.Persistence;
-using Gearwall.Game.Scenes;
 using Raylib_cs;
 
 namespace Gearwall.Desktop.Window;
@@ -23,52 +21,76 @@ public sealed class DesktopApp
     private readonly GameHost _host;
     private readonly LaunchOptions _launch;
     private readonly StatsText _stats = new();
-    private readonly System.Numerics.Vector2? _startPointer;
     private readonly StartupTiming? _timing;
+    private FontSet? _fonts;
+    private SpriteTextures? _textures;
+    private AudioPlayer? _audio;
+    private bool _open;
+    private Task? _pictureReport;
 
-    /// <param name="startPointer">Where to put the mouse pointer once the window is open (a scripted moment may hang on it).</param>
-    public DesktopApp(GameHost host, LaunchOptions launch, System.Numerics.Vector2? startPointer = null, StartupTiming? timing = null)
+    public DesktopApp(GameHost host, LaunchOptions launch, StartupTiming? timing = null)
     {
         _timing = timing;
         _host = host;
         _launch = launch;
-        _startPointer = startPointer;
     }
 
     /// <summary>Shown over the game for its first seconds (a data folder that cannot keep progress); none shows nothing.</summary>
     public string? StartNotice { get; init; }
 
+    /// <summary>Where rasterised sprites are kept between runs; none draws them every start.</summary>
+    public SpriteCache? SpriteCache { get; init; }
+
     private const float NoticeSeconds = 10f;
 
     public static float ClampFrameTime(float seconds) => float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
 
-    public int Run()
+    /// <summary>
+    /// Opens the window, hidden, with its fonts and sound device, so that it can open while the content still loads;
+    /// it shows with the first frame. False (and logged) when no window can be had.
+    /// </summary>
+    public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling on the processor costs more than the whole scene: a software renderer goes without it.
         bool software = GraphicsProbe.SoftwareExpected();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (software ? 0 : ConfigFlags.Msaa4xHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | (software ? 0 : ConfigFlags.Msaa4xHint));
         var (width, height) = _launch.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             _host.Log.Error("could not open a window (is there a display?)");
-            return 1;
+            return false;
         }
+        _open = true;
         _timing?.Mark("window");
         var renderer = GraphicsProbe.RendererName();
         _host.Log.Info($"renderer: {renderer ?? "unknown"}{(software ? ", no multisampling" : "")}");
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (pause, close panels), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_startPointer is { } pointer) Raylib.SetMousePosition((int)pointer.X, (int)pointer.Y);
+        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
+        _textures = new SpriteTextures(_host.Log, SpriteCache);
+        _audio = AudioPlayer.Start(_host.Log);
+        _timing?.Mark("fonts and sound");
+        return true;
+    }
 
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
-        var textures = new SpriteTextures(_host.Log);
+    /// <summary>Starts preparing the pictures of every sprite the host knows, in the background.</summary>
+    public void PrepareSprites() => _textures?.Prepare(_host.Sprites);
+
+    /// <param name="startPointer">Where to put the mouse pointer once the window shows (a scripted moment may hang on it).</param>
+    public int Run(System.Numerics.Vector2? startPointer = null)
+    {
+        if (!_open && !Open()) return 1;
+        var fonts = _fonts!;
+        var textures = _textures!;
+        var audio = _audio!;
         var world = new WorldRenderer(textures);
         var ui = new UiRenderer(fonts, textures);
-        var audio = AudioPlayer.Start(_host.Log);
         _host.TextMeasurer = fonts;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (startPointer is { } pointer) Raylib.SetMousePosition((int)pointer.X, (int)pointer.Y);
         int exit = 0;
         ReportDisplay();
         try
@@ -86,8 +108,8 @@ public sealed class DesktopApp
                 Game.Scenes.WindowRecorder.For(_host)?.NoteFrame(frameTime);
                 _host.Frame(frameTime);
                 audio.Sync(_host);
+                if (frames == 0) _timing?.Mark("first frame");
                 textures.Sync(_host.Sprites);
-                if (frames == 0) _timing?.Mark("first frame and pictures");
 
                 Raylib.BeginDrawing();
                 world.Draw(_host);
@@ -109,8 +131,9 @@ public sealed class DesktopApp
                 Raylib.EndDrawing();
                 if (frames == 1 && _timing is not null)
                 {
-                    _timing.Mark("drawn");
+                    _timing.Mark("drawn, with the pictures it shows");
                     Console.Error.WriteLine(_timing.Format());
+                    ReportPictures(textures);
                 }
                 // The draw list is rebuilt every frame by the interface passes.
                 _host.UiDraw.Clear();
@@ -120,13 +143,41 @@ public sealed class DesktopApp
         finally
         {
             Game.Scenes.WindowRecorder.For(_host)?.Finish(_host);
-            audio.Dispose();
-            textures.Dispose();
-            fonts.Dispose();
-            _host.TextMeasurer = EstimatedTextMeasurer.Instance;
-            Raylib.CloseWindow();
+            Close();
         }
         return exit;
+    }
+
+    /// <summary>Closes the window and lets go of what it held; safe to call when it never opened.</summary>
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        // A short run (a screenshot) may end before every picture is ready: the cache it writes makes the next start fast.
+        try
+        {
+            if (_textures is { } textures && !textures.Prepared.Wait(TimeSpan.FromSeconds(10))) _host.Log.Warning("the sprite pictures were still being prepared at exit");
+            _pictureReport?.Wait(TimeSpan.FromSeconds(1));
+        }
+        catch (AggregateException e)
+        {
+            _host.Log.Error($"preparing the sprite pictures failed: {e.InnerException?.Message}");
+        }
+        _audio?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _host.TextMeasurer = EstimatedTextMeasurer.Instance;
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>For --timing: where the first frame's pictures came from, and when the rest were ready.</summary>
+    private void ReportPictures(SpriteTextures textures)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int drawnFirst = textures.Rasterised;
+        _pictureReport = textures.Prepared.ContinueWith(_ => Console.Error.WriteLine(FormattableString.Invariant(
+            $"pictures: {textures.Count} sprites, {textures.Rasterised} rasterised ({drawnFirst} of them by the first frame), the others from the sprite cache; all ready {clock.Elapsed.TotalSeconds:F3} s after the first frame")),
+            TaskScheduler.Default);
     }
 
     /// <summary>Tells the platform what the monitor offers: its own mode and the common sizes that fit in it.</summary>

@@ -63,7 +63,18 @@ public sealed partial class GameHost
             throw new InvalidOperationException($"cannot instantiate '{template.Name}' under '{parent.Name}': the parent is not a live object of this host");
         if (!template.Exists) throw new InvalidOperationException($"cannot instantiate destroyed object '{template.Name}'");
         created = _createdLists.Count > 0 ? _createdLists.Pop() : new List<SceneObject>(8);
-        var root = Cloner.CloneTree(template, created, _cloneMap);
+        bool recyclable = template.Recyclable && template.IsTemplate;
+        SceneObject root;
+        if (recyclable && TakeRecycled(template) is { } tree)
+        {
+            root = Cloner.RestoreTree(tree, created, _cloneMap);
+            ForgetReportedFailures(tree);
+        }
+        else
+        {
+            root = Cloner.CloneTree(template, created, _cloneMap);
+            if (recyclable) _ = new RecycledTree(template, created);
+        }
         var scene = ActiveScene;
         foreach (var o in created)
         {
@@ -79,6 +90,65 @@ public sealed partial class GameHost
     // OnCreate may instantiate again while its own tree's list is still being walked.
     private readonly Dictionary<object, object> _cloneMap = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<SceneObject>> _createdLists = new();
+
+    // ---- recycling ----
+
+    // Destroyed copies of recyclable templates, by template, ready to be refilled; and those removed this frame, which
+    // join them once the component lists have let go of them at the end of the frame's destruction.
+    private readonly Dictionary<SceneObject, Stack<RecycledTree>> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RecycledTree> _recycleQueue = new(32);
+
+    private RecycledTree? TakeRecycled(SceneObject template)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) return null;
+        while (pool.Count > 0)
+        {
+            var tree = pool.Pop();
+            if (tree.Matches()) return tree;
+            // The template has changed shape since: this copy can never come back.
+            tree.Root._recycled = null;
+        }
+        return null;
+    }
+
+    private void PoolRemovedCopies()
+    {
+        for (int i = 0; i < _recycleQueue.Count; i++)
+        {
+            var tree = _recycleQueue[i];
+            // A part moved out of the tree that still lives elsewhere cannot be taken back.
+            if (!tree.AllRemoved())
+            {
+                tree.Root._recycled = null;
+                continue;
+            }
+            if (!_pools.TryGetValue(tree.Template, out var pool)) _pools[tree.Template] = pool = new Stack<RecycledTree>(16);
+            pool.Push(tree);
+        }
+        _recycleQueue.Clear();
+    }
+
+    private void ForgetReportedFailures(RecycledTree tree)
+    {
+        // A new life of a component fails afresh, as a new copy would.
+        if (_reportedFailures.Count == 0) return;
+        foreach (var comps in tree.Components)
+        {
+            foreach (var c in comps)
+            {
+                _reportedFailures.Remove((c, nameof(Component.OnBegin)));
+                _reportedFailures.Remove((c, nameof(Component.Tick)));
+                _reportedFailures.Remove((c, nameof(Component.PhysicsTick)));
+                _reportedFailures.Remove((c, nameof(Component.OnDebugGui)));
+            }
+        }
+    }
+
+    private void ClearPools()
+    {
+        _pools.Clear();
+        _recycleQueue.Clear();
+    }
 
     private void CreateAll(List<SceneObject> created)
     {
@@ -184,6 +254,7 @@ public sealed partial class GameHost
             }
         }
         CompactComponents();
+        PoolRemovedCopies();
     }
 
     private List<SceneObject> _destroyWork = new(32);
@@ -272,6 +343,7 @@ public sealed partial class GameHost
         }
         o._destroyed = true;
         _lists.MarkRemoved();
+        if (o._recycled is { } tree) _recycleQueue.Add(tree);
     }
 
     private void CompactComponents() => _lists.Compact();

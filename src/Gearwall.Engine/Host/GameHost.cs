@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gearwall.Engine;
 
 /// <summary>Settings a host starts with.</summary>
@@ -23,6 +21,9 @@ public sealed record GameHostOptions
     /// <summary>Threads that read-only work of a frame may spread over (<see cref="GameHost.Workers"/>); 1 keeps it all on
     /// the frame's own thread. Play is the same for any number.</summary>
     public int WorkerThreads { get; init; } = 1;
+    /// <summary>Fill the interface's draw list each frame. A run that nobody watches (headless) turns it off: layout,
+    /// hit testing, pointer events and the immediate-mode pass go on as ever, only the painting is left out.</summary>
+    public bool PaintInterface { get; init; } = true;
 }
 
 /// <summary>
@@ -183,6 +184,7 @@ public sealed partial class GameHost : IDisposable
         _lists.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
+        ClearPools();
         _instances.Clear();
         Routines.Clear();
         Tweens.Reset();

@@ -6,29 +6,19 @@ namespace Gearwall.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    public static void Write(string path, ReadOnlySpan<byte> data)
-    {
-        var temp = CreateTemp(path, out var stream);
-        try
-        {
-            using (stream)
-            {
-                stream.Write(data);
-                DiskSync.File(stream);
-            }
-            File.Move(temp, path, overwrite: true);
-            DiskSync.Folder(Path.GetDirectoryName(temp)!);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    public static void Write(string path, ReadOnlySpan<byte> data) => Write(path, data, static (stream, bytes) => stream.Write(bytes));
 
     /// <summary>Streams the new content through <paramref name="write"/>. If it throws, or anything after it fails, the
     /// old file stays as it was and the exception goes on to the caller.</summary>
     public static void Write(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        Write(path, write, static (stream, w) => w(stream));
+    }
+
+    /// <summary>Writes <paramref name="content"/> (bytes in a span, or a callback) through <paramref name="write"/>;
+    /// the other overloads come down to this one.</summary>
+    public static void Write<T>(string path, T content, Action<Stream, T> write) where T : allows ref struct
     {
         ArgumentNullException.ThrowIfNull(write);
         var temp = CreateTemp(path, out var stream);
@@ -36,7 +26,7 @@ public static class AtomicFile
         {
             using (stream)
             {
-                write(stream);
+                write(stream, content);
                 DiskSync.File(stream);
             }
             File.Move(temp, path, overwrite: true);

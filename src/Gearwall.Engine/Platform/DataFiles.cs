@@ -36,42 +36,29 @@ public sealed class DataFiles
         return path is null ? _memory!.ContainsKey(name) : File.Exists(path);
     }
 
-    public bool Write(string name, ReadOnlySpan<byte> data)
-    {
-        var path = PathOf(name);
-        if (path is null)
-        {
-            _memory![name] = data.ToArray();
-            return true;
-        }
-        try
-        {
-            AtomicFile.Write(path, data);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not save '{path}': {e.Message}");
-            return false;
-        }
-    }
+    public bool Write(string name, ReadOnlySpan<byte> data) => Write(name, data, static (stream, bytes) => stream.Write(bytes));
 
     /// <summary>Streams the content; if <paramref name="write"/> throws an I/O error the old file stays untouched.</summary>
     public bool Write(string name, Action<Stream> write)
     {
         ArgumentNullException.ThrowIfNull(write);
+        return Write(name, write, static (stream, w) => w(stream));
+    }
+
+    private bool Write<T>(string name, T content, Action<Stream, T> write) where T : allows ref struct
+    {
         var path = PathOf(name);
         try
         {
             if (path is null)
             {
                 using var buffer = new MemoryStream();
-                write(buffer);
+                write(buffer, content);
                 _memory![name] = buffer.ToArray();
             }
             else
             {
-                AtomicFile.Write(path, write);
+                AtomicFile.Write(path, content, write);
             }
             return true;
         }

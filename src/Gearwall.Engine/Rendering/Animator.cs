@@ -49,11 +49,28 @@ public sealed class Animator : Component
 
     public bool HasState(string name) => _clips.ContainsKey(name);
 
+    // The tables of this instance itself; a recycled animator refills them rather than making new ones.
+    [Scratch] private Dictionary<string, AnimationClip>? _ownClips;
+    [Scratch] private Dictionary<string, float>? _ownFloats;
+
     public override void OnCreate()
     {
         // Copies share nothing mutable with their template.
-        _clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal);
-        _floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+        _clips = OwnCopy(ref _ownClips, _clips);
+        _floats = OwnCopy(ref _ownFloats, _floats);
+    }
+
+    private static Dictionary<string, TValue> OwnCopy<TValue>(ref Dictionary<string, TValue>? own, Dictionary<string, TValue> source)
+    {
+        if (own is null)
+        {
+            own = new Dictionary<string, TValue>(source, StringComparer.Ordinal);
+            return own;
+        }
+        if (ReferenceEquals(own, source)) return own;
+        own.Clear();
+        foreach (var (key, value) in source) own[key] = value;
+        return own;
     }
 
     public override void OnBegin()

@@ -17,8 +17,8 @@ public sealed class ParticleEmitter : Component
         public float Rotation;
     }
 
-    [NotCloned] private Particle[]? _particles;
-    [NotCloned] private Random? _random;
+    [Scratch] private Particle[]? _particles;
+    [Scratch] private SeededSequence? _random;
     private int _count;
     private float _emitAccumulator;
     private float _playTime;
@@ -56,8 +56,12 @@ public sealed class ParticleEmitter : Component
 
     public override void OnCreate()
     {
-        _particles = new Particle[Math.Max(1, MaxParticles)];
-        _random = new Random(unchecked((int)SceneObject.CreationIndex * 7919 + 17));
+        // A recycled emitter keeps its buffer and its generator, started over as a new one's would be.
+        int size = Math.Max(1, MaxParticles);
+        if (_particles is null || _particles.Length != size) _particles = new Particle[size];
+        int seed = unchecked((int)SceneObject.CreationIndex * 7919 + 17);
+        if (_random is null) _random = new SeededSequence(seed);
+        else _random.Reseed(seed);
         _count = 0;
         _playing = false;
     }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gearwall.Engine;
 
 /// <summary>One loaded scene: its root objects, in sibling order. Everything in it ends when another scene loads.</summary>

@@ -73,6 +73,18 @@ public sealed class SceneObject
     /// <summary>Destroy was asked this frame; the object still exists until the frame ends.</summary>
     public bool IsDestroyPending => _destroyPending;
 
+    /// <summary>How many times this object has come back as a recycled copy. A reference taken in one life must not see
+    /// the next one: <see cref="LiveRef{T}"/> keeps the generation beside the object for that.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>On a template: a copy destroyed whole goes back to the host's pool, and the next instantiation of this
+    /// template refills it instead of making a new one. For shots and effects that come and go every frame; whatever
+    /// keeps a reference to such a copy across frames keeps it as a <see cref="LiveRef{T}"/>.</summary>
+    public bool Recyclable { get; set; }
+
+    // The copy of a recyclable template that this object is the root of.
+    internal RecycledTree? _recycled;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -116,6 +128,21 @@ public sealed class SceneObject
         _components.Add(component);
         Host?.RegisterNewComponent(component, callCreate: true);
         return component;
+    }
+
+    /// <summary>A recycled object takes the template's own values, comes back to life in a new generation, and
+    /// forgets its old parent, children and components (the restore puts the template's back).</summary>
+    internal void RestoreFrom(SceneObject template)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        _layer = template._layer;
+        _activeSelf = template._activeSelf;
+        _destroyPending = _destroyed = false;
+        Generation++;
+        Scene = null;
+        _components.Clear();
+        Transform.ResetForRestore(template.Transform);
     }
 
     internal void AttachCloned(Component component)

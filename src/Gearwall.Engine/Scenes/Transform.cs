@@ -115,8 +115,10 @@ public sealed class Transform
             _localScale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
         }
         Changed();
-        if (SceneObject.Host is { } host && wasActive != SceneObject.ActiveInHierarchy)
-            host.OnActivationChanged(SceneObject, !wasActive);
+        if (SceneObject.Host is not { } host) return;
+        // A canvas moved under another canvas becomes part of its tree (and back out again).
+        host.Ui.CanvasesChanged();
+        if (wasActive != SceneObject.ActiveInHierarchy) host.OnActivationChanged(SceneObject, !wasActive);
     }
 
     /// <summary>Parents without touching the local values (used while cloning).</summary>
@@ -131,6 +133,13 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+    }
+
+    internal void ResetForRestore(Transform template)
+    {
+        CopyLocalFrom(template);
+        _parent = null;
+        _children.Clear();
     }
 
     internal void DetachFromParentRaw()

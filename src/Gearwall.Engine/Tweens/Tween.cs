@@ -49,6 +49,7 @@ public sealed class Tween
     {
         _property = property;
         Target = target;
+        _targetGeneration = OwnerOf(target)?.Generation ?? 0;
         _to = to;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
     }
@@ -194,10 +195,20 @@ public sealed class Tween
         callback?.Invoke();
     }
 
+    // The life of the target's object the tween was started on: a recycled copy in the same instance is not it.
+    private readonly int _targetGeneration;
+
+    private static SceneObject? OwnerOf(object? target) => target switch
+    {
+        Transform t => t.SceneObject,
+        Component c => c.SceneObject,
+        _ => null,
+    };
+
     private bool TargetIsGone() => Target switch
     {
-        Transform t => !t.SceneObject.Exists,
-        Component c => !c.Exists(),
+        Transform t => !t.SceneObject.Exists || t.SceneObject.Generation != _targetGeneration,
+        Component c => !c.Exists() || c.SceneObject.Generation != _targetGeneration,
         _ => false,
     };
 

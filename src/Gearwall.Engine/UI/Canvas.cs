@@ -45,7 +45,18 @@ public readonly record struct CanvasScale(float Factor, Vector2 Offset, Vector2 
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int SortOrder;
+    private int _sortOrder;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            SceneObject?.Host?.Ui.CanvasesChanged();
+        }
+    }
 
     /// <summary>The current scale rule for the host's window.</summary>
     public CanvasScale Scale => Host.Ui.Scale;
@@ -55,4 +66,6 @@ public sealed class Canvas : Component
 
     internal override void OnAttachedToLiveObject() => Host.Ui.Register(this);
     internal override void OnDetachedFromLiveObject() => Host.Ui.Unregister(this);
+    internal override void OnEnabledChanged() => SceneObject.Host?.Ui.CanvasesChanged();
+    internal override void OnActiveInHierarchyChanged(bool active) => Host.Ui.CanvasesChanged();
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gearwall.Engine;
 
 /// <summary>Layout: rectangles resolved through their parents and layout groups run, parents first.</summary>

@@ -20,6 +20,9 @@ public sealed partial class UiSystem
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Canvas> _order = new(8);
+    // The drawing order is worked out again only when a canvas comes or goes, is switched, moves in the hierarchy or
+    // changes its sort order, not on every frame.
+    private bool _orderStale = true;
     private readonly List<SceneObject> _chain = new(16);
     private readonly SceneObject?[] _pressed = new SceneObject?[3];
     private readonly bool[] _swallow = new bool[3];
@@ -113,13 +116,14 @@ public sealed partial class UiSystem
         _hitFrame = -1;
         EnsureHit();
         Dispatch();
-        Draw();
+        if (_host.Options.PaintInterface) Draw();
     }
 
     internal void Clear()
     {
         _canvases.Clear();
         _order.Clear();
+        _orderStale = true;
         Array.Clear(_pressed);
         Array.Clear(_swallow);
         _hovered = null;
@@ -135,12 +139,22 @@ public sealed partial class UiSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _orderStale = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _orderStale = true;
+    }
+
+    /// <summary>Something that decides which canvases draw, or in what order, has changed.</summary>
+    internal void CanvasesChanged() => _orderStale = true;
 
     private void SortCanvases()
     {
+        if (!_orderStale) return;
+        _orderStale = false;
         _order.Clear();
         foreach (var c in _canvases)
         {

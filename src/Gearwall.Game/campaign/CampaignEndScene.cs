@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Campaign;
@@ -15,13 +16,13 @@ public static class CampaignEndScene
         var host = scene.Host;
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().Background = CampaignLook.Backdrop;
+        camera.AddComponent<Camera>().Background = Theme.Of(host).Colours.Backdrop;
         var canvas = host.Ui.CreateCanvas("CampaignEnd", sortOrder: 10);
         var centre = new Vector2(0.5f, 0.5f);
-        CampaignUi.Text(host, canvas.Transform, "Title", Title, centre, new Vector2(0f, 160f), new Vector2(1600f, 160f), CampaignLook.TitleSize)
-            .Color = CampaignLook.Gold;
-        CampaignUi.Text(host, canvas.Transform, "Text", Text, centre, new Vector2(0f, 20f), new Vector2(1400f, 90f), CampaignLook.BodySize)
-            .Color = CampaignLook.Muted;
+        CampaignUi.Text(host, canvas.Transform, "Title", Title, centre, new Vector2(0f, 160f), new Vector2(1600f, 160f), Theme.Of(host).Text.Screen.Title)
+            .Color = Theme.Of(host).Colours.Award;
+        CampaignUi.Text(host, canvas.Transform, "Text", Text, centre, new Vector2(0f, 20f), new Vector2(1400f, 90f), Theme.Of(host).Text.Screen.Body)
+            .Color = Theme.Of(host).Colours.Subdued;
         var back = CampaignUi.TextButton(host, canvas.Transform, "LevelSelect", "Level selection", centre, new Vector2(0f, -140f), new Vector2(360f, 80f));
         back.OnClick.AddListener(() => TransitionManager.instance?.LoadLevelSelector());
         TransitionBuilder.Build(host);

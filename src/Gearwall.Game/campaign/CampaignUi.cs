@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Campaign;
 
@@ -31,7 +32,7 @@ internal static class CampaignUi
         label.Text = text;
         label.FontSize = fontSize;
         label.Alignment = alignment;
-        label.Color = CampaignLook.Text;
+        label.Color = Color.White;
         return label;
     }
 
@@ -45,11 +46,11 @@ internal static class CampaignUi
     }
 
     public static Button TextButton(GameHost host, Transform parent, string name, string caption, Vector2 anchor, Vector2 center,
-        Vector2 size, float fontSize = CampaignLook.BodySize)
+        Vector2 size, float? fontSize = null)
     {
         var rect = Box(host, parent, name, anchor, center, size);
         var button = rect.SceneObject.AddComponent<Button>();
-        var label = Text(host, rect.Transform, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize);
+        var label = Text(host, rect.Transform, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize ?? Theme.Of(host).Text.Screen.Body);
         label.RaycastTarget = false;
         return button;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Campaign;
@@ -18,15 +19,15 @@ public static class EndScreenUi
     {
         var cover = host.Ui.CreateRect("EndScreen", root);
         cover.Stretch();
-        cover.SceneObject.AddComponent<Image>().Color = CampaignLook.Dim;
+        cover.SceneObject.AddComponent<Image>().Color = Theme.Of(host).Colours.Dim;
         var end = cover.SceneObject.AddComponent<EndScreen>();
         end.panel = cover.SceneObject;
         var centre = new Vector2(0.5f, 0.5f);
-        var page = CampaignUi.Panel(host, cover.Transform, "Page", centre, Vector2.Zero, new Vector2(820f, 640f), CampaignLook.Panel).Transform;
+        var page = CampaignUi.Panel(host, cover.Transform, "Page", centre, Vector2.Zero, new Vector2(820f, 640f), Theme.Of(host).Colours.Panel).Transform;
         var top = new Vector2(0.5f, 1f);
-        end.title = CampaignUi.Text(host, page, "Title", "", top, new Vector2(0f, -80f), new Vector2(760f, 100f), CampaignLook.HeadingSize);
-        end.title.Color = CampaignLook.Accent;
-        end.description = CampaignUi.Text(host, page, "Description", "", top, new Vector2(0f, -300f), new Vector2(720f, 320f), CampaignLook.SmallSize,
+        end.title = CampaignUi.Text(host, page, "Title", "", top, new Vector2(0f, -80f), new Vector2(760f, 100f), Theme.Of(host).Text.Screen.Heading);
+        end.title.Color = Theme.Of(host).Colours.Accent;
+        end.description = CampaignUi.Text(host, page, "Description", "", top, new Vector2(0f, -300f), new Vector2(720f, 320f), Theme.Of(host).Text.Screen.Small,
             TextAlignment.UpperCenter);
         end.victoryDescription = VictoryText;
         end.defeatDescription = DefeatText;
@@ -38,7 +39,7 @@ public static class EndScreenUi
         var retry = CampaignUi.TextButton(host, page, "Retry", "Retry", bottom, new Vector2(0f, 70f), size);
         retry.OnClick.AddListener(game.ReloadLevel);
         var next = CampaignUi.TextButton(host, page, "NextLevel", "Next level", bottom, new Vector2(260f, 70f), size);
-        next.BackgroundColor = CampaignLook.Accent.WithAlpha(0.55f);
+        next.BackgroundColor = Theme.Of(host).Colours.Accent.WithAlpha(0.55f);
         next.OnClick.AddListener(end.NextLevel);
         end.nextLevelButton = next.SceneObject;
         next.SceneObject.SetActive(false);

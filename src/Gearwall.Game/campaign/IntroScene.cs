@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Campaign;
 
@@ -63,14 +64,14 @@ public static class IntroScene
 
         var canvas = host.Ui.CreateCanvas("Intro", sortOrder: 10);
         var top = new Vector2(0.5f, 1f);
-        var title = CampaignUi.Text(host, canvas.Transform, "Title", Title, top, new Vector2(0f, -250f), new Vector2(1600f, 200f), CampaignLook.TitleSize * 1.5f);
-        title.Color = CampaignLook.Accent;
-        CampaignUi.Text(host, canvas.Transform, "Tagline", Tagline, top, new Vector2(0f, -400f), new Vector2(1600f, 70f), CampaignLook.HeadingSize * 0.75f)
-            .Color = CampaignLook.Gold;
-        var hint = CampaignUi.Text(host, canvas.Transform, "Hint", Hint, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1200f, 60f), CampaignLook.BodySize);
+        var title = CampaignUi.Text(host, canvas.Transform, "Title", Title, top, new Vector2(0f, -250f), new Vector2(1600f, 200f), Theme.Of(host).Text.Screen.Display);
+        title.Color = Theme.Of(host).Colours.Accent;
+        CampaignUi.Text(host, canvas.Transform, "Tagline", Tagline, top, new Vector2(0f, -400f), new Vector2(1600f, 70f), Theme.Of(host).Text.Screen.Tagline)
+            .Color = Theme.Of(host).Colours.Award;
+        var hint = CampaignUi.Text(host, canvas.Transform, "Hint", Hint, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1200f, 60f), Theme.Of(host).Text.Screen.Body);
         var pulse = hint.SceneObject.AddComponent<PulseLabel>();
         pulse.label = hint;
-        pulse.color = CampaignLook.Muted;
+        pulse.color = Theme.Of(host).Colours.Subdued;
         canvas.SceneObject.AddComponent<IntroSkip>();
 
         TransitionBuilder.Build(host, isIntro: true);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 
@@ -77,7 +78,7 @@ public class LevelSelectButton : Component, IPointerHandler
             warning?.SetActive(true);
             button.Interactable = false;
         }
-        if (!button.Interactable && text is not null) text.Color = CampaignLook.Disabled;
+        if (!button.Interactable && text is not null) text.Color = Theme.Of(Host).Colours.Disabled;
     }
 
     /// <summary>A fresh-start button: the difficulty the level starts on.</summary>

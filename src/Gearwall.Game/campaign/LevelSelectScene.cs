@@ -25,7 +25,7 @@ public static class LevelSelectScene
         var host = scene.Host;
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().Background = CampaignLook.Backdrop;
+        camera.AddComponent<Camera>().Background = Theme.Of(host).Colours.Backdrop;
 
         var canvas = host.Ui.CreateCanvas("LevelSelect", sortOrder: 10);
         var root = canvas.Transform;
@@ -41,9 +41,9 @@ public static class LevelSelectScene
 
         var tutorialPage = Page(host, content.Transform, "Tutorial", LevelSelector.PageHeight);
         CampaignUi.Text(host, tutorialPage, "Title", TutorialTitle, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(1600f, 90f),
-            CampaignLook.HeadingSize).Color = CampaignLook.Accent;
+            Theme.Of(host).Text.Screen.Heading).Color = Theme.Of(host).Colours.Accent;
         CampaignUi.Text(host, tutorialPage, "About", "Learn to build, upgrade and hold the wall. Winning it opens Act 1.",
-            new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(1400f, 60f), CampaignLook.BodySize).Color = CampaignLook.Muted;
+            new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(1400f, 60f), Theme.Of(host).Text.Screen.Body).Color = Theme.Of(host).Colours.Subdued;
         var tutorialPanels = Container(host, tutorialPage, "Panels");
         var tutorial = LevelButton(host, tutorialPage, tutorialPanels, "Tutorial", new Vector2(0f, 40f), new Vector2(420f, ButtonHeight), selector);
         tutorial.levelName = campaign.Tutorial;
@@ -54,8 +54,8 @@ public static class LevelSelectScene
             var page = Page(host, content.Transform, "Act " + (a + 1).ToString(CultureInfo.InvariantCulture), -a * LevelSelector.PageHeight);
             var act = new Act { name = CampaignRoute.ActName(def, a + 1) };
             act.actTitle = CampaignUi.Text(host, page, "ActTitle", "", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(1600f, 90f),
-                CampaignLook.HeadingSize);
-            act.actTitle.Color = CampaignLook.Accent;
+                Theme.Of(host).Text.Screen.Heading);
+            act.actTitle.Color = Theme.Of(host).Colours.Accent;
             var levels = Container(host, page, "Levels");
             var panels = Container(host, page, "Panels");
             act.levelsParent = levels;
@@ -74,12 +74,12 @@ public static class LevelSelectScene
         var pager = canvas.SceneObject.AddComponent<LevelSelectPager>();
         pager.content = content;
         pager.pages = n + 1;
-        pager.previous = CampaignUi.TextButton(host, root, "PreviousPage", "▲", new Vector2(1f, 0.5f), new Vector2(-80f, 90f), new Vector2(90f, 90f), 44f);
-        pager.next = CampaignUi.TextButton(host, root, "NextPage", "▼", new Vector2(1f, 0.5f), new Vector2(-80f, -90f), new Vector2(90f, 90f), 44f);
+        pager.previous = CampaignUi.TextButton(host, root, "PreviousPage", "▲", new Vector2(1f, 0.5f), new Vector2(-80f, 90f), new Vector2(90f, 90f), Theme.Of(host).Text.Screen.Arrow);
+        pager.next = CampaignUi.TextButton(host, root, "NextPage", "▼", new Vector2(1f, 0.5f), new Vector2(-80f, -90f), new Vector2(90f, 90f), Theme.Of(host).Text.Screen.Arrow);
         pager.previous.OnClick.AddListener(pager.Previous);
         pager.next.OnClick.AddListener(pager.Next);
-        pager.pageText = CampaignUi.Text(host, root, "PageText", "", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 60f), CampaignLook.SmallSize);
-        pager.pageText.Color = CampaignLook.Muted;
+        pager.pageText = CampaignUi.Text(host, root, "PageText", "", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 60f), Theme.Of(host).Text.Screen.Small);
+        pager.pageText.Color = Theme.Of(host).Colours.Subdued;
         pager.selector = selector;
         var (settings, lore) = BuildTopBar(host, root, selector);
 
@@ -91,13 +91,13 @@ public static class LevelSelectScene
     private static (Button Settings, Button Archive) BuildTopBar(GameHost host, Transform root, LevelSelector selector)
     {
         var top = new Vector2(0.5f, 1f);
-        var bar = CampaignUi.Panel(host, root, "TopBar", top, new Vector2(0f, -60f), new Vector2(1920f, 120f), CampaignLook.Panel).Transform;
-        CampaignUi.Text(host, bar, "Heading", Heading, new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(600f, 80f), CampaignLook.HeadingSize * 0.8f,
+        var bar = CampaignUi.Panel(host, root, "TopBar", top, new Vector2(0f, -60f), new Vector2(1920f, 120f), Theme.Of(host).Colours.Panel).Transform;
+        CampaignUi.Text(host, bar, "Heading", Heading, new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(600f, 80f), Theme.Of(host).Text.Screen.Bar,
             TextAlignment.MiddleLeft);
         CampaignUi.Picture(host, bar, "StarIcon", "ui_star", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), 64f);
         selector.starsText = CampaignUi.Text(host, bar, "Stars", "0", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(120f, 70f),
-            CampaignLook.HeadingSize * 0.8f, TextAlignment.MiddleLeft);
-        selector.starsText.Color = CampaignLook.Gold;
+            Theme.Of(host).Text.Screen.Bar, TextAlignment.MiddleLeft);
+        selector.starsText.Color = Theme.Of(host).Colours.Award;
 
         var settings = CampaignUi.TextButton(host, bar, "Settings", "Settings", new Vector2(1f, 0.5f), new Vector2(-470f, 0f), new Vector2(240f, 76f));
         var archive = CampaignUi.TextButton(host, bar, "LoreArchive", "Lore archive", new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(260f, 76f));
@@ -122,9 +122,9 @@ public static class LevelSelectScene
         var item = rect.SceneObject.AddComponent<LevelSelectButton>();
         item.levelSelector = selector;
         var button = rect.SceneObject.AddComponent<Button>();
-        button.BackgroundColor = CampaignLook.PanelRaised;
+        button.BackgroundColor = Theme.Of(host).Colours.Raised;
         item.button = button;
-        item.text = CampaignUi.Text(host, rect.Transform, "Text", caption, centre, new Vector2(0f, 30f), new Vector2(size.X, 100f), CampaignLook.HeadingSize);
+        item.text = CampaignUi.Text(host, rect.Transform, "Text", caption, centre, new Vector2(0f, 30f), new Vector2(size.X, 100f), Theme.Of(host).Text.Screen.Heading);
         item.text.RaycastTarget = false;
         item.stars = new SceneObject[3];
         for (int k = 0; k < 3; k++)
@@ -141,7 +141,7 @@ public static class LevelSelectScene
 
         // Beside its button, above every other button of the page.
         var panelAt = at + new Vector2(0f, -size.Y / 2f - 190f);
-        var panel = CampaignUi.Panel(host, panels, "Difficulty " + caption, centre, panelAt, new Vector2(300f, 340f), CampaignLook.Panel);
+        var panel = CampaignUi.Panel(host, panels, "Difficulty " + caption, centre, panelAt, new Vector2(300f, 340f), Theme.Of(host).Colours.Panel);
         item.difficultyPanel = panel.SceneObject;
         item.levelButtons = new Button[4];
         for (int d = 0; d < 3; d++)
@@ -153,8 +153,8 @@ public static class LevelSelectScene
             item.levelButtons[d] = start;
         }
         var resume = CampaignUi.TextButton(host, panel.Transform, "Resume", "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -50f - 3 * 78f),
-            new Vector2(260f, 66f), CampaignLook.SmallSize);
-        resume.BackgroundColor = CampaignLook.Accent.WithAlpha(0.45f);
+            new Vector2(260f, 66f), Theme.Of(host).Text.Screen.Small);
+        resume.BackgroundColor = Theme.Of(host).Colours.Accent.WithAlpha(0.45f);
         item.resumeCaption = resume.GetComponentInChildren<Label>();
         resume.SceneObject.SetActive(false);
         item.levelButtons[LevelSelectButton.ResumeEntry] = resume;
@@ -166,12 +166,12 @@ public static class LevelSelectScene
     {
         var rect = host.Ui.CreateRect("Locked", page);
         rect.Stretch(bottom: 40f, top: 320f, left: 160f, right: 160f);
-        rect.SceneObject.AddComponent<Image>().Color = CampaignLook.Locked;
+        rect.SceneObject.AddComponent<Image>().Color = Theme.Of(host).Colours.Locked;
         var centre = new Vector2(0.5f, 0.5f);
         CampaignUi.Picture(host, rect.Transform, "Lock", "ui_lock", centre, new Vector2(0f, 90f), 130f);
-        CampaignUi.Text(host, rect.Transform, "LockedText", "Locked", centre, new Vector2(0f, -40f), new Vector2(1200f, 80f), CampaignLook.HeadingSize);
-        CampaignUi.Text(host, rect.Transform, "Reason", reason, centre, new Vector2(0f, -110f), new Vector2(1200f, 60f), CampaignLook.BodySize)
-            .Color = CampaignLook.Muted;
+        CampaignUi.Text(host, rect.Transform, "LockedText", "Locked", centre, new Vector2(0f, -40f), new Vector2(1200f, 80f), Theme.Of(host).Text.Screen.Heading);
+        CampaignUi.Text(host, rect.Transform, "Reason", reason, centre, new Vector2(0f, -110f), new Vector2(1200f, 60f), Theme.Of(host).Text.Screen.Body)
+            .Color = Theme.Of(host).Colours.Subdued;
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Campaign;
@@ -61,7 +62,7 @@ public static class TransitionBuilder
         half.Pivot = new Vector2(pivotX, 0.5f);
         half.SizeDelta = new Vector2(HalfWidth, HalfHeight);
         var image = half.SceneObject.AddComponent<Image>();
-        image.Color = CampaignLook.Gate;
+        image.Color = Theme.Of(host).Colours.Gate;
         image.RaycastTarget = false;
         // A bright seam where the halves meet.
         var edge = host.Ui.CreateRect("Edge", half.Transform);
@@ -69,7 +70,7 @@ public static class TransitionBuilder
         edge.AnchoredPosition = new Vector2(edgeX, 0f);
         edge.SizeDelta = new Vector2(EdgeWidth, HalfHeight);
         var seam = edge.SceneObject.AddComponent<Image>();
-        seam.Color = CampaignLook.GateEdge;
+        seam.Color = Theme.Of(host).Colours.Accent;
         seam.RaycastTarget = false;
         return half;
     }

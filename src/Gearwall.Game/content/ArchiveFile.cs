@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Gearwall.Game.Core;
-using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Content;
 

@@ -1,5 +1,4 @@
 using Gearwall.Game.Core;
-using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Content;

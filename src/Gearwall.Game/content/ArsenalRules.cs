@@ -25,10 +25,7 @@ internal static class ArsenalRules
         {
             var s = file.Projectiles[i];
             var p = $"$.projectiles[{i}]";
-            AddId(check, s.Id, p, ProjectileKind.Projectile, all);
-            Class(check, s.Class, ProjectileClasses, "projectile", p + ".class");
-            check.NotEmpty(s.Name, p + ".name");
-            ContentRules.DamageType(check, s.ProjectileType, p + ".projectileType");
+            CheckShot(check, s, p, ProjectileKind.Projectile, all);
             check.Vector2(s.EffectOffset, p + ".effectOffset");
             if (s.Splits && s.Class != nameof(Rocket)) check.Error(p + ".splits", $"only a {nameof(Rocket)} can split on impact (this is a {s.Class})");
         }
@@ -36,10 +33,7 @@ internal static class ArsenalRules
         {
             var b = file.Beams[i];
             var p = $"$.beams[{i}]";
-            AddId(check, b.Id, p, ProjectileKind.Beam, all);
-            Class(check, b.Class, BeamClasses, "beam", p + ".class");
-            check.NotEmpty(b.Name, p + ".name");
-            ContentRules.DamageType(check, b.ProjectileType, p + ".projectileType");
+            CheckShot(check, b, p, ProjectileKind.Beam, all);
             if (b.Textures.Count == 0) check.Error(p + ".textures", "a beam needs at least one texture frame");
             check.Color(b.Colour, p + ".colour");
         }
@@ -96,10 +90,14 @@ internal static class ArsenalRules
         }
     }
 
-    private static void AddId(ContentChecker check, string id, string path, ProjectileKind kind, Dictionary<string, ProjectileKind> all)
+    private static void CheckShot(ContentChecker check, IShotDef shot, string path, ProjectileKind kind, Dictionary<string, ProjectileKind> all)
     {
-        if (string.IsNullOrWhiteSpace(id)) check.Error(path + ".id", "a projectile id must not be empty");
-        else if (!all.TryAdd(id, kind)) check.Error(path + ".id", $"projectile id '{id}' is used twice (projectiles and beams share their ids)");
+        if (string.IsNullOrWhiteSpace(shot.Id)) check.Error(path + ".id", "a projectile id must not be empty");
+        else if (!all.TryAdd(shot.Id, kind)) check.Error(path + ".id", $"projectile id '{shot.Id}' is used twice (projectiles and beams share their ids)");
+        if (kind == ProjectileKind.Beam) Class(check, shot.Class, BeamClasses, "beam", path + ".class");
+        else Class(check, shot.Class, ProjectileClasses, "projectile", path + ".class");
+        check.NotEmpty(shot.Name, path + ".name");
+        ContentRules.DamageType(check, shot.ProjectileType, path + ".projectileType");
     }
 
     private static void Class(ContentChecker check, string name, string[] known, string what, string path)

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Gearwall.Game.Campaign;
-using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Content;

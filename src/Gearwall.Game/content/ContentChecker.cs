@@ -1,5 +1,3 @@
-using Gearwall.Engine;
-
 namespace Gearwall.Game.Content;
 
 /// <summary>Collects the errors of one content file as it is checked, each with its JSON path.</summary>

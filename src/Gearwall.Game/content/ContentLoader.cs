@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
-using Gearwall.Game.Campaign;
-using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Content;
 

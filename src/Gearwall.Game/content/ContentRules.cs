@@ -1,5 +1,4 @@
 using Gearwall.Game.Core;
-using Gearwall.Game.Enemies;
 using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Content;
@@ -72,39 +71,26 @@ internal static class ContentRules
             if (e.Particles.Count + e.Flashes.Count == 0) check.Error(p, "an effect needs at least one of particles or flashes");
             for (int j = 0; j < e.Particles.Count; j++)
             {
+                // The numbers are checked by the rules beside their fields (EffectDef.cs).
                 var q = e.Particles[j];
                 var qp = $"{p}.particles[{j}]";
-                check.NotNegative(q.Burst, qp + ".burst");
-                check.NotNegative(q.Rate, qp + ".rate");
-                check.NotNegative(q.Duration, qp + ".duration");
-                check.Positive(q.Lifetime, qp + ".lifetime");
-                check.NotNegative(q.LifetimeJitter, qp + ".lifetimeJitter");
-                check.InRange(q.Spread, 0f, 360f, qp + ".spread");
-                check.NotNegative(q.EmitRadius, qp + ".emitRadius");
                 check.Vector2(q.Gravity, qp + ".gravity");
-                check.NotNegative(q.Drag, qp + ".drag");
-                check.NotNegative(q.StartSize, qp + ".startSize");
-                check.NotNegative(q.EndSize, qp + ".endSize");
-                check.Color(q.StartColor, qp + ".startColor");
-                check.Color(q.EndColor, qp + ".endColor");
-                check.InRange(q.MaxParticles, 1, 1024, qp + ".maxParticles");
+                Fade(check, q.StartColor, q.EndColor, qp);
                 if (q.Burst == 0 && (q.Rate == 0 || q.Duration == 0)) check.Error(qp, "emits nothing: give it a burst, or a rate and a duration");
             }
-            for (int j = 0; j < e.Flashes.Count; j++)
-            {
-                var f = e.Flashes[j];
-                var fp = $"{p}.flashes[{j}]";
-                check.NotNegative(f.StartSize, fp + ".startSize");
-                check.NotNegative(f.EndSize, fp + ".endSize");
-                check.Positive(f.Duration, fp + ".duration");
-                check.Color(f.StartColor, fp + ".startColor");
-                check.Color(f.EndColor, fp + ".endColor");
-            }
+            for (int j = 0; j < e.Flashes.Count; j++) Fade(check, e.Flashes[j].StartColor, e.Flashes[j].EndColor, $"{p}.flashes[{j}]");
         }
         foreach (var name in GameNames.Effects)
         {
             if (!all.ContainsKey(name)) check.Error("$.effects", $"the game plays the effect '{name}', which is missing");
         }
+    }
+
+    /// <summary>The two colours an effect's particles or flash fade between.</summary>
+    private static void Fade(ContentChecker check, string startColor, string endColor, string path)
+    {
+        check.Color(startColor, path + ".startColor");
+        check.Color(endColor, path + ".endColor");
     }
 
     public static void CheckSounds(ContentChecker check, SoundsFile file)

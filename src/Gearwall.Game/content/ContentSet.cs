@@ -1,6 +1,4 @@
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
-using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Content;
 

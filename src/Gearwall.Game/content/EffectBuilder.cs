@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Content;
@@ -11,7 +10,7 @@ public static class EffectBuilder
 {
     public static SceneObject Build(EffectDef def)
     {
-        var root = new SceneObject("Effect_" + def.Name);
+        var root = new SceneObject("Effect_" + def.Name) { Recyclable = true };
         foreach (var p in def.Particles)
         {
             var part = new SceneObject("Particles");

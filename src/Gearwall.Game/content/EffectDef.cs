@@ -36,7 +36,7 @@ public sealed record ParticleDef
     [NotNegative(3600)]
     public float Duration { get; set; } = 0.1f;
     /// <summary>Seconds a particle lives.</summary>
-    [NotNegative(3600)]
+    [Positive(3600)]
     public float Lifetime { get; set; } = 0.5f;
     /// <summary>Random spread of the lifetime, ± seconds.</summary>
     [NotNegative(3600)]
@@ -48,6 +48,7 @@ public sealed record ParticleDef
     [NotNegative(1000)]
     public float SpeedJitter { get; set; } = 0.8f;
     /// <summary>Emission cone in degrees around +y (360 = every direction).</summary>
+    [Range(0, 360)]
     public float Spread { get; set; } = 360f;
     /// <summary>Spawn positions fall within this radius.</summary>
     [NotNegative(100)]
@@ -55,7 +56,7 @@ public sealed record ParticleDef
     /// <summary>Acceleration [x, y] in world units per second squared.</summary>
     public List<float> Gravity { get; set; } = [0f, 0f];
     /// <summary>Share of speed lost per second.</summary>
-    [Finite]
+    [NotNegative]
     public float Drag { get; set; } = 1.5f;
     /// <summary>Size at birth in world units.</summary>
     [NotNegative(100)]
@@ -70,6 +71,7 @@ public sealed record ParticleDef
     /// <summary>Drawing order.</summary>
     public int SortingOrder { get; set; } = 50;
     /// <summary>Most particles alive at once.</summary>
+    [Range(1, 1024)]
     public int MaxParticles { get; set; } = 64;
 }
 
@@ -80,10 +82,13 @@ public sealed record FlashDef
     [Ref(typeof(SpriteDef))]
     public required string Sprite { get; init; }
     /// <summary>Size at the start in world units.</summary>
+    [NotNegative]
     public float StartSize { get; set; } = 0.3f;
     /// <summary>Size at the end in world units.</summary>
+    [NotNegative]
     public float EndSize { get; set; } = 1.2f;
     /// <summary>Seconds from start to removal.</summary>
+    [Positive]
     public float Duration { get; set; } = 0.3f;
     /// <summary>Colour at the start.</summary>
     public string StartColor { get; set; } = "#ffffff";

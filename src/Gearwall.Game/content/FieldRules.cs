@@ -44,12 +44,6 @@ internal sealed class RangeAttribute(double min, double max) : FieldRuleAttribut
         value >= Min && value <= Max ? null : $"must be between {FieldRules.Text(Min)} and {FieldRules.Text(Max)} (got {text})";
 }
 
-/// <summary>Any number a float can hold: a literal too large for one reads as infinity.</summary>
-internal sealed class FiniteAttribute : FieldRuleAttribute
-{
-    public override string? Problem(double value, string text) => double.IsFinite(value) ? null : $"must be a finite number (got {text})";
-}
-
 /// <summary>On a curve (a list of [time, value, …] keys): the rule applies to every key's value, and times are finite.</summary>
 [AttributeUsage(AttributeTargets.Property)]
 internal sealed class CurveValuesAttribute(double min, double max) : Attribute

@@ -1,6 +1,3 @@
-using Gearwall.Game.Core;
-using Gearwall.Game.Enemies;
-
 namespace Gearwall.Game.Content;
 
 /// <summary>One level: its paths with their wave generators, the build grid, starting lives and money, the camera.</summary>

@@ -5,7 +5,6 @@ using Gearwall.Game.Enemies;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Services;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Content;
 

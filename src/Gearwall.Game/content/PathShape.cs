@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearwall.Game.Enemies;
 
 namespace Gearwall.Game.Content;
 

@@ -1,6 +1,3 @@
-using Gearwall.Game.Core;
-using Gearwall.Game.Projectiles;
-
 namespace Gearwall.Game.Content;
 
 /// <summary>The projectiles file: the shots and beams that tower levels fire and modules swap in, by id.</summary>
@@ -12,8 +9,17 @@ public sealed record ProjectilesFile
     public required List<BeamDef> Beams { get; init; }
 }
 
+/// <summary>What a projectile and a beam are both named and known by.</summary>
+internal interface IShotDef
+{
+    string Id { get; }
+    string Class { get; }
+    string Name { get; }
+    string ProjectileType { get; }
+}
+
 /// <summary>One projectile template.</summary>
-public sealed record ProjectileDef
+public sealed record ProjectileDef : IShotDef
 {
     /// <summary>Key by which tower levels and modules name it.</summary>
     public required string Id { get; init; }
@@ -48,7 +54,7 @@ public sealed record ProjectileDef
 }
 
 /// <summary>One beam template: a line whose texture frames scroll.</summary>
-public sealed record BeamDef
+public sealed record BeamDef : IShotDef
 {
     /// <summary>Key by which tower levels and modules name it.</summary>
     public required string Id { get; init; }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -16,7 +15,9 @@ namespace Gearwall.Game.Content;
 public sealed record ReplayFile
 {
     public const string Format = "gearwall-replay";
-    public const int Version = 1;
+    /// <summary>2: commands given inside a frame are marked so, and swaps and demounts are recorded. A version 1 file
+    /// lacks both, so it cannot be told apart from a different game and is refused.</summary>
+    public const int Version = 2;
     /// <summary>Bigger than any real level's commands; a larger file is not a replay.</summary>
     public const int MaxBytes = 64 * 1024 * 1024;
 
@@ -53,7 +54,9 @@ public sealed record ReplayFile
         {
             var args = new JsonArray();
             foreach (var a in c.Args) args.Add(a);
-            commands.Add(new JsonObject { ["frame"] = c.Frame, ["command"] = c.Name, ["args"] = args });
+            var command = new JsonObject { ["frame"] = c.Frame, ["command"] = c.Name, ["args"] = args };
+            if (c.InFrame) command["inFrame"] = true;
+            commands.Add(command);
         }
         var root = new JsonObject
         {
@@ -113,19 +116,25 @@ public sealed record ReplayFile
         {
             if (Text(root, "format", name) != Format) throw new ReplayException($"'{name}' is not a replay (its format is not \"{Format}\")");
             int version = Int(root, "version", name);
+            if (version == 1)
+                throw new ReplayException($"'{name}' is a replay of format version 1, which noted neither swaps, demounts nor where in a frame a click came, so it cannot be played back exactly; this game plays version {Version}");
             if (version != Version)
                 throw new ReplayException($"'{name}' is a replay of format version {version}; this game plays version {Version}");
             var commands = new List<PlayerCommand>();
             if (root["commands"] is not JsonArray list) throw new ReplayException($"'{name}': $.commands must be a list");
             long last = 0;
+            bool lastBetween = false;
             for (int i = 0; i < list.Count; i++)
             {
                 if (list[i] is not JsonObject c) throw new ReplayException($"'{name}': $.commands[{i}] must be an object");
                 long frame = c["frame"]?.GetValue<long>() ?? throw new ReplayException($"'{name}': $.commands[{i}].frame is missing");
-                if (frame < last) throw new ReplayException($"'{name}': $.commands[{i}].frame goes back in time ({frame} after {last})");
-                last = frame;
+                bool inFrame = c["inFrame"]?.GetValue<bool>() ?? false;
+                // Within one frame, what happened inside it comes before what happened after it.
+                if (frame < last || (frame == last && inFrame && lastBetween))
+                    throw new ReplayException($"'{name}': $.commands[{i}].frame goes back in time ({frame} after {last})");
+                (last, lastBetween) = (frame, !inFrame);
                 var args = c["args"] is JsonArray a ? a.Select(v => v?.GetValue<string>() ?? "").ToArray() : [];
-                commands.Add(new PlayerCommand(frame, Text(c, "command", name, $"$.commands[{i}]"), args));
+                commands.Add(new PlayerCommand(frame, Text(c, "command", name, $"$.commands[{i}]"), args, inFrame));
             }
             var times = root["frameTimes"] is JsonArray ft ? ft.Select(v => v?.GetValue<float>() ?? 0f).ToArray() : [];
             if (Array.Exists(times, t => !(t >= 0f) || t > 1f)) throw new ReplayException($"'{name}': $.frameTimes holds a frame length outside 0-1 s");

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Content;
@@ -17,13 +18,19 @@ public sealed class ThemeFile
         if (theme.Palettes.Count == 0) check.Error("$.palettes", "must hold at least one palette");
         else if (!theme.Palettes.ContainsKey(theme.Palette))
             check.Error("$.palette", $"no palette named '{theme.Palette}' (the file has {string.Join(", ", theme.Palettes.Keys)})");
-        var t = theme.Text;
-        foreach (var (name, size) in new[]
-                 {
-                     ("caption", t.Caption), ("small", t.Small), ("body", t.Body), ("button", t.Button), ("name", t.Name),
-                     ("value", t.Value), ("title", t.Title), ("heading", t.Heading), ("banner", t.Banner), ("boss", t.Boss),
-                 })
-            check.Positive(size, "$.text." + name);
+        CheckSizes(check, theme.Text, "$.text");
+    }
+
+    /// <summary>Every size of a group and of the groups inside it, so a size added to the records is checked too.</summary>
+    private static void CheckSizes(ContentChecker check, object sizes, string path)
+    {
+        foreach (var p in sizes.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            string at = path + "." + char.ToLowerInvariant(p.Name[0]) + p.Name[1..];
+            var value = p.GetValue(sizes);
+            if (value is float size) check.Positive(size, at);
+            else if (value is not null) CheckSizes(check, value, at);
+        }
     }
 
     public Theme Build() => new(Palettes, Palette, Text);

@@ -1,6 +1,3 @@
-using Gearwall.Game.Modules;
-using Gearwall.Game.Projectiles;
-
 namespace Gearwall.Game.Core;
 
 /// <summary>Damage type of a projectile, and of an enemy kind's resistances and vulnerability.</summary>

@@ -90,6 +90,20 @@ public sealed record Palette
     public required Color Blocked { get; init; }
     /// <summary>Frame of the hint popup.</summary>
     public required Color Highlight { get; init; }
+    /// <summary>Behind the campaign's screens: the title, the level selection, the campaign's end.</summary>
+    public required Color Backdrop { get; init; }
+    /// <summary>A level's button on the level selection.</summary>
+    public required Color Raised { get; init; }
+    /// <summary>Secondary text of the campaign's screens: the level selection's hints, the title screen's prompt.</summary>
+    public required Color Subdued { get; init; }
+    /// <summary>Stars won, the campaign's closing title, the title screen's tagline.</summary>
+    public required Color Award { get; init; }
+    /// <summary>The caption of a level that cannot be played yet.</summary>
+    public required Color Disabled { get; init; }
+    /// <summary>The cover over an act that is not open yet.</summary>
+    public required Color Locked { get; init; }
+    /// <summary>The doors that close over the screen between scenes.</summary>
+    public required Color Gate { get; init; }
 }
 
 /// <summary>The interface's text sizes, in canvas units of the 1920×1080 reference.</summary>
@@ -109,10 +123,73 @@ public sealed record TextSizes
     public required float Value { get; init; }
     /// <summary>Panel titles.</summary>
     public required float Title { get; init; }
-    /// <summary>Menu headings.</summary>
+    /// <summary>Menu and encyclopedia headings.</summary>
     public required float Heading { get; init; }
     /// <summary>The end screen's verdict.</summary>
     public required float Banner { get; init; }
     /// <summary>The boss's name as it enters.</summary>
     public required float Boss { get; init; }
+    /// <summary>The keyboard shortcut on a shop entry.</summary>
+    public required float Key { get; init; }
+    /// <summary>The card of enemy kinds under the wave counter.</summary>
+    public required float Detail { get; init; }
+    /// <summary>The tower panel, the encyclopedia, the module inventory and the module shop.</summary>
+    public required PanelTextSizes Panel { get; init; }
+    /// <summary>The settings, pause and archive screens.</summary>
+    public required MenuTextSizes Menu { get; init; }
+    /// <summary>The campaign's full screens, set larger than anything over a level.</summary>
+    public required ScreenTextSizes Screen { get; init; }
+}
+
+/// <summary>Text sizes of the panels beside the field, so that they read alike.</summary>
+public sealed record PanelTextSizes
+{
+    /// <summary>The shown tower's name.</summary>
+    public required float Title { get; init; }
+    /// <summary>Stats and the empty inventory's note.</summary>
+    public required float Body { get; init; }
+    /// <summary>Row labels, module descriptions, prices in the module shop.</summary>
+    public required float Small { get; init; }
+    /// <summary>Prices on the upgrade and sell buttons, the targeting option, the inventory's title.</summary>
+    public required float Value { get; init; }
+    /// <summary>The targeting label, the encyclopedia's description.</summary>
+    public required float Label { get; init; }
+    /// <summary>One-character buttons and marks: the encyclopedia's arrows, an empty slot's mark.</summary>
+    public required float Glyph { get; init; }
+}
+
+/// <summary>Text sizes of the menu screens; their headings are <see cref="TextSizes.Heading"/>.</summary>
+public sealed record MenuTextSizes
+{
+    /// <summary>The rows of a form: labels, values, the open dropdown.</summary>
+    public required float Row { get; init; }
+    /// <summary>Notes under a form: its status line, the hint under a question.</summary>
+    public required float Body { get; init; }
+    /// <summary>The archive's tab names and page text.</summary>
+    public required float Archive { get; init; }
+    /// <summary>A question the player must answer, such as keeping a new window size.</summary>
+    public required float Question { get; init; }
+    /// <summary>The seconds left to answer it.</summary>
+    public required float Countdown { get; init; }
+}
+
+/// <summary>Text sizes of the campaign's screens: the title screen, the level selection, the end screens.</summary>
+public sealed record ScreenTextSizes
+{
+    /// <summary>The game's name on the title screen.</summary>
+    public required float Display { get; init; }
+    /// <summary>The campaign's closing title.</summary>
+    public required float Title { get; init; }
+    /// <summary>Act titles, level captions, the end screen's verdict, the locked act's notice.</summary>
+    public required float Heading { get; init; }
+    /// <summary>The level selection's top bar: its heading and the stars won.</summary>
+    public required float Bar { get; init; }
+    /// <summary>The title screen's tagline.</summary>
+    public required float Tagline { get; init; }
+    /// <summary>The level selection's page arrows.</summary>
+    public required float Arrow { get; init; }
+    /// <summary>Running text: hints, the reason an act is locked, difficulty buttons.</summary>
+    public required float Body { get; init; }
+    /// <summary>Small print: the page count, the end screen's description, the resume button.</summary>
+    public required float Small { get; init; }
 }

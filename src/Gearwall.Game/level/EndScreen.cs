@@ -1,6 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
-using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Level;
 

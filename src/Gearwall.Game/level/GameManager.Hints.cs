@@ -1,5 +1,3 @@
-using Gearwall.Game.Campaign;
-
 namespace Gearwall.Game.Level;
 
 public partial class GameManager

@@ -1,5 +1,3 @@
-using Gearwall.Game.Ui;
-
 namespace Gearwall.Game.Level;
 
 /// <summary>The settings screen inside the pause menu.</summary>

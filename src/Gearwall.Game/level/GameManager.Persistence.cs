@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Gearwall.Engine;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Towers;
 

@@ -1,5 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Enemies;
 using Gearwall.Game.Services;
 using Gearwall.Game.Towers;

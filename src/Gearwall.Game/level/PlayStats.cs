@@ -1,5 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Content;
 using Gearwall.Game.Core;
 using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;

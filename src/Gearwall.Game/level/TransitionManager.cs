@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Persistence;
 
 namespace Gearwall.Game.Level;

@@ -20,7 +20,8 @@ public class EMP_Pulse : Component
 
     public float precision = 0.05f;
     public float cooldown = 1.5f;
-    public SpriteRenderer? pulse;
+    /// <summary>The ring of this mounting; none once it is gone, even when a recycled ring comes back in its place.</summary>
+    public LiveRef<SpriteRenderer> pulse;
     public Tower? parentTower;
     public float _timer;
 
@@ -31,16 +32,18 @@ public class EMP_Pulse : Component
         parentTower = GetComponent<Tower>();
         var template = GameManager.instance?.pulseEffect ?? ModuleEffectBuilder.BuildPulse();
         var obj = Instantiate(template, Transform.Position, 0f, Transform);
-        pulse = obj.GetComponent<SpriteRenderer>() ?? obj.AddComponent<SpriteRenderer>();
-        pulse.Transform.LocalScale = Vector3.Zero;
+        var ring = obj.GetComponent<SpriteRenderer>() ?? obj.AddComponent<SpriteRenderer>();
+        ring.Transform.LocalScale = Vector3.Zero;
+        pulse = ring;
         _timer = cooldown;
         _inPulse = new List<Collider2D>(16);
     }
 
     public override void Tick()
     {
-        if (pulse is null || parentTower is null) return;
-        var t = pulse.Transform;
+        var ring = pulse.Value;
+        if (ring is null || parentTower is null) return;
+        var t = ring.Transform;
         float range = parentTower.range;
         var full = new Vector3(range, range, range);
         var scale = t.LocalScale;
@@ -49,7 +52,7 @@ public class EMP_Pulse : Component
 
         if (_timer < 0f)
         {
-            if (Vector3.Distance(scale, full) <= precision) Discharge(scale.X);
+            if (Vector3.Distance(scale, full) <= precision) Discharge(ring, scale.X);
             _timer = cooldown;
         }
         else
@@ -59,12 +62,12 @@ public class EMP_Pulse : Component
 
         if (0.75f * range <= t.LocalScale.X)
         {
-            var c = pulse.Color;
-            pulse.Color = c with { A = c.A - 4f * Time.DeltaTime };
+            var c = ring.Color;
+            ring.Color = c with { A = c.A - 4f * Time.DeltaTime };
         }
     }
 
-    private void Discharge(float radius)
+    private void Discharge(SpriteRenderer ring, float radius)
     {
         var hits = _inPulse!;
         int n = Host.Physics.OverlapCircle(Transform.Position.XY(), radius, hits, Tower.EnemyLayerMask);
@@ -75,12 +78,12 @@ public class EMP_Pulse : Component
             enemy.TakeDamage(enemy.health > enemy.startHealth ? StrongHit : WeakHit, ProjectileType.None, parentTower);
         }
         hits.Clear();
-        pulse!.Transform.LocalScale = Vector3.Zero;
-        pulse.Color = Color.White;
+        ring.Transform.LocalScale = Vector3.Zero;
+        ring.Color = Color.White;
     }
 
     public override void OnRemoved()
     {
-        if (pulse is not null) Destroy(pulse.SceneObject);
+        Destroy(pulse.Value?.SceneObject);
     }
 }

@@ -21,7 +21,7 @@ public class Fire : Component
     /// <summary>Seconds of burning left; burning beams set it back to 5.</summary>
     public float timer;
     /// <summary>The flame picture on the enemy.</summary>
-    public SceneObject? fire;
+    public LiveRef<SceneObject> fire;
     /// <summary>What set the enemy on fire, for the statistics.</summary>
     [NotCloned] public Component? source;
 
@@ -76,8 +76,8 @@ public class Fire : Component
         timer -= Time.DeltaTime;
         if (timer >= 0f) return;
         if (rend is not null) rend.Color = Color.White;
-        Destroy(fire);
-        fire = null;
+        Destroy(fire.Value);
+        fire = default;
         Destroy(this);
     }
 }

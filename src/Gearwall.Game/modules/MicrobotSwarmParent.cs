@@ -7,19 +7,18 @@ namespace Gearwall.Game.Modules;
 /// <summary>Gives its tower a swarm of microbots, and takes it away again when the module comes off.</summary>
 public class MicrobotSwarmParent : Component
 {
-    public MicrobotSwarm? swarm;
+    /// <summary>The swarm of this mounting; none once it is gone, even when a recycled swarm comes back in its place.</summary>
+    public LiveRef<MicrobotSwarm> swarm;
 
     public override void OnBegin()
     {
         var template = GameManager.instance?.swarmEffect ?? ModuleEffectBuilder.BuildSwarm();
         // The swarm has no parent, so the tower's turning and scaling never move the microbots' homes.
         var obj = Instantiate(template, Transform.Position, 0f);
-        swarm = obj.GetComponent<MicrobotSwarm>() ?? obj.AddComponent<MicrobotSwarm>();
-        swarm.tower = GetComponent<Tower>();
+        var own = obj.GetComponent<MicrobotSwarm>() ?? obj.AddComponent<MicrobotSwarm>();
+        own.tower = GetComponent<Tower>();
+        swarm = own;
     }
 
-    public override void OnRemoved()
-    {
-        if (swarm.Exists()) Destroy(swarm!.SceneObject);
-    }
+    public override void OnRemoved() => Destroy(swarm.Value?.SceneObject);
 }

@@ -25,18 +25,13 @@ public static class ModuleEffectBuilder
     /// <summary>A ring two units across, so its scale is the radius it shows.</summary>
     public static SceneObject BuildPulse()
     {
-        var root = new SceneObject("Pulse");
-        var picture = root.AddComponent<SpriteRenderer>();
-        picture.Sprite = PulseSprite;
-        picture.Size = new Vector2(2f, 2f);
-        picture.SortingOrder = TowerPrefabBuilder.BodySortingOrder - 3;
-        return root;
+        return Picture("Pulse", PulseSprite, new Vector2(2f, 2f), TowerPrefabBuilder.BodySortingOrder - 3);
     }
 
     /// <summary>A swarm with its microbots as switched-off children.</summary>
     public static SceneObject BuildSwarm(int microbots = MicrobotCount, float damage = 4f, float speed = 6f)
     {
-        var root = new SceneObject("Microbot Swarm");
+        var root = new SceneObject("Microbot Swarm") { Recyclable = true };
         root.AddComponent<MicrobotSwarm>();
         var hive = root.AddComponent<SpriteRenderer>();
         hive.Sprite = SwarmSprite;
@@ -58,20 +53,14 @@ public static class ModuleEffectBuilder
     /// <summary>A burst that swells and fades, then removes itself.</summary>
     public static SceneObject BuildSplash()
     {
-        var root = new SceneObject("Splash");
-        var picture = root.AddComponent<SpriteRenderer>();
-        picture.Sprite = SplashSprite;
-        picture.Size = new Vector2(3f, 3f);
-        picture.SortingOrder = EffectSortingOrder;
-        var animator = root.AddComponent<Animator>();
-        animator.AddClip(new AnimationClip("splash", 0.35f, static (a, t) =>
+        var root = Picture("Splash", SplashSprite, new Vector2(3f, 3f), EffectSortingOrder);
+        Animate(root, new AnimationClip("splash", 0.35f, static (a, t) =>
         {
             float s = 0.4f + 0.6f * (t / 0.35f);
             a.Transform.LocalScale = new Vector3(s, s, 1f);
             var r = a.GetComponent<SpriteRenderer>();
             if (r is not null) r.Color = new Color(1f, 1f, 1f, 1f - t / 0.35f);
         }));
-        animator.DefaultState = "splash";
         root.AddComponent<DestroyEffect>();
         return root;
     }
@@ -79,20 +68,33 @@ public static class ModuleEffectBuilder
     /// <summary>A flickering flame; its own position is the offset above the burning enemy.</summary>
     public static SceneObject BuildFire()
     {
-        var root = new SceneObject("Fire");
+        var root = Picture("Fire", FireSprite, new Vector2(0.45f, 0.55f), EffectSortingOrder);
         root.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-        var picture = root.AddComponent<SpriteRenderer>();
-        picture.Sprite = FireSprite;
-        picture.Size = new Vector2(0.45f, 0.55f);
-        picture.SortingOrder = EffectSortingOrder;
-        var animator = root.AddComponent<Animator>();
-        animator.AddClip(new AnimationClip("flicker", 0.3f, static (a, t) =>
+        Animate(root, new AnimationClip("flicker", 0.3f, static (a, t) =>
         {
             float s = 1f + 0.12f * MathF.Sin(t / 0.3f * 6.2831855f);
             a.Transform.LocalScale = new Vector3(2f - s, s, 1f);
         }, loop: true));
-        animator.DefaultState = "flicker";
         return root;
+    }
+
+    /// <summary>An effect object that shows one sprite; the pool takes it back when it goes.</summary>
+    private static SceneObject Picture(string name, string sprite, Vector2 size, int sortingOrder)
+    {
+        var root = new SceneObject(name) { Recyclable = true };
+        var picture = root.AddComponent<SpriteRenderer>();
+        picture.Sprite = sprite;
+        picture.Size = size;
+        picture.SortingOrder = sortingOrder;
+        return root;
+    }
+
+    /// <summary>Plays <paramref name="clip"/> from the moment the object starts.</summary>
+    private static void Animate(SceneObject root, AnimationClip clip)
+    {
+        var animator = root.AddComponent<Animator>();
+        animator.AddClip(clip);
+        animator.DefaultState = clip.Name;
     }
 
     /// <summary>Gives a level controller the effect templates it does not have yet.</summary>

@@ -16,7 +16,7 @@ public class Replicate : Component
 
     public Rocket? bullet;
 
-    [NotCloned] private List<Collider2D>? _splashed;
+    [Scratch] private List<Collider2D>? _splashed;
 
     public override void OnBegin() => bullet = GetComponent<Rocket>();
 

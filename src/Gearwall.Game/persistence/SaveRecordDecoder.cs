@@ -109,31 +109,16 @@ internal sealed class SaveRecordDecoder
         _ => throw Field(c, name, "is not a string"),
     };
 
-    private string[] StringArray(NrbfClass c, string name)
-    {
-        switch (Resolve(c, name))
-        {
-            case null:
-                return [];
-            case NrbfObjectArray array:
-                Spend(array.Elements.Length);
-                var result = new List<string>(array.Elements.Length);
-                foreach (var e in array.Elements)
-                {
-                    switch (Resolve(e, c, name))
-                    {
-                        case null: break;
-                        case string s: result.Add(s); break;
-                        default: throw Field(c, name, "holds something that is not a string");
-                    }
-                }
-                return result.ToArray();
-            default:
-                throw Field(c, name, "is not an array of strings");
-        }
-    }
+    private string[] StringArray(NrbfClass c, string name) =>
+        ArrayOf(c, name, "a string", "strings", static (_, e) => e as string);
 
-    private TowerState[] ToTowerStates(NrbfClass c, string name)
+    private TowerState[] ToTowerStates(NrbfClass c, string name) =>
+        ArrayOf(c, name, "a TowerState", "TowerState",
+            static (decoder, e) => e is NrbfClass { Layout.Name: SaveLayouts.TowerState } tower ? decoder.ToTowerState(tower) : null);
+
+    /// <summary>An array member as a record's array: no array reads as empty and null entries are left out.
+    /// <paramref name="convert"/> gives an entry's value, or none for an entry of the wrong kind.</summary>
+    private T[] ArrayOf<T>(NrbfClass c, string name, string entry, string entries, Func<SaveRecordDecoder, object, T?> convert) where T : class
     {
         switch (Resolve(c, name))
         {
@@ -141,19 +126,15 @@ internal sealed class SaveRecordDecoder
                 return [];
             case NrbfObjectArray array:
                 Spend(array.Elements.Length);
-                var result = new List<TowerState>(array.Elements.Length);
+                var result = new List<T>(array.Elements.Length);
                 foreach (var e in array.Elements)
                 {
-                    switch (Resolve(e, c, name))
-                    {
-                        case null: break;
-                        case NrbfClass { Layout.Name: SaveLayouts.TowerState } tower: result.Add(ToTowerState(tower)); break;
-                        default: throw Field(c, name, "holds something that is not a TowerState");
-                    }
+                    if (Resolve(e, c, name) is not { } value) continue;
+                    result.Add(convert(this, value) ?? throw Field(c, name, $"holds something that is not {entry}"));
                 }
                 return result.ToArray();
             default:
-                throw Field(c, name, "is not an array of TowerState");
+                throw Field(c, name, $"is not an array of {entries}");
         }
     }
 

@@ -60,36 +60,17 @@ internal sealed class SaveWriter
         switch (value)
         {
             case LevelData d:
-                BeginClass(id, SaveLayouts.LevelData, SaveLayouts.LevelDataMembers);
-                WriteReference(d.cells);
-                WriteReference(d.freeModules);
-                _out.Write(d.health);
-                _out.Write(d.money);
-                _out.Write(d.wave);
-                _out.Write(d.difficulty);
+                WriteClass(id, SaveLayouts.LevelData, SaveLayouts.LevelDataMembers, [d.cells, d.freeModules, d.health, d.money, d.wave, d.difficulty]);
                 break;
             case TowerState t:
-                BeginClass(id, SaveLayouts.TowerState, SaveLayouts.TowerStateMembers);
-                _out.Write(t.towerIndex);
-                _out.Write(t.level);
-                WriteReference(t.modules);
-                WriteReference(t.position);
-                WriteString(t.targetingOption);
+                WriteClass(id, SaveLayouts.TowerState, SaveLayouts.TowerStateMembers, [t.towerIndex, t.level, t.modules, t.position, t.targetingOption]);
                 break;
             case StatisticsData s:
-                BeginClass(id, SaveLayouts.StatisticsData, SaveLayouts.StatisticsDataMembers);
-                _out.Write(s.enemiesDestroyed);
-                _out.Write(s.towersPlaced);
-                _out.Write(s.moneyEarned);
-                _out.Write(s.wavesCompleted);
-                _out.Write(s.looses);
+                WriteClass(id, SaveLayouts.StatisticsData, SaveLayouts.StatisticsDataMembers,
+                    [s.enemiesDestroyed, s.towersPlaced, s.moneyEarned, s.wavesCompleted, s.looses]);
                 break;
             case SettingsData s:
-                BeginClass(id, SaveLayouts.SettingsData, SaveLayouts.SettingsDataMembers);
-                _out.Write(s.resolutionIndex);
-                _out.Write(s.musicVolume);
-                _out.Write(s.sfxVolume);
-                _out.Write(s.fullscreen);
+                WriteClass(id, SaveLayouts.SettingsData, SaveLayouts.SettingsDataMembers, [s.resolutionIndex, s.musicVolume, s.sfxVolume, s.fullscreen]);
                 break;
             case TowerState[] cells:
                 _out.Write((byte)NrbfRecordType.BinaryArray);
@@ -117,6 +98,37 @@ internal sealed class SaveWriter
                 break;
             default:
                 throw new ArgumentException($"a {value.GetType().Name} cannot be part of a save record");
+        }
+    }
+
+    /// <summary>A class object whose member values come in the order of its layout, each written as the layout types
+    /// it: the layout alone says what the file holds, for the reader and the writer alike.</summary>
+    private void WriteClass(int id, string className, SaveMember[] members, object?[] values)
+    {
+        if (values.Length != members.Length)
+            throw new InvalidOperationException($"{className} has {members.Length} members but {values.Length} values were given");
+        BeginClass(id, className, members);
+        for (int i = 0; i < members.Length; i++)
+        {
+            var value = values[i];
+            switch (members[i].Type)
+            {
+                case NrbfBinaryType.Primitive when members[i].Primitive == NrbfPrimitiveType.Int32:
+                    _out.Write((int)value!);
+                    break;
+                case NrbfBinaryType.Primitive when members[i].Primitive == NrbfPrimitiveType.Single:
+                    _out.Write((float)value!);
+                    break;
+                case NrbfBinaryType.Primitive:
+                    _out.Write((bool)value!);
+                    break;
+                case NrbfBinaryType.String:
+                    WriteString((string?)value);
+                    break;
+                default:
+                    WriteReference(value);
+                    break;
+            }
         }
     }
 

@@ -1,5 +1,4 @@
 using Gearwall.Game.Level;
-using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Persistence;
 

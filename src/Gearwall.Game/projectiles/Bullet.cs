@@ -73,4 +73,22 @@ public class Bullet : Component
     /// <summary>The enemies whose colliders overlap a circle, in the order the physics query gives them.</summary>
     protected int EnemiesWithin(Vector3 center, float radius, List<Collider2D> buffer) =>
         Host.Physics.OverlapCircle(center.XY(), radius, buffer, Tower.EnemyLayerMask);
+
+    /// <summary>The enemies within <paramref name="radius"/> of the shot, put into <paramref name="nearby"/> (grown as
+    /// needed) in the towers' distance order; returns how many. The caller clears the entries it was given.</summary>
+    protected int SortedEnemiesNearby(float radius, List<Collider2D> overlaps, ref EnemyAi[] nearby)
+    {
+        int found = EnemiesWithin(Transform.Position, radius, overlaps);
+        int n = 0;
+        for (int i = 0; i < found; i++)
+        {
+            var enemy = overlaps[i].GetComponent<EnemyAi>();
+            if (enemy is null) continue;
+            if (n == nearby.Length) Array.Resize(ref nearby, n * 2);
+            nearby[n++] = enemy;
+        }
+        overlaps.Clear();
+        if (n > 0) Tower.QuickSortByLenght(nearby, 0, n - 1);
+        return n;
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Projectiles;
 
@@ -12,8 +11,8 @@ public class Microbot : Bullet
     public const float SearchRadius = 3f;
 
     public Vector3 startPos;
-    [NotCloned] private List<Collider2D> _overlaps = null!;
-    [NotCloned] private EnemyAi[] _nearby = null!;
+    [Scratch] private List<Collider2D> _overlaps = null!;
+    [Scratch] private EnemyAi[] _nearby = null!;
 
     public override void OnBegin()
     {
@@ -21,8 +20,8 @@ public class Microbot : Bullet
         float a = rng.Range(0.2f, 0.45f);
         float b = rng.Range(0.2f, 0.45f);
         startPos = Transform.Position + new Vector3(a, b, 0f);
-        _overlaps = new List<Collider2D>(8);
-        _nearby = new EnemyAi[8];
+        _overlaps ??= new List<Collider2D>(8);
+        _nearby ??= new EnemyAi[8];
     }
 
     public override void Tick()
@@ -54,18 +53,8 @@ public class Microbot : Bullet
 
     private EnemyAi? FurthestNearby()
     {
-        int found = EnemiesWithin(Transform.Position, SearchRadius, _overlaps);
-        int n = 0;
-        for (int i = 0; i < found; i++)
-        {
-            var enemy = _overlaps[i].GetComponent<EnemyAi>();
-            if (enemy is null) continue;
-            if (n == _nearby.Length) Array.Resize(ref _nearby, n * 2);
-            _nearby[n++] = enemy;
-        }
-        _overlaps.Clear();
+        int n = SortedEnemiesNearby(SearchRadius, _overlaps, ref _nearby);
         if (n == 0) return null;
-        Tower.QuickSortByLenght(_nearby, 0, n - 1);
         var furthest = _nearby[n - 1];
         Array.Clear(_nearby, 0, n);
         return furthest;

@@ -9,13 +9,13 @@ public class Piercing : Bullet
 {
     public Vector3 startPos;
     public List<Transform> enemiesHit = new();
-    [NotCloned] private List<Collider2D> _overlaps = null!;
+    [Scratch] private List<Collider2D>? _overlaps;
 
     public override void OnBegin()
     {
         startPos = Transform.Position;
-        enemiesHit = new List<Transform>();
-        _overlaps = new List<Collider2D>(8);
+        enemiesHit.Clear();
+        _overlaps ??= new List<Collider2D>(8);
     }
 
     public override void Tick()
@@ -35,15 +35,16 @@ public class Piercing : Bullet
     /// <summary>At most one enemy not hit yet on this leg takes a hit per frame.</summary>
     protected void HitOneNewEnemy()
     {
-        int n = EnemiesWithin(Transform.Position, HitDistance, _overlaps);
+        var overlaps = _overlaps ??= new List<Collider2D>(8);
+        int n = EnemiesWithin(Transform.Position, HitDistance, overlaps);
         for (int i = 0; i < n; i++)
         {
-            var enemy = _overlaps[i].GetComponent<EnemyAi>();
+            var enemy = overlaps[i].GetComponent<EnemyAi>();
             if (enemy is null || enemiesHit.Contains(enemy.Transform)) continue;
             enemy.TakeDamage(damage, projectileType, this);
             enemiesHit.Add(enemy.Transform);
             break;
         }
-        _overlaps.Clear();
+        overlaps.Clear();
     }
 }

@@ -1,6 +1,5 @@
 using Gearwall.Engine;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Projectiles;
 
@@ -11,15 +10,15 @@ public class QuantumBounce : Bullet
 
     public int bounces;
     public List<EnemyAi> enemiesHit = new();
-    [NotCloned] private List<Collider2D> _overlaps = null!;
-    [NotCloned] private EnemyAi[] _nearby = null!;
+    [Scratch] private List<Collider2D> _overlaps = null!;
+    [Scratch] private EnemyAi[] _nearby = null!;
 
     public override void OnBegin()
     {
-        enemiesHit = new List<EnemyAi>();
+        enemiesHit.Clear();
         bounces = 4;
-        _overlaps = new List<Collider2D>(8);
-        _nearby = new EnemyAi[8];
+        _overlaps ??= new List<Collider2D>(8);
+        _nearby ??= new EnemyAi[8];
     }
 
     public override void DamageTarget()
@@ -35,22 +34,12 @@ public class QuantumBounce : Bullet
             DestroyBullet(true);
             return;
         }
-        int n = 0;
-        int found = EnemiesWithin(Transform.Position, BounceRadius, _overlaps);
-        for (int i = 0; i < found; i++)
-        {
-            var enemy = _overlaps[i].GetComponent<EnemyAi>();
-            if (enemy is null) continue;
-            if (n == _nearby.Length) Array.Resize(ref _nearby, n * 2);
-            _nearby[n++] = enemy;
-        }
-        _overlaps.Clear();
+        int n = SortedEnemiesNearby(BounceRadius, _overlaps, ref _nearby);
         if (n == 0)
         {
             DestroyBullet(true);
             return;
         }
-        Tower.QuickSortByLenght(_nearby, 0, n - 1);
         for (int i = n - 1; i >= 0; i--)
         {
             if (!enemiesHit.Contains(_nearby[i]))

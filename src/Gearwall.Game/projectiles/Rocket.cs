@@ -6,7 +6,7 @@ namespace Gearwall.Game.Projectiles;
 /// <summary>A homing shot that hits every enemy within half the firing tower's range of where it lands.</summary>
 public class Rocket : Bullet
 {
-    [NotCloned] private List<Collider2D>? _overlaps;
+    [Scratch] private List<Collider2D>? _overlaps;
 
     public override void DamageTarget()
     {

@@ -2,7 +2,6 @@ using Gearwall.Engine;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Devconsole;
-using Gearwall.Game.Level;
 using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;

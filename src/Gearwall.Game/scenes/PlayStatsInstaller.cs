@@ -1,4 +1,3 @@
-using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;

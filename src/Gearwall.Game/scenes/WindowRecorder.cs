@@ -37,7 +37,7 @@ public sealed class WindowRecorder
         Finish(host);
         _game = game;
         _level = level;
-        _log = game.commandLog = new CommandLog(host.Time);
+        _log = game.commandLog = new CommandLog(host);
     }
 
     public void NoteFrame(float seconds) => _log?.NoteFrameTime(seconds);

@@ -1,5 +1,3 @@
-using Gearwall.Game.Campaign;
-
 namespace Gearwall.Game.Simulation;
 
 /// <summary>One headless run's outcome, as the balance rules read it.</summary>

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
-using Gearwall.Game.Simulation;
 
 namespace Gearwall.Game.Simulation;
 

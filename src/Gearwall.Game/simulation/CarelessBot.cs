@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Towers;
@@ -16,23 +15,21 @@ public sealed class CarelessBot : IScriptedPlayer
 
     private readonly GameManager _game;
     private readonly TowerManager _towers;
-    private readonly GridDef _grid;
     private readonly List<(int X, int Y)> _free = [];
     private readonly Random _random;
+    private readonly PlayerHands _hands;
     private int _frame;
 
     public CarelessBot(GameManager game, TowerManager towers, LevelDef level, int seed)
     {
         _game = game;
         _towers = towers;
-        _grid = level.Grid;
         _random = new Random(seed);
-        for (int y = 0; y < LevelGrid.Height(_grid); y++)
-            for (int x = 0; x < LevelGrid.Width(_grid); x++)
-                if (LevelGrid.IsBuildable(_grid, x, y)) _free.Add((x, y));
+        _hands = new PlayerHands(game, towers);
+        _free.AddRange(new FieldSurvey(level).Cells);
     }
 
-    public int TowersPlaced { get; private set; }
+    public int TowersPlaced => _hands.TowersPlaced;
 
     public int ModulesMounted => 0;
 
@@ -53,8 +50,7 @@ public sealed class CarelessBot : IScriptedPlayer
             int pick = _random.Next(_free.Count);
             var (x, y) = _free[pick];
             _free.RemoveAt(pick);
-            PlayerCommands.Build(_game, _towers, cheapest, x, y);
-            TowersPlaced++;
+            _hands.Build(kind, x, y);
         }
     }
 

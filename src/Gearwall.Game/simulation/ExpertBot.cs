@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;
@@ -18,62 +17,27 @@ namespace Gearwall.Game.Simulation;
 /// towers when shields come, mounts each module where it adds most and otherwise takes the reward that fits its towers
 /// best.
 /// </summary>
-public sealed class ExpertBot : IScriptedPlayer
+public sealed class ExpertBot : ScriptedPlayer
 {
-    private const int ThinkEvery = 15;
-    /// <summary>How much each tower of a kind already built lowers the worth of another of it.</summary>
-    private const float SameKindPenalty = 0.6f;
     /// <summary>Waves ahead whose enemies decide what is worth building.</summary>
     private const int LookAhead = 3;
     /// <summary>What a target's shield leaves of a tower's worth when it cannot see through it.</summary>
     private const float BlindShare = 0.15f;
     private const int RerollsForFit = 3;
 
-    private readonly GameManager _game;
-    private readonly TowerManager _towers;
-    private readonly FieldSurvey _field;
-    private readonly Dictionary<TowerTemplate, int> _built = new();
     private readonly Dictionary<EnemyTemplate, float> _threat = new();
     private float _shieldShare;
     private bool _anyShields;
     private int _threatWave = -1;
-    private int _frame;
 
-    public ExpertBot(GameManager game, TowerManager towers, LevelDef level)
-    {
-        _game = game;
-        _towers = towers;
-        _field = new FieldSurvey(level);
-    }
+    public ExpertBot(GameManager game, TowerManager towers, LevelDef level) : base(game, towers, level) { }
 
-    public int TowersPlaced { get; private set; }
+    protected override void Look() => ReadThreat();
 
-    /// <summary>Modules this player mounted (straight on the tower, not yet through the tower panel).</summary>
-    public int ModulesMounted { get; private set; }
-
-    public void Update()
-    {
-        if (_frame++ % ThinkEvery != 0 || _game.health <= 0) return;
-        ReadThreat();
-        MountOwnedModules();
-        for (int i = 0; i < 8 && BuyBest(); i++) { }
-    }
-
-    public Module? ChooseReward(ModuleSelectionPanel panel)
+    public override Module? ChooseReward(ModuleSelectionPanel panel)
     {
         ReadThreat();
-        if (VisionOwned() < VisionWanted())
-        {
-            for (int tries = 0; tries <= RerollsForFit; tries++)
-            {
-                foreach (var button in panel.buttons)
-                {
-                    if (button.module is { script: nameof(CentralVision) } vision && button.SceneObject.ActiveSelf) return vision;
-                }
-                if (Array.FindIndex(panel.availableModules, m => m.script == nameof(CentralVision)) < 0) break;
-                panel.RerollModules();
-            }
-        }
+        if (VisionOwned() < VisionWanted() && SeekVision(panel, RerollsForFit) is { } vision) return vision;
         Module? best = null;
         float bestScore = float.NegativeInfinity;
         for (int tries = 0; tries <= RerollsForFit; tries++)
@@ -95,18 +59,18 @@ public sealed class ExpertBot : IScriptedPlayer
     /// shields make up more of what comes.</summary>
     private int VisionWanted() => _anyShields ? 2 + (int)(_shieldShare * 4f) : 0;
 
+    /// <summary>Vision modules in the inventory, and towers that see through shields.</summary>
     private int VisionOwned()
     {
-        int owned = 0;
-        foreach (var m in _towers.availableModules) if (m.script == nameof(CentralVision)) owned++;
-        foreach (var c in _game.towerCells) if (c.tower.Exists() && Vision(c.tower)) owned++;
+        int owned = VisionInInventory();
+        foreach (var c in Game.towerCells) if (c.tower.Exists() && Vision(c.tower)) owned++;
         return owned;
     }
 
     /// <summary>Health still to come over the next waves, by kind, with the boss of a tenth wave.</summary>
     private void ReadThreat()
     {
-        var generators = _game.waveGenerators;
+        var generators = Game.waveGenerators;
         if (generators.Count == 0) return;
         int wave = generators[0].currWave;
         if (wave == _threatWave) return;
@@ -172,98 +136,61 @@ public sealed class ExpertBot : IScriptedPlayer
 
     /// <summary>The kinds whose worth this player can judge: the projectile towers, and slowing fields that multiply
     /// them. Beams, drones and all-round cutters it leaves alone; in trials they paid less than their price suggests.</summary>
-    private static bool Plays(TowerTemplate kind) => kind.script is nameof(Tower) or nameof(SlowTower);
+    protected override bool Plays(TowerTemplate kind) => kind.script is nameof(Tower) or nameof(SlowTower);
 
     private static ProjectileType TypeOf(TowerLevel level) =>
         level.bullet?.GetComponent<Bullet>()?.projectileType ?? ProjectileType.None;
 
     /// <summary>Damage per second against one target, before types; bursts, needles and bouncing charges hit more than one.</summary>
-    private float Firepower(TowerTemplate kind, TowerLevel level)
+    private static float Firepower(TowerTemplate kind, TowerLevel level)
     {
-        int shots = Math.Max(1, level.shootsMultiplier);
-        switch (kind.script)
+        if (kind.script != nameof(Tower)) return 0f;
+        float dps = Dps(level);
+        return TypeOf(level) switch
         {
-            case nameof(Tower):
-                if (level.rateOfFire <= 0f) return 0f;
-                float dps = level.damage * shots / level.rateOfFire;
-                var type = TypeOf(level);
-                return type switch
-                {
-                    ProjectileType.Bomb => dps * 1.8f,
-                    ProjectileType.Piercing => dps * 1.4f,
-                    ProjectileType.Laser => dps * 1.3f,
-                    _ => dps,
-                };
-            default:
-                return 0f;
-        }
+            ProjectileType.Bomb => dps * 1.8f,
+            ProjectileType.Piercing => dps * 1.4f,
+            ProjectileType.Laser => dps * 1.3f,
+            _ => dps,
+        };
     }
 
-    private bool Vision(Tower tower)
-    {
-        foreach (var m in tower.modules) if (m.script == nameof(CentralVision)) return true;
-        return false;
-    }
+    private static bool Vision(Tower tower) => VisionMounted(tower) > 0;
 
     private float Worth(TowerTemplate kind, TowerLevel level, int cell, bool vision) =>
-        Firepower(kind, level) * Effectiveness(TypeOf(level), vision) * (cell >= 0 ? _field.Coverage(level.range)[cell] : 0f);
+        Firepower(kind, level) * Effectiveness(TypeOf(level), vision) * (cell >= 0 ? Field.Coverage(level.range)[cell] : 0f);
 
-    private bool BuyBest()
+    protected override float BuildValue(TowerTemplate kind, TowerLevel level, int cell)
     {
-        float bestValue = 0f;
-        int bestCost = 0, bestKind = -1, bestCell = -1;
-        Tower? bestUpgrade = null;
-        for (int k = 0; k < _towers.towers.Length; k++)
-        {
-            var kind = _towers.towers[k];
-            if (!_towers.Sells(kind) || kind.levels.Length == 0) continue;
-            if (!Plays(kind)) continue;
-            var level = kind.levels[0];
-            float value;
-            int cell;
-            if (kind.script == nameof(SlowTower))
-            {
-                cell = BestFreeCell(level.range);
-                if (cell < 0 || !WantsFrost()) continue;
-                value = LineWorth() * 0.12f * _field.Coverage(level.range)[cell] / Math.Max(1f, MaxCoverage(level.range)) / level.cost;
-            }
-            else
-            {
-                cell = BestFreeCell(level.range);
-                if (cell < 0) continue;
-                _built.TryGetValue(kind, out int count);
-                value = Worth(kind, level, cell, false) / level.cost / (1f + SameKindPenalty * count);
-            }
-            if (value > bestValue) (bestValue, bestCost, bestKind, bestCell) = (value, level.cost, k, cell);
-        }
-        foreach (var c in _game.towerCells)
-        {
-            var tower = c.tower;
-            int at = _field.CellIndex(c.cellPos);
-            if (!tower.Exists() || tower.ReturnUpgradeCost() <= 0 || at < 0 || tower.towerTemplate is not { } kind) continue;
-            var now = tower._currTowerLevel!;
-            var next = tower.ReturnNextUpgrade();
-            float gain = kind.script == nameof(SlowTower)
-                ? LineWorth() * 0.05f / next.cost
-                : (Worth(kind, next, at, Vision(tower)) - Worth(kind, now, at, Vision(tower))) / next.cost;
-            // Upgrades also add module slots, worth something once modules wait in the inventory.
-            if (_towers.availableModules.Count > 0 && next.moduleSlots > now.moduleSlots) gain *= 1.3f;
-            if (gain > bestValue) (bestValue, bestCost, bestKind, bestUpgrade) = (gain, next.cost, -1, tower);
-        }
-        if (bestValue <= 0f || _game.money < bestCost) return false;
-        if (bestKind >= 0) Build(bestKind, bestCell);
-        else PlayerCommands.Upgrade(_game, bestUpgrade!);
-        return true;
+        if (kind.script != nameof(SlowTower)) return Worth(kind, level, cell, false) / level.cost / Crowding(kind);
+        if (!WantsFrost()) return 0f;
+        return LineWorth() * 0.12f * Field.Coverage(level.range)[cell] / Math.Max(1f, MaxCoverage(level.range)) / level.cost;
     }
+
+    protected override float UpgradeValue(Tower tower, TowerTemplate kind, TowerLevel now, TowerLevel next, int cell)
+    {
+        float gain = kind.script == nameof(SlowTower)
+            ? LineWorth() * 0.05f / next.cost
+            : (Worth(kind, next, cell, Vision(tower)) - Worth(kind, now, cell, Vision(tower))) / next.cost;
+        // Upgrades also add module slots, worth something once modules wait in the inventory.
+        if (Towers.availableModules.Count > 0 && next.moduleSlots > now.moduleSlots) gain *= 1.3f;
+        return gain;
+    }
+
+    /// <summary>Bursts are wasted on the first small enemy; they go for the strongest, everything else for the leader.</summary>
+    protected override TargetSelectionOption? AimFor(TowerTemplate kind) =>
+        TypeOf(kind.levels[0]) == ProjectileType.Bomb ? TargetSelectionOption.Strongest : TargetSelectionOption.First;
+
+    protected override float MountScore(Module module, TowerCell cell) => Gain(module, cell.tower) * (TowerWorth(cell) + 1f);
 
     /// <summary>The line's damage in all: what a slowing field multiplies.</summary>
     private float LineWorth()
     {
         float sum = 0f;
-        foreach (var c in _game.towerCells)
+        foreach (var c in Game.towerCells)
         {
             if (!c.tower.Exists() || c.tower.towerTemplate is not { } kind || kind.script == nameof(SlowTower)) continue;
-            sum += Worth(kind, c.tower._currTowerLevel!, _field.CellIndex(c.cellPos), Vision(c.tower));
+            sum += Worth(kind, c.tower._currTowerLevel!, Field.CellIndex(c.cellPos), Vision(c.tower));
         }
         return sum;
     }
@@ -272,7 +199,7 @@ public sealed class ExpertBot : IScriptedPlayer
     private bool WantsFrost()
     {
         int frost = 0, others = 0;
-        foreach (var c in _game.towerCells)
+        foreach (var c in Game.towerCells)
         {
             if (!c.tower.Exists()) continue;
             if (c.tower.towerTemplate?.script == nameof(SlowTower)) frost++;
@@ -284,19 +211,8 @@ public sealed class ExpertBot : IScriptedPlayer
     private float MaxCoverage(float range)
     {
         float max = 0f;
-        foreach (var v in _field.Coverage(range)) max = Math.Max(max, v);
+        foreach (var v in Field.Coverage(range)) max = Math.Max(max, v);
         return max;
-    }
-
-    private void Build(int kindIndex, int cell)
-    {
-        var kind = _towers.towers[kindIndex];
-        var (x, y) = _field.Cells[cell];
-        // Bursts are wasted on the first small enemy; they go for the strongest, everything else for the leader.
-        PlayerCommands.Build(_game, _towers, kindIndex, x, y,
-            TypeOf(kind.levels[0]) == ProjectileType.Bomb ? TargetSelectionOption.Strongest : TargetSelectionOption.First);
-        _built[kind] = _built.GetValueOrDefault(kind) + 1;
-        TowersPlaced++;
     }
 
     /// <summary>What a module adds, as a share of a tower's damage.</summary>
@@ -324,13 +240,13 @@ public sealed class ExpertBot : IScriptedPlayer
 
     private float TowerWorth(TowerCell c) =>
         c.tower.towerTemplate is { } kind && c.tower._currTowerLevel is { } level
-            ? Worth(kind, level, _field.CellIndex(c.cellPos), Vision(c.tower))
+            ? Worth(kind, level, Field.CellIndex(c.cellPos), Vision(c.tower))
             : 0f;
 
     private float RewardScore(Module m)
     {
         float best = 0f;
-        foreach (var c in _game.towerCells)
+        foreach (var c in Game.towerCells)
         {
             if (!c.tower.Exists() || !m.Fits(c.tower.towerTemplate!)) continue;
             best = Math.Max(best, Gain(m, c.tower) * (TowerWorth(c) + 1f));
@@ -338,48 +254,4 @@ public sealed class ExpertBot : IScriptedPlayer
         return best;
     }
 
-    private void MountOwnedModules()
-    {
-        var owned = _towers.availableModules;
-        for (int i = owned.Count - 1; i >= 0; i--)
-        {
-            var m = owned[i];
-            Tower? best = null;
-            float bestScore = 0f;
-            foreach (var c in _game.towerCells)
-            {
-                var t = c.tower;
-                if (!t.Exists() || !CanMount(t, m)) continue;
-                float score = Gain(m, t) * (TowerWorth(c) + 1f);
-                if (score > bestScore) (best, bestScore) = (t, score);
-            }
-            if (best is null) continue;
-            PlayerCommands.Mount(_game, _towers, best, i);
-            ModulesMounted++;
-        }
-    }
-
-    private static bool CanMount(Tower tower, Module module)
-    {
-        if (!module.Fits(tower.towerTemplate!) || tower.modules.Count >= tower._currTowerLevel!.moduleSlots) return false;
-        foreach (var mounted in tower.modules)
-        {
-            if (mounted.exclusiveModules.Contains(module) || module.exclusiveModules.Contains(mounted)) return false;
-        }
-        return true;
-    }
-
-    private int BestFreeCell(float range)
-    {
-        var seen = _field.Coverage(range);
-        var cells = _field.Cells;
-        int best = -1;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            if (seen[i] <= 0f || (best >= 0 && seen[i] <= seen[best])) continue;
-            if (_game.CheckCellState(new Vector2(cells[i].X, cells[i].Y)) is not null) continue;
-            best = i;
-        }
-        return best;
-    }
 }

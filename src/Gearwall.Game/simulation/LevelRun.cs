@@ -38,6 +38,8 @@ public static class LevelRun
         {
             Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
             WorkerThreads = options.WorkerThreads,
+            // No window shows the interface of a headless run.
+            PaintInterface = false,
         });
         if (options.LogSink is { } sink) host.Log.AddSink(sink);
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, options.Difficulty);
@@ -71,9 +73,9 @@ public static class LevelRun
             host.Log.Warning($"Level '{options.Level}' has no save that could be resumed in {options.DataDir ?? "memory"}; it starts fresh");
         // Captured from the level itself: the save was read once, by the restore.
         var restored = options.Resume && game.RestoredFromSave ? new LevelData(game, towers) : null;
-        var replay = options.Replay is { } recorded ? new ReplayRun(recorded, host) : null;
-        if (options.RecordPath is not null || replay is not null) game.commandLog = new CommandLog(host.Time);
-        IScriptedPlayer? bot = towers is null || replay is not null ? null : options.Bot switch
+        var replay = options.Replay is { } recorded ? new ReplayRun(recorded, host, game) : null;
+        if (options.RecordPath is not null || replay is not null) game.commandLog = new CommandLog(host);
+        IScriptedPlayer? bot = towers is null || replay is not null ? null : options.Player is { } own ? own(new PlayerHands(game, towers)) : options.Bot switch
         {
             "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),
             "careless" => new CarelessBot(game, towers, content.Set.Level(options.Level), options.Seed),
@@ -81,8 +83,8 @@ public static class LevelRun
             _ => null,
         };
 
-        // A replay presses Play where the player did, not whenever the level would take it.
-        var driver = new WaveDriver(game, bot is null ? null : bot.ChooseReward) { PressesPlay = replay is null };
+        // A replay presses Play and takes rewards where the player did, not whenever the level would let it.
+        var driver = new WaveDriver(game, bot is null ? null : bot.ChooseReward) { Acts = replay is null };
         var tally = new EnemyTally(generators);
         int startWave = generators.Count > 0 ? generators[0].currWave : 0;
         // A resumed level takes over the saved counters; the report counts this run's kills alone.
@@ -94,7 +96,7 @@ public static class LevelRun
         {
             // The player looks at the field before Play, so the first towers stand before the first wave.
             bot?.Update();
-            replay?.ApplyDue(game);
+            replay?.ApplyDue();
             driver.Update(limit);
             tally.Update();
             if (game.health <= 0) { result = "defeat"; break; }

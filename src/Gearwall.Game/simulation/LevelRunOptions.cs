@@ -31,6 +31,9 @@ public sealed record LevelRunOptions
     public float FrameTime { get; init; } = 1f / 60f;
     /// <summary>Write the player's commands to this file as a replay once the run ends; none records nothing.</summary>
     public string? RecordPath { get; init; }
+    /// <summary>A player of the caller's own, given the hands to play with, in place of the one <see cref="Bot"/>
+    /// names (which the report and a recording still carry).</summary>
+    public Func<PlayerHands, IScriptedPlayer>? Player { get; init; }
     /// <summary>Play these recorded commands instead of a scripted player; built with <see cref="ReplayRun.OptionsFor"/>.</summary>
     public ReplayFile? Replay { get; init; }
     /// <summary>Threads the host may spread read-only work over; the report is the same for any number.</summary>

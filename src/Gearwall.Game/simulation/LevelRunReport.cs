@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 

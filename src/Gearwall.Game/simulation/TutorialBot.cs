@@ -74,6 +74,9 @@ public sealed class TutorialBot
             case 8: Click(FirstShopButton(), MouseButton.Right); break;
             default:
                 CloseEncyclopedia();
+                // The pause menu fades out for a moment after the page closes and takes every click until it has
+                // gone: a click meant for the field would land on whatever menu row lies over that cell.
+                if (Game.menu is { } menu && menu.SceneObject.ActiveInHierarchy) break;
                 TakeReward();
                 Strengthen();
                 Play();

@@ -22,8 +22,9 @@ public sealed class WaveDriver
         _choose = chooseReward;
     }
 
-    /// <summary>Whether the driver presses Play itself; off when a replay gives the presses.</summary>
-    public bool PressesPlay { get; init; } = true;
+    /// <summary>Whether the driver presses Play and answers reward choices itself; off when a replay gives the presses
+    /// and the picks where the player gave them.</summary>
+    public bool Acts { get; init; } = true;
 
     /// <summary>Waves closed since the driver took over (the level's statistics count them).</summary>
     public int WavesClosed => (_game.statsManager?.wavesCompleted ?? _closedBefore) - _closedBefore;
@@ -45,9 +46,9 @@ public sealed class WaveDriver
     /// <summary>Takes a pending reward, then starts the next wave while fewer than <paramref name="waveLimit"/> are closed.</summary>
     public void Update(int waveLimit = int.MaxValue)
     {
-        if (_game.health <= 0 || AllEnded) return;
+        if (_game.health <= 0 || AllEnded || !Acts) return;
         if (_game.moduleSelectionPanel is { IsChoicePending: true } panel) TakeReward(panel);
-        if (WavesClosed >= waveLimit || !PressesPlay) return;
+        if (WavesClosed >= waveLimit) return;
         _game.PlayButton();
     }
 
@@ -59,7 +60,12 @@ public sealed class WaveDriver
             panel.HidePanel();
             return;
         }
-        panel.SelectModule(pick);
+        // Taken with a click on the choice that shows it, as a player takes it.
+        if (!PlayerHands.TakeReward(panel, pick))
+        {
+            panel.HidePanel();
+            return;
+        }
         _chosen.Add(pick.name);
     }
 

@@ -89,7 +89,8 @@ public class TowerManager : Component
         if (isBuilding)
         {
             if (!_currTowerGhost.Exists() && _currentTowerTemplate is not null) CreateGhost(_currentTowerTemplate);
-            if (_currTowerGhost.Exists()) FollowPointer(cell, underPointer is not null);
+            if (_currTowerGhost.Exists())
+                FollowPointer(cell, underPointer is not null, input.GetMouseButtonUp(MouseButton.Left) && !IsMouseOverUI());
             // Selection waits while a tower is being carried, and a placement or cancel ends the frame.
             return;
         }
@@ -97,7 +98,21 @@ public class TowerManager : Component
         if (input.GetMouseButtonDown(MouseButton.Left) && !IsMouseOverUI()) Select(cell, world);
     }
 
-    private void FollowPointer(Vector2 cell, bool overBuildingArea)
+    /// <summary>What a left click on <paramref name="cell"/> does while a kind is carried, for a hand with no pointer:
+    /// the scripted players click the shop entry and then the cell between two frames, and this is that click's
+    /// release, through the same checks and placement as the pointer's. Null when nothing was placed.</summary>
+    public Tower? ReleaseOver(Vector2 cell)
+    {
+        if (!isBuilding || _currentTowerTemplate is null) return null;
+        if (!_currTowerGhost.Exists()) CreateGhost(_currentTowerTemplate);
+        var ghost = _currTowerGhost!;
+        var centre = new Vector2(cell.X + 0.5f, cell.Y + 0.5f);
+        bool overBuildingArea = Host.Physics.OverlapCircle(centre, 0f, buildingLayers) is not null;
+        return FollowPointer(cell, overBuildingArea, released: true) ? ghost : null;
+    }
+
+    /// <summary>Moves the ghost onto the cell and tints it; a release there places the tower. True when it did.</summary>
+    private bool FollowPointer(Vector2 cell, bool overBuildingArea, bool released)
     {
         var ghost = _currTowerGhost!;
         var kind = _currentTowerTemplate!;
@@ -105,24 +120,25 @@ public class TowerManager : Component
         if (!overBuildingArea || _gameManager?.CheckCellState(cell) is not null)
         {
             Tint(noBuildingColor);
-            return;
+            return false;
         }
         int price = kind.levels[0].cost;
         int money = _gameManager?.money ?? 0;
         Tint(money < price ? noBuildingColor : ghostColor);
-        if (!Host.Input.GetMouseButtonUp(MouseButton.Left) || IsMouseOverUI()) return;
+        if (!released) return false;
         if (money < price)
         {
             _gameManager?.ShakeMoney();
-            return;
+            return false;
         }
         if (Host.Physics.OverlapCircle(ghost.Transform.Position.XY(), EdgeProbeRadius, buildingLayers) is null)
         {
             // The pointer is on the edge of a building area while the cell centre is off it.
             CancelBuilding();
-            return;
+            return false;
         }
         Place(ghost, kind, cell);
+        return true;
     }
 
     private void Tint(Color color)

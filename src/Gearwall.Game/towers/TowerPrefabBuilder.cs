@@ -27,22 +27,9 @@ public static class TowerPrefabBuilder
         box.Size = new Vector2(0.9f, 0.9f);
         box.Enabled = false;
 
-        var range = Child(root, "Range Indicator");
-        var indicator = range.AddComponent<SpriteRenderer>();
-        indicator.Sprite = RangeIndicatorSprite;
-        indicator.SortingOrder = BodySortingOrder - 5;
-        // Two units across, so the indicator's scale is the radius it shows.
-        indicator.Size = new Vector2(2f, 2f);
-        range.SetActive(false);
-
+        HiddenCircle(root, "Range Indicator", RangeIndicatorSprite, BodySortingOrder - 5);
         Child(root, "Holder");
-
-        var aura = Child(root, "Aura");
-        var auraSprite = aura.AddComponent<SpriteRenderer>();
-        auraSprite.Sprite = AuraSprite;
-        auraSprite.SortingOrder = BodySortingOrder - 4;
-        auraSprite.Size = new Vector2(2f, 2f);
-        aura.SetActive(false);
+        HiddenCircle(root, "Aura", AuraSprite, BodySortingOrder - 4);
 
         var barrel = Child(root, "Barrel").AddComponent<SpriteRenderer>();
         barrel.SortingOrder = BodySortingOrder + 1;
@@ -51,9 +38,21 @@ public static class TowerPrefabBuilder
         return root;
     }
 
+    /// <summary>A circle under the tower, off until shown. Two units across, so its scale is the radius it shows.</summary>
+    private static void HiddenCircle(SceneObject root, string name, string sprite, int sortingOrder)
+    {
+        var child = Child(root, name);
+        var picture = child.AddComponent<SpriteRenderer>();
+        picture.Sprite = sprite;
+        picture.SortingOrder = sortingOrder;
+        picture.Size = new Vector2(2f, 2f);
+        child.SetActive(false);
+    }
+
     public static SceneObject BuildProjectile(ProjectileSpec spec)
     {
-        var root = new SceneObject(spec.name);
+        // Shots come and go many times a second: a spent one is refilled for the next.
+        var root = new SceneObject(spec.name) { Recyclable = true };
         var picture = root.AddComponent<SpriteRenderer>();
         picture.Sprite = spec.sprite;
         picture.SortingOrder = BodySortingOrder + 5;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
-using Gearwall.Game.Enemies;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Services;
 

@@ -5,6 +5,18 @@ using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Ui;
 
+/// <summary>The level's controls that have a key.</summary>
+public enum LevelControl
+{
+    Speed,
+    Upgrade,
+    Sell,
+    PreviousTargeting,
+    NextTargeting,
+    Play,
+    Pause,
+}
+
 /// <summary>
 /// The level's keyboard and right mouse button, on the same actions as the controls on screen, in this order each
 /// frame: the shop's build keys (1–9, then 0 for the tenth entry; not during a scene change, and only for entries that
@@ -22,6 +34,45 @@ public class InputManager : Component
     public TransitionManager? transitionManager;
 
     private readonly List<TowerButton> _shop = [];
+
+    /// <summary>The one table of the level's keys: the keyboard handling below and every tooltip read it.</summary>
+    public static readonly IReadOnlyDictionary<LevelControl, Key> Keys = new Dictionary<LevelControl, Key>
+    {
+        [LevelControl.Speed] = Key.Up,
+        [LevelControl.Upgrade] = Key.E,
+        [LevelControl.Sell] = Key.S,
+        [LevelControl.PreviousTargeting] = Key.Left,
+        [LevelControl.NextTargeting] = Key.Right,
+        [LevelControl.Play] = Key.Space,
+        [LevelControl.Pause] = Key.Escape,
+    };
+
+    /// <summary>The number keys in shop order: 1 to 9, then 0 for the tenth entry; none beyond.</summary>
+    public static Key BuildKeyFor(int index) => index switch
+    {
+        < 0 => Key.None,
+        < 9 => Key.Alpha1 + index,
+        9 => Key.Alpha0,
+        _ => Key.None,
+    };
+
+    /// <summary>A key as a player reads it on the keyboard.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.None => "",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Up => "Up",
+        Key.Down => "Down",
+        Key.Left => "Left",
+        Key.Right => "Right",
+        Key.Escape => "Esc",
+        _ => key.ToString(),
+    };
+
+    /// <summary>The key of a control, as shown in its tooltip.</summary>
+    public static string KeyName(LevelControl control) => KeyName(Keys[control]);
+
+    private static bool Pressed(InputState input, LevelControl control) => input.GetKeyDown(Keys[control]);
 
     public override void OnBegin()
     {
@@ -51,21 +102,21 @@ public class InputManager : Component
             }
         }
 
-        if (input.GetKeyDown(Key.Up)) game.SpeedButton();
+        if (Pressed(input, LevelControl.Speed)) game.SpeedButton();
 
         var panel = popupPanel;
         if (panel is not null && panel.SceneObject.ActiveSelf && panel.selectedTower.Exists())
         {
-            if (input.GetKeyDown(Key.E)) panel.UpgradeButton();
-            if (input.GetKeyDown(Key.S)) panel.SellButton();
-            if (input.GetKeyDown(Key.Left)) panel.EnemyTargetingButton(false);
-            if (input.GetKeyDown(Key.Right)) panel.EnemyTargetingButton(true);
+            if (Pressed(input, LevelControl.Upgrade)) panel.UpgradeButton();
+            if (Pressed(input, LevelControl.Sell)) panel.SellButton();
+            if (Pressed(input, LevelControl.PreviousTargeting)) panel.EnemyTargetingButton(false);
+            if (Pressed(input, LevelControl.NextTargeting)) panel.EnemyTargetingButton(true);
         }
 
-        if (input.GetKeyDown(Key.Space)) game.PlayButton();
+        if (Pressed(input, LevelControl.Play)) game.PlayButton();
         if (input.GetMouseButtonDown(MouseButton.Right)) towers?.CancelBuilding();
 
-        if (input.GetKeyDown(Key.Escape) && !changingScene)
+        if (Pressed(input, LevelControl.Pause) && !changingScene)
         {
             if (towers is not null && (towers.isBuilding || PanelShown(towers)))
             {

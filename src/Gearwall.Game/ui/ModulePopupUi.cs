@@ -26,7 +26,7 @@ public static class ModulePopupUi
         towerPanel.modulesPopup = popup;
         var t = box.Transform;
 
-        var title = Widgets.Text(host, t, "Title", new Vector2(Width / 2f, Height - 30f), new Vector2(Width - 30f, 44f), 28f, TextAlignment.MiddleLeft);
+        var title = Widgets.Text(host, t, "Title", new Vector2(Width / 2f, Height - 30f), new Vector2(Width - 30f, 44f), Theme.Of(host).Text.Panel.Value, TextAlignment.MiddleLeft);
         title.Text = "Inventory";
         title.Color = colours.Accent;
 
@@ -40,7 +40,7 @@ public static class ModulePopupUi
         layout.ConstraintCount = Columns;
         popup.availableModulesPanel = grid.SceneObject;
 
-        var empty = Widgets.Text(host, t, "NoModules", new Vector2(Width / 2f, 310f), new Vector2(Width - 40f, 120f), PanelStyle.Body, TextAlignment.MiddleCenter);
+        var empty = Widgets.Text(host, t, "NoModules", new Vector2(Width / 2f, 310f), new Vector2(Width - 40f, 120f), Theme.Of(host).Text.Panel.Body, TextAlignment.MiddleCenter);
         empty.Text = ModulePopup.NoModulesMessage + "\nWin modules every fifth wave or buy them in the module shop.";
         empty.Color = colours.Muted;
         popup.noModulesText = empty.SceneObject;
@@ -48,10 +48,10 @@ public static class ModulePopupUi
         var details = Widgets.Box(host, t, "Details", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(Width / 2f, 84f), new Vector2(Width - 24f, 150f));
         details.SceneObject.AddComponent<Image>().Color = colours.Row;
         popup.detailsTitle = Widgets.Text(host, details.Transform, "Name", new Vector2((Width - 24f) / 2f, 126f), new Vector2(Width - 50f, 34f),
-            PanelStyle.Body, TextAlignment.MiddleLeft);
+            Theme.Of(host).Text.Panel.Body, TextAlignment.MiddleLeft);
         popup.detailsTitle.Color = colours.Accent;
         popup.detailsDescription = Widgets.Text(host, details.Transform, "Description", new Vector2((Width - 24f) / 2f, 58f),
-            new Vector2(Width - 50f, 100f), PanelStyle.Small, TextAlignment.UpperLeft);
+            new Vector2(Width - 50f, 100f), Theme.Of(host).Text.Panel.Small, TextAlignment.UpperLeft);
         popup.detailsDescription.Color = colours.Text;
 
         popup.moduleSlotPrefab = ButtonTemplate();

@@ -28,11 +28,11 @@ public static class ModuleShopUi
         var strip = Widgets.Box(host, root, "ModuleShop", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Left, Top), new Vector2(width, Height));
         strip.SceneObject.AddComponent<Image>().Color = colours.Panel;
         var title = Widgets.Text(host, strip.Transform, "Title", new Vector2(TitleWidth / 2f + Margin, Height / 2f), new Vector2(TitleWidth - 8f, Height),
-            PanelStyle.Small, TextAlignment.MiddleCenter);
+            Theme.Of(host).Text.Panel.Small, TextAlignment.MiddleCenter);
         title.Text = "Module\nshop";
         title.Color = colours.Accent;
         var name = Widgets.Text(host, strip.Transform, "ModuleShopName", new Vector2(width + 12f + 210f, Height / 2f), new Vector2(420f, 40f),
-            PanelStyle.Body, TextAlignment.MiddleLeft);
+            Theme.Of(host).Text.Panel.Body, TextAlignment.MiddleLeft);
         name.Color = colours.Text;
         name.Wrap = false;
 
@@ -51,7 +51,7 @@ public static class ModuleShopUi
             shop.gameManager = game;
             shop.icon = Widgets.Picture(host, entry.Transform, "Icon", null, new Vector2(Entry / 2f, Entry / 2f + 8f), 46f);
             Widgets.Picture(host, entry.Transform, "Coin", "hud_coin", new Vector2(Entry / 2f - 20f, 13f), 18f);
-            shop.costText = Widgets.Text(host, entry.Transform, "Cost", new Vector2(Entry / 2f + 10f, 13f), new Vector2(44f, 22f), PanelStyle.Small,
+            shop.costText = Widgets.Text(host, entry.Transform, "Cost", new Vector2(Entry / 2f + 10f, 13f), new Vector2(44f, 22f), Theme.Of(host).Text.Panel.Small,
                 TextAlignment.MiddleLeft);
             shop.costText.Color = colours.Money;
             shop.costText.Wrap = false;

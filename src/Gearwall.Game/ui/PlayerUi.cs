@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
@@ -35,10 +34,88 @@ public static class PlayerUi
             if (shop is not null)
             {
                 fit.edgeWidgets.Add(shop.Row.SceneObject);
-                fit.edgeWidgets.Add(shop.NameText.SceneObject);
                 fit.edgeWidgets.Add(shop.Cancel.SceneObject);
+                // Built after the shop, with the reward panel; the shop's fit places it beside the cancel button.
+                if (shop.Row.GetComponent<ShopFit>() is { } row && game.viewTableButton?.GetComponent<RectTransform>() is { } toggle)
+                {
+                    toggle.AnchorMin = toggle.AnchorMax = Vector2.Zero;
+                    toggle.SizeDelta = new Vector2(ShopUi.ToggleWidth, ShopUi.ToggleHeight);
+                    row.rewardToggle = toggle;
+                    row.Apply(force: true);
+                }
+            }
+            // The wave hint bar shows while the player builds, so the field is fitted below it rather than under it. Its
+            // band is kept while it is hidden too, so the field does not jump each time a hint comes or goes.
+            if (host.ActiveScene.Find("HintPanel") is { } hints)
+            {
+                BelowModuleShop(host, hints);
+                fit.edgeWidgets.Add(hints);
             }
         }
+        GiveTips(game, parts);
+        BuildTooltip(host, parts.Canvas.Transform);
+    }
+
+    /// <summary>A level that sells modules has their strip under the top bar, where the hint bar would go: the bar moves
+    /// down under the strip.</summary>
+    private static void BelowModuleShop(GameHost host, SceneObject hints)
+    {
+        if (host.ActiveScene.Find("ModuleShop")?.GetComponent<RectTransform>() is not { } strip || hints.GetComponent<RectTransform>() is not { } bar) return;
+        float stripBottom = strip.AnchoredPosition.Y - strip.SizeDelta.Y;
+        bar.AnchoredPosition = new Vector2(bar.AnchoredPosition.X, stripBottom - HintGap);
+    }
+
+    /// <summary>Canvas units between the module strip and the hint bar.</summary>
+    private const float HintGap = 16f;
+
+    /// <summary>The level's controls say what they do and which key does the same.</summary>
+    private static void GiveTips(GameManager game, LevelUi.Parts parts)
+    {
+        Tip(parts.Play, "Play", "Sends the next wave", LevelControl.Play);
+        Tip(parts.Speed, "Speed", "Plays at double speed, or back at normal speed", LevelControl.Speed);
+        Tip(parts.Pause, "Pause", "Pauses the game and opens the menu", LevelControl.Pause);
+        if (game.towerManager?._popupPanel is PopupPanel panel)
+        {
+            Tip(panel.upgradeButton, "Upgrade", "Raises the tower a level", LevelControl.Upgrade);
+            Tip(panel.sellButton, "Sell", "Sells the tower for part of what it cost", LevelControl.Sell);
+            Tip(panel.targetingButtonLeft, "Targeting", "The previous way of choosing a target", LevelControl.PreviousTargeting);
+            Tip(panel.targetingButtonRight, "Targeting", "The next way of choosing a target", LevelControl.NextTargeting);
+        }
+    }
+
+    private static void Tip(Component? control, string title, string text, LevelControl key)
+    {
+        if (control is null) return;
+        var tip = control.SceneObject.AddComponent<HoverTip>();
+        tip.title = title;
+        tip.text = text;
+        tip.control = key;
+    }
+
+    /// <summary>Last on the level's canvas, so it is drawn over every panel it explains.</summary>
+    private static void BuildTooltip(GameHost host, Transform root)
+    {
+        var box = Widgets.Box(host, root, "Tooltip", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Tooltip.Width, 100f));
+        var image = box.SceneObject.AddComponent<Image>();
+        image.Color = Colours(host).Panel.WithAlpha(1f);
+        image.RaycastTarget = false;
+        var tooltip = root.SceneObject.AddComponent<Tooltip>();
+        tooltip.box = box;
+        tooltip.title = TipLabel(host, box.Transform, "Title", Sizes(host).Body, Colours(host).Accent);
+        tooltip.title.Wrap = false;
+        tooltip.body = TipLabel(host, box.Transform, "Text", Sizes(host).Caption, Colours(host).Text);
+        box.SceneObject.SetActive(false);
+    }
+
+    private static Label TipLabel(GameHost host, Transform box, string name, float size, Color colour)
+    {
+        var rect = Widgets.Box(host, box, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(Tooltip.Width, 40f));
+        var label = rect.SceneObject.AddComponent<Label>();
+        label.FontSize = size;
+        label.Color = colour;
+        label.Alignment = TextAlignment.UpperLeft;
+        label.RaycastTarget = false;
+        return label;
     }
 
     private static Palette Colours(GameHost host) => Theme.Of(host).Colours;
@@ -70,7 +147,7 @@ public static class PlayerUi
         var detailText = host.Ui.CreateRect("Text", card.Transform);
         detailText.Stretch(12f, 8f, 12f, 8f);
         var detail = detailText.SceneObject.AddComponent<Label>();
-        detail.FontSize = Sizes(host).Caption - 4f;
+        detail.FontSize = Sizes(host).Detail;
         detail.Alignment = TextAlignment.UpperLeft;
         detail.RaycastTarget = false;
         info.detail = detail;

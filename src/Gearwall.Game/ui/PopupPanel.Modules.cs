@@ -50,7 +50,9 @@ public partial class PopupPanel
         int picked = inventory.IndexOf(module);
         if (old is not null)
         {
-            if (!tower!.SwapModules(old, module)) return;
+            int at = tower!.modules.IndexOf(old);
+            if (!tower.SwapModules(old, module)) return;
+            GameManager.instance?.commandLog?.NoteAt(CommandLog.Swap, tower, CommandLog.Text(at), module.name, CommandLog.Text(picked));
             inventory.Add(old);
             UpdateAvailableModules();
         }
@@ -73,6 +75,7 @@ public partial class PopupPanel
         var tower = selectedTower;
         var inventory = Inventory;
         if (!tower.Exists() || inventory is null || !tower!.modules.Contains(module)) return;
+        GameManager.instance?.commandLog?.NoteAt(CommandLog.Demount, tower, CommandLog.Text(tower.modules.IndexOf(module)), module.name);
         tower.DemountUpgrade(module);
         inventory.Add(module);
         UpdateAvailableModules();

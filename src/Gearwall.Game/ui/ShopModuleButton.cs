@@ -46,6 +46,7 @@ public class ShopModuleButton : Component, IPointerHandler
         }
         var inventory = game.towerManager?.availableModules ?? game.GetComponent<TowerManager>()?.availableModules;
         if (inventory is null) return;
+        game.commandLog?.Note(CommandLog.Buy, module.name);
         game.AddMoney(-module.cost);
         inventory.Add(module);
         game.GetComponent<AudioManager>()?.Play("select");

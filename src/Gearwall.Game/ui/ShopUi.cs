@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 
@@ -8,7 +7,8 @@ namespace Gearwall.Game.Ui;
 
 /// <summary>
 /// The shop row along the bottom of a level: a plate per tower kind (filled by the placement manager from the button
-/// template built here), a label naming the hovered kind, and the cancel button shown while a tower is carried.
+/// template built here), with the level's tooltip telling of the hovered kind, and the cancel button shown while a
+/// tower is carried. <see cref="ShopFit"/> keeps the row and the cancel button left of the speed and Play buttons.
 /// Also tints the placement ghost: green where it can go, red where it cannot.
 /// </summary>
 public static class ShopUi
@@ -16,9 +16,15 @@ public static class ShopUi
     public const string SlotSprite = "ui_slot", CancelSprite = "ui_cancel";
     // Low enough to leave the bottom row of cells of every level clear.
     public const float ButtonWidth = 100f, ButtonHeight = 96f, Spacing = 8f, Margin = 6f, Bottom = 4f, Left = 16f;
+    /// <summary>Canvas units kept free at the right of the bottom edge for the speed and Play buttons, and taken by the
+    /// cancel button with its gap.</summary>
+    public const float ControlsRoom = 316f, CancelSize = 80f, CancelGap = 16f;
+    /// <summary>The reward's show/hide button, after the cancel button: it shows while a reward waits, when the player
+    /// may still be building.</summary>
+    public const float ToggleWidth = 176f, ToggleHeight = 64f, ToggleGap = 12f;
 
     /// <summary>The shop's live pieces; none when the level has no tower placement.</summary>
-    public sealed record Parts(RectTransform Row, Label NameText, Button Cancel);
+    public sealed record Parts(RectTransform Row, Button Cancel);
 
     public static Parts? Build(GameHost host, Transform root, GameManager game)
     {
@@ -30,39 +36,43 @@ public static class ShopUi
         manager.noBuildingColor = colours.Blocked;
 
         int kinds = Math.Max(1, manager.ShopKinds.Length);
-        float width = Margin * 2f + kinds * ButtonWidth + (kinds - 1) * Spacing;
-        var row = Widgets.Box(host, root, "Shop", Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom),
-            new Vector2(width, ButtonHeight + Margin * 2f));
+        var row = Widgets.Box(host, root, "Shop", Vector2.Zero, Vector2.Zero, new Vector2(Left, Bottom), new Vector2(RowWidth(kinds), RowHeight(1)));
         // A touch lighter than the other panels: the field shows through under the row.
         row.SceneObject.AddComponent<Image>().Color = colours.Panel.WithAlpha(0.9f);
         var grid = row.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(ButtonWidth, ButtonHeight);
-        grid.Spacing = new Vector2(Spacing, 0f);
+        grid.Spacing = new Vector2(Spacing, Spacing);
         grid.Padding = new Padding((int)Margin, (int)Margin, (int)Margin, (int)Margin);
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
 
-        var name = Widgets.Text(host, root, "ShopTowerName", new Vector2(Left + width / 2f, Bottom + ButtonHeight + Margin * 2f + 30f),
-            new Vector2(Math.Max(width, 420f), 48f), theme.Text.Name, TextAlignment.MiddleCenter);
-        name.Color = colours.Text;
-
         var cancel = Widgets.SpriteButton(host, root, "CancelBuild", CancelSprite, Vector2.Zero,
-            new Vector2(Left + width + 16f + 40f, Bottom + 12f + (ButtonHeight + Margin * 2f) / 2f), 80f);
+            new Vector2(Left + RowWidth(kinds) + CancelGap + CancelSize / 2f, Bottom + RowHeight(1) / 2f), CancelSize);
         cancel.OnClick.AddListener(manager.CancelBuilding);
         var caption = Widgets.Text(host, cancel.Transform, "Caption", new Vector2(40f, -10f), new Vector2(160f, 30f), theme.Text.Caption, TextAlignment.MiddleCenter);
         caption.Text = "Cancel";
         caption.Color = colours.Cancel;
         cancel.SceneObject.SetActive(false);
 
+        var fit = row.SceneObject.AddComponent<ShopFit>();
+        fit.kinds = kinds;
+        fit.grid = grid;
+        fit.cancel = cancel.GetComponent<RectTransform>();
+
         manager.shopUi = row.SceneObject;
-        manager.towerButtonPrefab = ButtonTemplate(name, theme);
+        manager.towerButtonPrefab = ButtonTemplate(theme);
         manager.cancelButton = cancel.SceneObject;
 
-        return new Parts(row, name, cancel);
+        return new Parts(row, cancel);
     }
 
+    /// <summary>Width of a row of <paramref name="columns"/> entries with its margins.</summary>
+    public static float RowWidth(int columns) => Margin * 2f + columns * ButtonWidth + (columns - 1) * Spacing;
+
+    public static float RowHeight(int rows) => Margin * 2f + rows * ButtonHeight + (rows - 1) * Spacing;
+
     /// <summary>One shop entry: plate, tower picture with its barrel, number key in the corner, price underneath.</summary>
-    private static SceneObject ButtonTemplate(Label nameText, Theme theme)
+    private static SceneObject ButtonTemplate(Theme theme)
     {
         var root = Rect("TowerButton", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
         var plate = root.AddComponent<Image>();
@@ -72,11 +82,10 @@ public static class ShopUi
         var tower = root.AddComponent<TowerButton>();
         tower.button = button;
         tower.plate = plate;
-        tower.towerNameText = nameText;
 
         tower.icon = Picture("Icon", root, new Vector2(0f, 11f), 60f);
         tower.barrelIcon = Picture("Barrel", root, new Vector2(0f, 11f), 60f);
-        tower.keyText = Caption("Key", root, new Vector2(-38f, 33f), new Vector2(24f, 26f), 20f, TextAlignment.MiddleCenter);
+        tower.keyText = Caption("Key", root, new Vector2(-38f, 33f), new Vector2(24f, 26f), theme.Text.Key, TextAlignment.MiddleCenter);
         tower.keyText.Color = theme.Colours.KeyHint;
         var coin = Picture("Coin", root, new Vector2(-24f, -32f), 22f);
         coin.Sprite = "hud_coin";
@@ -110,5 +119,57 @@ public static class ShopUi
         label.Alignment = alignment;
         label.Wrap = false;
         return label;
+    }
+}
+
+/// <summary>
+/// Keeps the shop row clear of the speed and Play buttons whatever the window's width: the entries go into as few rows
+/// as leave room for the cancel and reward show/hide buttons beside them, and only where even three rows are too wide does the row shrink.
+/// The field is fitted above whatever the row takes.
+/// </summary>
+public sealed class ShopFit : Component
+{
+    public const int MaxRows = 3;
+    public int kinds = 1;
+    public GridLayoutGroup? grid;
+    public RectTransform? cancel;
+    public RectTransform? rewardToggle;
+    private float _laidOutFor = -1f;
+
+    public override void OnBegin() => Apply();
+
+    public override void Tick() => Apply();
+
+    public void Apply(bool force = false)
+    {
+        float canvasWidth = Host.Ui.Scale.Size.X;
+        if (force) _laidOutFor = -1f;
+        if (canvasWidth == _laidOutFor || grid is null || GetComponent<RectTransform>() is not { } row) return;
+        _laidOutFor = canvasWidth;
+        var (rows, scale) = Layout(kinds, canvasWidth);
+        int columns = (kinds + rows - 1) / rows;
+        float width = ShopUi.RowWidth(columns), height = ShopUi.RowHeight(rows);
+        grid.ConstraintCount = rows;
+        row.SizeDelta = new Vector2(width, height);
+        row.LocalScale = new Vector3(scale, scale, 1f);
+        float cancelX = ShopUi.Left + width * scale + ShopUi.CancelGap + ShopUi.CancelSize / 2f, middle = ShopUi.Bottom + height * scale / 2f;
+        if (cancel is not null) cancel.AnchoredPosition = new Vector2(cancelX, middle);
+        if (rewardToggle is not null)
+            rewardToggle.AnchoredPosition = new Vector2(cancelX + ShopUi.CancelSize / 2f + ShopUi.ToggleGap + ShopUi.ToggleWidth / 2f, middle);
+    }
+
+    /// <summary>The rows the shop takes on a canvas this wide, and the scale it is drawn at (1 unless three rows are
+    /// still too wide).</summary>
+    public static (int Rows, float Scale) Layout(int kinds, float canvasWidth)
+    {
+        float room = canvasWidth - ShopUi.Left - ShopUi.CancelGap - ShopUi.CancelSize - ShopUi.ToggleGap - ShopUi.ToggleWidth - ShopUi.ControlsRoom;
+        int n = Math.Max(1, kinds);
+        for (int rows = 1; rows <= MaxRows; rows++)
+        {
+            float width = ShopUi.RowWidth((n + rows - 1) / rows);
+            if (width <= room) return (rows, 1f);
+        }
+        float widest = ShopUi.RowWidth((n + MaxRows - 1) / MaxRows);
+        return (MaxRows, Math.Clamp(room / widest, 0.25f, 1f));
     }
 }

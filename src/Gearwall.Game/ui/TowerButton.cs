@@ -1,6 +1,7 @@
 using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Ui;
@@ -22,6 +23,8 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
     public Button? button;
     public Label? costText;
     public Label? towerNameText;
+    /// <summary>The level's shared tooltip, shown beside this entry while the pointer is on it.</summary>
+    public Tooltip? tooltip;
     /// <summary>Shows which number key builds this kind.</summary>
     public Label? keyText;
     /// <summary>The tower body; its barrel goes over it.</summary>
@@ -62,21 +65,10 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
         Tick();
     }
 
-    /// <summary>The number keys in shop order: 1 to 9, then 0 for the tenth entry; none beyond.</summary>
-    public static Key BuildKeyFor(int index) => index switch
-    {
-        < 0 => Key.None,
-        < 9 => Key.Alpha1 + index,
-        9 => Key.Alpha0,
-        _ => Key.None,
-    };
+    /// <summary>The number keys in shop order, from the level's key table.</summary>
+    public static Key BuildKeyFor(int index) => InputManager.BuildKeyFor(index);
 
-    private static string KeyCaption(Key key) => key switch
-    {
-        Key.None => "",
-        Key.Alpha0 => "0",
-        _ => ((int)(key - Key.Alpha1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-    };
+    private static string KeyCaption(Key key) => InputManager.KeyName(key);
 
     private static GameManager? Game => GameManager.instance;
 
@@ -88,6 +80,15 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
     {
         if (towerTemplate is null) return;
         TickLongPress();
+        Refresh();
+    }
+
+    /// <summary>Brings the look in line with the money and the carried kind. A player's click always lands after the
+    /// frame's Tick has done this; a scripted hand that clicks between frames calls it first, so its click meets the
+    /// button as a player's would.</summary>
+    public void Refresh()
+    {
+        if (towerTemplate is null) return;
         int affordable = CanAfford ? 1 : 0;
         if (affordable != _shownAffordable)
         {
@@ -150,12 +151,30 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
 
     public void PointerEntered(PointerEvent e)
     {
-        if (towerNameText is not null && towerTemplate is not null) towerNameText.Text = towerTemplate.name;
+        if (towerTemplate is null) return;
+        if (towerNameText is not null) towerNameText.Text = towerTemplate.name;
+        // Entries are cloned from a template that cannot hold the scene's tooltip.
+        tooltip ??= Tooltip.Of(Host);
+        tooltip?.Show(this, towerTemplate.name, TooltipText(towerTemplate, buildKey));
     }
 
     public void PointerExited(PointerEvent e)
     {
         if (towerNameText is not null && towerTemplate is not null && towerNameText.Text == towerTemplate.name) towerNameText.Text = "";
+        tooltip?.Hide(this);
+    }
+
+    /// <summary>What the shop tells of a kind before it is bought: price, damage type, build key, what it does.</summary>
+    public static string TooltipText(TowerTemplate kind, Key key)
+    {
+        var first = kind.levels.Length > 0 ? kind.levels[0] : null;
+        var line = new System.Text.StringBuilder();
+        line.Append((first?.cost ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" gears · ");
+        var type = first?.bullet?.GetComponent<Bullet>()?.projectileType ?? ProjectileType.None;
+        line.Append(type == ProjectileType.None ? "no damage type" : type + " damage");
+        if (key != Key.None) line.Append(" · key ").Append(InputManager.KeyName(key));
+        line.Append('\n').Append(kind.description);
+        return line.ToString();
     }
 
     public void PointerPressed(PointerEvent e) => isPressed = true;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Ui;
 
@@ -25,7 +24,7 @@ public static class TowerInfoUi
         info.panel = page.SceneObject;
         var t = page.Transform;
 
-        info.title = Widgets.Text(host, t, "Title", new Vector2(Width / 2f, Height - 50f), new Vector2(Width - 300f, 70f), 48f, TextAlignment.MiddleCenter);
+        info.title = Widgets.Text(host, t, "Title", new Vector2(Width / 2f, Height - 50f), new Vector2(Width - 300f, 70f), Theme.Of(host).Text.Heading, TextAlignment.MiddleCenter);
         info.title.Color = colours.Accent;
         var close = Widgets.SpriteButton(host, t, "Close", ShopUi.CancelSprite, Vector2.Zero, new Vector2(Width - 45f, Height - 45f), 60f);
         close.OnClick.AddListener(info.Close);
@@ -35,24 +34,24 @@ public static class TowerInfoUi
         info.icon = Widgets.Picture(host, frame.Transform, "Tower", null, new Vector2(140f, 140f), 230f);
         info.barrelIcon = Widgets.Picture(host, frame.Transform, "Barrel", null, new Vector2(140f, 140f), 230f);
 
-        info.description = Widgets.Text(host, t, "Description", new Vector2(720f, 655f), new Vector2(580f, 110f), 26f, TextAlignment.UpperLeft);
+        info.description = Widgets.Text(host, t, "Description", new Vector2(720f, 655f), new Vector2(580f, 110f), Theme.Of(host).Text.Panel.Label, TextAlignment.UpperLeft);
         info.description.Color = colours.Text;
-        var statsTitle = Widgets.Text(host, t, "StatsTitle", new Vector2(720f, 578f), new Vector2(580f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft);
+        var statsTitle = Widgets.Text(host, t, "StatsTitle", new Vector2(720f, 578f), new Vector2(580f, 34f), Theme.Of(host).Text.Panel.Small, TextAlignment.MiddleLeft);
         statsTitle.Text = "At the first level";
         statsTitle.Color = colours.Muted;
-        info.stats = Widgets.Text(host, t, "Stats", new Vector2(720f, 425f), new Vector2(580f, 264f), PanelStyle.Body, TextAlignment.UpperLeft);
+        info.stats = Widgets.Text(host, t, "Stats", new Vector2(720f, 425f), new Vector2(580f, 264f), Theme.Of(host).Text.Panel.Body, TextAlignment.UpperLeft);
 
-        var fits = Widgets.Text(host, t, "ModulesTitle", new Vector2(Width / 2f, 270f), new Vector2(Width - 80f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft);
+        var fits = Widgets.Text(host, t, "ModulesTitle", new Vector2(Width / 2f, 270f), new Vector2(Width - 80f, 34f), Theme.Of(host).Text.Panel.Small, TextAlignment.MiddleLeft);
         fits.Text = "Modules that fit (hover for details)";
         fits.Color = colours.Muted;
 
         var details = Widgets.Box(host, t, "ModuleDetails", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(Width / 2f, 62f), new Vector2(Width - 80f, 88f));
         details.SceneObject.AddComponent<Image>().Color = colours.Row;
         var detailsTitle = Widgets.Text(host, details.Transform, "Name", new Vector2((Width - 80f) / 2f, 66f), new Vector2(Width - 120f, 30f),
-            PanelStyle.Body, TextAlignment.MiddleLeft);
+            Theme.Of(host).Text.Panel.Body, TextAlignment.MiddleLeft);
         detailsTitle.Color = colours.Accent;
         var detailsText = Widgets.Text(host, details.Transform, "Description", new Vector2((Width - 80f) / 2f, 28f), new Vector2(Width - 120f, 44f),
-            PanelStyle.Small, TextAlignment.UpperLeft);
+            Theme.Of(host).Text.Panel.Small, TextAlignment.UpperLeft);
         details.SceneObject.SetActive(false);
 
         info.modulesIcons = new ModuleIcon[IconColumns * IconRows];
@@ -71,10 +70,10 @@ public static class TowerInfoUi
             info.modulesIcons[i] = icon;
         }
 
-        var (previous, previousCaption) = TowerPanelUi.ColouredButton(host, t, "Previous", new Vector2(45f, 560f), new Vector2(60f, 90f), colours.Targeting, 40f);
+        var (previous, previousCaption) = TowerPanelUi.ColouredButton(host, t, "Previous", new Vector2(45f, 560f), new Vector2(60f, 90f), colours.Targeting, Theme.Of(host).Text.Panel.Glyph);
         previousCaption.Text = "<";
         previous.OnClick.AddListener(() => info.NextButton(false));
-        var (next, nextCaption) = TowerPanelUi.ColouredButton(host, t, "Next", new Vector2(Width - 45f, 560f), new Vector2(60f, 90f), colours.Targeting, 40f);
+        var (next, nextCaption) = TowerPanelUi.ColouredButton(host, t, "Next", new Vector2(Width - 45f, 560f), new Vector2(60f, 90f), colours.Targeting, Theme.Of(host).Text.Panel.Glyph);
         nextCaption.Text = ">";
         next.OnClick.AddListener(() => info.NextButton(true));
 

@@ -34,14 +34,14 @@ public static class TowerPanelUi
         panel._towerManager = manager;
         var t = rect.Transform;
 
-        panel.towerName = Widgets.Text(host, t, "TowerName", new Vector2(205f, 720f), new Vector2(370f, 70f), PanelStyle.Title, TextAlignment.MiddleLeft);
+        panel.towerName = Widgets.Text(host, t, "TowerName", new Vector2(205f, 720f), new Vector2(370f, 70f), Theme.Of(host).Text.Panel.Title, TextAlignment.MiddleLeft);
         panel.towerName.Color = colours.Accent;
         var close = Widgets.SpriteButton(host, t, "Close", ShopUi.CancelSprite, Vector2.Zero, new Vector2(420f, 725f), 52f);
         close.OnClick.AddListener(manager.DeselectTarget);
 
         BuildTargeting(host, t, panel);
 
-        panel.upgradesDiffText = Widgets.Text(host, t, "Stats", new Vector2(230f, 475f), new Vector2(400f, 250f), PanelStyle.Body, TextAlignment.UpperLeft);
+        panel.upgradesDiffText = Widgets.Text(host, t, "Stats", new Vector2(230f, 475f), new Vector2(400f, 250f), Theme.Of(host).Text.Panel.Body, TextAlignment.UpperLeft);
         foreach (var stat in new[] { Stat.Damage, Stat.Range, Stat.RateOfFire, Stat.Multishot })
         {
             var entry = Widgets.Box(host, panel.upgradesDiffText.Transform, "Stat " + stat, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -55,7 +55,7 @@ public static class TowerPanelUi
         var popup = ModulePopupUi.Build(host, t, panel, manager);
         BuildSlots(host, t, panel, popup, manager);
 
-        var (upgrade, upgradeCaption) = ColouredButton(host, t, "Upgrade", new Vector2(230f, 165f), new Vector2(420f, 84f), colours.Upgrade, 30f);
+        var (upgrade, upgradeCaption) = ColouredButton(host, t, "Upgrade", new Vector2(230f, 165f), new Vector2(420f, 84f), colours.Upgrade, Theme.Of(host).Text.Button);
         upgradeCaption.Text = "Upgrade  (E)";
         upgradeCaption.Alignment = TextAlignment.MiddleLeft;
         upgradeCaption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 84f);
@@ -63,16 +63,16 @@ public static class TowerPanelUi
         // A switched-off upgrade still answers a click: not enough money shakes the money display.
         upgrade.SceneObject.AddComponent<ClickFeedback>().onRefusedClick = panel.UpgradeButton;
         panel.upgradeButton = upgrade;
-        panel.upgradeCostText = Widgets.Text(host, upgrade.Transform, "Cost", new Vector2(300f, 42f), new Vector2(220f, 84f), 28f, TextAlignment.MiddleRight);
+        panel.upgradeCostText = Widgets.Text(host, upgrade.Transform, "Cost", new Vector2(300f, 42f), new Vector2(220f, 84f), Theme.Of(host).Text.Panel.Value, TextAlignment.MiddleRight);
         panel.upgradeCostText.Color = colours.Money;
 
-        var (sell, sellCaption) = ColouredButton(host, t, "Sell", new Vector2(230f, 60f), new Vector2(420f, 72f), colours.Sell, 30f);
+        var (sell, sellCaption) = ColouredButton(host, t, "Sell", new Vector2(230f, 60f), new Vector2(420f, 72f), colours.Sell, Theme.Of(host).Text.Button);
         sellCaption.Text = "Sell  (S)";
         sellCaption.Alignment = TextAlignment.MiddleLeft;
         sellCaption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(380f, 72f);
         sell.OnClick.AddListener(panel.SellButton);
         panel.sellButton = sell;
-        panel.sellCost = Widgets.Text(host, sell.Transform, "Value", new Vector2(300f, 36f), new Vector2(220f, 72f), 28f, TextAlignment.MiddleRight);
+        panel.sellCost = Widgets.Text(host, sell.Transform, "Value", new Vector2(300f, 36f), new Vector2(220f, 72f), Theme.Of(host).Text.Panel.Value, TextAlignment.MiddleRight);
         panel.sellCost.Color = colours.Money;
 
         manager._popupPanel = panel;
@@ -87,16 +87,16 @@ public static class TowerPanelUi
         var colours = Theme.Of(host).Colours;
         var targeting = Widgets.Box(host, t, "Targeting", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(230f, 640f), new Vector2(420f, 60f));
         panel.targetingPanel = targeting.SceneObject;
-        Widgets.Text(host, targeting.Transform, "Label", new Vector2(70f, 30f), new Vector2(140f, 60f), 26f, TextAlignment.MiddleLeft).Text = "Targeting";
-        var (left, leftCaption) = ColouredButton(host, targeting.Transform, "Previous", new Vector2(175f, 30f), new Vector2(50f, 50f), colours.Targeting, 30f);
+        Widgets.Text(host, targeting.Transform, "Label", new Vector2(70f, 30f), new Vector2(140f, 60f), Theme.Of(host).Text.Panel.Label, TextAlignment.MiddleLeft).Text = "Targeting";
+        var (left, leftCaption) = ColouredButton(host, targeting.Transform, "Previous", new Vector2(175f, 30f), new Vector2(50f, 50f), colours.Targeting, Theme.Of(host).Text.Button);
         leftCaption.Text = "<";
         left.OnClick.AddListener(() => panel.EnemyTargetingButton(false));
         panel.targetingButtonLeft = left;
-        var (right, rightCaption) = ColouredButton(host, targeting.Transform, "Next", new Vector2(395f, 30f), new Vector2(50f, 50f), colours.Targeting, 30f);
+        var (right, rightCaption) = ColouredButton(host, targeting.Transform, "Next", new Vector2(395f, 30f), new Vector2(50f, 50f), colours.Targeting, Theme.Of(host).Text.Button);
         rightCaption.Text = ">";
         right.OnClick.AddListener(() => panel.EnemyTargetingButton(true));
         panel.targetingButtonRight = right;
-        var option = Widgets.Text(host, targeting.Transform, "Option", new Vector2(285f, 30f), new Vector2(160f, 56f), 28f, TextAlignment.MiddleCenter);
+        var option = Widgets.Text(host, targeting.Transform, "Option", new Vector2(285f, 30f), new Vector2(160f, 56f), Theme.Of(host).Text.Panel.Value, TextAlignment.MiddleCenter);
         option.Wrap = false;
         panel.currentTargetingOption = option;
     }
@@ -108,7 +108,7 @@ public static class TowerPanelUi
         int count = 1;
         foreach (var kind in manager.towers)
             foreach (var level in kind.levels) count = Math.Max(count, level.moduleSlots);
-        Widgets.Text(host, t, "ModulesLabel", new Vector2(230f, 322f), new Vector2(420f, 34f), PanelStyle.Small, TextAlignment.MiddleLeft).Text =
+        Widgets.Text(host, t, "ModulesLabel", new Vector2(230f, 322f), new Vector2(420f, 34f), Theme.Of(host).Text.Panel.Small, TextAlignment.MiddleLeft).Text =
             "Modules  (click a slot)";
         float spacing = Math.Min(SlotSize + 16f, 420f / count);
         float size = Math.Min(SlotSize, spacing - 8f);
@@ -121,7 +121,7 @@ public static class TowerPanelUi
             var slot = box.SceneObject.AddComponent<ModuleSlot>();
             slot.popupPanel = panel;
             slot.modulesPopup = popup;
-            slot.emptyHint = Widgets.Text(host, box.Transform, "Empty", new Vector2(size / 2f, size / 2f), new Vector2(size, size), 40f, TextAlignment.MiddleCenter);
+            slot.emptyHint = Widgets.Text(host, box.Transform, "Empty", new Vector2(size / 2f, size / 2f), new Vector2(size, size), Theme.Of(host).Text.Panel.Glyph, TextAlignment.MiddleCenter);
             slot.emptyHint.Text = "+";
             slot.emptyHint.Color = colours.Muted;
             slot.icon = Widgets.Picture(host, box.Transform, "Icon", null, new Vector2(size / 2f, size / 2f), size * 0.78f);

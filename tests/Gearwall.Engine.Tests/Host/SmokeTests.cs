@@ -1,5 +1,3 @@
-using Gearwall.Engine;
-
 namespace Gearwall.Engine.Tests;
 
 public class HostSmokeTests

@@ -32,6 +32,22 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_host_that_does_not_paint_still_lays_out_and_clicks_its_interface()
+    {
+        using var host = new GameHost(new GameHostOptions { PaintInterface = false });
+        var canvas = host.Ui.CreateCanvas("canvas");
+        var box = UiKit.Box(host, canvas.Transform, "box", new Vector2(500, 500), new Vector2(300, 300));
+        box.Add<Image>();
+        int clicks = 0;
+        box.Add<Button>().OnClick.AddListener(() => clicks++);
+        host.Click(box);
+
+        Assert.Empty(host.UiDraw.Commands.ToArray());
+        Assert.Equal(1, clicks);
+        Assert.Equal("box", host.Ui.HitTest(box.ScreenCenter())?.Name);
+    }
+
+    [Fact]
     public void Scroll_view_clips_its_content_and_scrolls_within_bounds()
     {
         using var host = UiKit.NewHost();

@@ -56,6 +56,44 @@ public class HitTestTests
         Assert.Equal("a", host.Ui.HitTest(a.ScreenCenter())?.Name);
     }
 
+    public enum CanvasChange { Disabled, Deactivated, ParentDeactivated, Destroyed, MovedUnderBack }
+
+    // The drawing order is kept between frames; each of these must still take the front canvas out of the pointer's way.
+    [Theory]
+    [InlineData(CanvasChange.Disabled)]
+    [InlineData(CanvasChange.Deactivated)]
+    [InlineData(CanvasChange.ParentDeactivated)]
+    [InlineData(CanvasChange.Destroyed)]
+    [InlineData(CanvasChange.MovedUnderBack)]
+    public void A_canvas_that_stops_being_a_root_canvas_after_frames_no_longer_takes_the_pointer(CanvasChange change)
+    {
+        using var host = UiKit.NewHost();
+        var holder = host.CreateObject("holder");
+        var front = host.Ui.CreateCanvas("front", sortOrder: 5);
+        front.Transform.SetParent(holder.Transform);
+        var back = host.Ui.CreateCanvas("back", sortOrder: 0);
+        var b = UiKit.Box(host, back.Transform, "b", new Vector2(300, 300), new Vector2(100, 100));
+        b.Add<Image>();
+        // Off the back canvas's own box, so that moved under it the front one is hidden by b.
+        UiKit.Box(host, front.Transform, "f", new Vector2(300, 300), new Vector2(100, 100)).Add<Image>();
+        host.Step(2);
+        Assert.Equal("f", host.Ui.HitTest(b.ScreenCenter())?.Name);
+
+        switch (change)
+        {
+            case CanvasChange.Disabled: front.Enabled = false; break;
+            case CanvasChange.Deactivated: front.SceneObject.SetActive(false); break;
+            case CanvasChange.ParentDeactivated: holder.SetActive(false); break;
+            case CanvasChange.Destroyed: Component.Destroy(front.SceneObject); break;
+            case CanvasChange.MovedUnderBack:
+                front.Transform.SetParent(back.Transform);
+                front.Transform.SetAsFirstSibling();
+                break;
+        }
+        host.Step();
+        Assert.Equal("b", host.Ui.HitTest(b.ScreenCenter())?.Name);
+    }
+
     [Fact]
     public void A_child_wins_over_its_parent_but_not_outside_a_scroll_view()
     {

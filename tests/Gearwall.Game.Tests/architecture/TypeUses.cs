@@ -1,6 +1,4 @@
-using Gearwall.Game.Towers;
 using Mono.Cecil;
-using Mono.Cecil.Cil;
 
 namespace Gearwall.Game.Tests;
 

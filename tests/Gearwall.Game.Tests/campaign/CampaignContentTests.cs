@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 

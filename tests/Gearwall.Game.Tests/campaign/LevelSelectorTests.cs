@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
+using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 
@@ -61,7 +62,7 @@ public class LevelSelectorTests
         Assert.Equal(Start - 4 * LevelSelector.PageHeight, selector.pos!.AnchoredPosition.Y);
         Assert.Equal("Act 1 - Act1", selector.acts[0].actTitle!.Text);
         host.Step();
-        Assert.Equal(CampaignLook.Disabled, Button(host, "act1_level1").text!.Color);
+        Assert.Equal(Theme.Of(host).Colours.Disabled, Button(host, "act1_level1").text!.Color);
     }
 
     [Fact]
@@ -81,7 +82,7 @@ public class LevelSelectorTests
     public void Winning_the_third_level_of_act_one_opens_act_two_and_the_list_opens_on_it()
     {
         using var host = new GameHost();
-        host.Scenes.Register("act1_level3", scene => TransitionBuilder.Build(scene.Host));
+        host.Scenes.Register("act1_level3", TransitionManagerTests.TransitionScene);
         host.LoadSceneNow("act1_level3");
         host.Platform.Prefs.SetInt("act0_tutorial", 1);
         TransitionManager.instance!.MarkLevelCompleted(1);
@@ -139,7 +140,7 @@ public class LevelSelectorTests
         SaveSystem.SaveData(new LevelData { cells = [], freeModules = [], health = 10, money = 100, wave = 1, difficulty = 2 }, "act1_level1");
         host.Platform.Prefs.SetInt(PreferenceKeys.Difficulty, 2);
         Selection(p => p.SetInt("act0_tutorial", 1), host);
-        host.Scenes.Register("act1_level1", scene => TransitionBuilder.Build(scene.Host));
+        host.Scenes.Register("act1_level1", TransitionManagerTests.TransitionScene);
         host.StepUntilEntered();
         Button(host, "act1_level1").levelButtons[entry].OnClick.Invoke();
         Assert.Equal(difficulty, host.Platform.Prefs.GetInt(PreferenceKeys.Difficulty));

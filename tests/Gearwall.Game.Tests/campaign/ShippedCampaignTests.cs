@@ -1,7 +1,5 @@
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
-using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Scenes;
 

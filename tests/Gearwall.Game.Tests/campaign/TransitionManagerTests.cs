@@ -7,12 +7,19 @@ namespace Gearwall.Game.Tests;
 
 public class TransitionManagerTests
 {
+    /// <summary>A bare scene with its transition controller, whose doors take their colour from the theme.</summary>
+    internal static void TransitionScene(Scene scene)
+    {
+        ShippedTheme.Provide(scene.Host);
+        TransitionBuilder.Build(scene.Host);
+    }
+
     /// <summary>Three bare scenes (a, b, c), each with its transition controller, on a host opened on a.</summary>
     private static GameHost Scenes()
     {
         var host = new GameHost();
         foreach (var name in new[] { "a", "b", "c" })
-            host.Scenes.Register(name, scene => TransitionBuilder.Build(scene.Host));
+            host.Scenes.Register(name, TransitionScene);
         host.LoadSceneNow("a");
         return host;
     }
@@ -89,7 +96,7 @@ public class TransitionManagerTests
     public void A_win_raises_the_stars_never_lowers_them_and_opens_the_act_only_from_an_eleven_letter_name(string level, int before, int won, int after, string? actKey)
     {
         using var host = new GameHost();
-        host.Scenes.Register(level, scene => TransitionBuilder.Build(scene.Host));
+        host.Scenes.Register(level, TransitionScene);
         host.LoadSceneNow(level);
         var prefs = host.Platform.Prefs;
         if (before > 0) prefs.SetInt(level, before);

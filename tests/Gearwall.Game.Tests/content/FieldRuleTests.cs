@@ -14,6 +14,8 @@ public class FieldRuleTests
         { "towers.json", r => At(r, "towers", 0)["levels"]![1]!["rateOfFire"] = 0, "$.towers[0].levels[1].rateOfFire", "a Tower fires once every rateOfFire seconds: it must be above 0" },
         { "projectiles.json", r => At(r, "projectiles", 0)["speed"] = 2147483648, "$.projectiles[0].speed", "must be at most 1000 (got 2.1474836E+09)" },
         { "effects.json", r => At(r, "effects", 0)["particles"]![0]!["speed"] = 1e39, "$.effects[0].particles[0].speed", "must not be negative (got Infinity)" },
+        // Once only, not again by the effect checks: the rule beside the field is the one place it is written.
+        { "effects.json", r => At(r, "effects", 0)["particles"]![0]!["burst"] = -1, "$.effects[0].particles[0].burst", "must not be negative (got -1)" },
         { "modules.json", r => At(r, "modules", 0)["damage"] = -160, "$.modules[0].damage", "must be between -100 and 10000 (got -160)" },
         { "levels/act1_level1.json", r => Spawn(r)["occurance"]![0]![1] = -1.6, "$.paths[0].generators[0].enemies[1].occurance[0][1]", "must be between -1 and 100 (got -1.6)" },
         { "levels/act1_level1.json", r => Spawn(r)["occurance"]![0]![1] = 1e308, "$.paths[0].generators[0].enemies[1].occurance[0][1]", "must be between -1 and 100" },

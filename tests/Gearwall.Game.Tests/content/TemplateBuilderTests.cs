@@ -3,8 +3,6 @@ using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Modules;
-using Gearwall.Game.Projectiles;
 using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Tests;

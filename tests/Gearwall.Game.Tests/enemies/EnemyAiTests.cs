@@ -2,8 +2,6 @@ using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Modules;
-using Gearwall.Game.Projectiles;
 using Gearwall.Game.Services;
 using Gearwall.Game.Towers;
 

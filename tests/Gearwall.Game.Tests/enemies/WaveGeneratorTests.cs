@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;

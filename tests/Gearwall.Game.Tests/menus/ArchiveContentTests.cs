@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Gearwall.Game.Content;
-using Gearwall.Game.Core;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,5 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
 using Gearwall.Game.Ui;
 

@@ -1,4 +1,3 @@
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Ui;
 using static Gearwall.Game.Tests.ArchiveScene;
 

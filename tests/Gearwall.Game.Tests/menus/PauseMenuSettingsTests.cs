@@ -1,5 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Services;

@@ -1,6 +1,5 @@
 using System.Formats.Nrbf;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Ui;

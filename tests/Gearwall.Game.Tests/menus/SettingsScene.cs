@@ -1,5 +1,4 @@
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Ui;

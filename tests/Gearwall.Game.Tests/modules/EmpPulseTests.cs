@@ -1,8 +1,6 @@
 using System.Numerics;
-using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Modules;
-using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
@@ -43,7 +41,7 @@ public class EmpPulseTests
         Assert.InRange(hits[0].Frame, 90, 93);
         Assert.InRange(hits[1].Frame - hits[0].Frame, 90, 93);
         Assert.Equal(10f, outside.health);
-        var pulse = tower.GetComponent<EMP_Pulse>()!.pulse!;
+        var pulse = tower.GetComponent<EMP_Pulse>()!.pulse.Value!;
         Assert.Same(tower.Transform, pulse.Transform.Parent);
     }
 
@@ -55,7 +53,7 @@ public class EmpPulseTests
         var emp = VariantScene.Module("emp", script: nameof(EMP_Pulse));
         tower.MountUpgrade(emp);
         s.StepSeconds(1f);
-        var pulse = tower.GetComponent<EMP_Pulse>()!.pulse!;
+        var pulse = tower.GetComponent<EMP_Pulse>()!.pulse.Value!;
         Assert.Equal(3f, pulse.Transform.LocalScale.X, 2);
         Assert.True(pulse.Color.A < 1f);
 

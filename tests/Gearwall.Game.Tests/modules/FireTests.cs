@@ -1,8 +1,6 @@
 using System.Numerics;
-using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Modules;
-using Gearwall.Game.Projectiles;
 
 namespace Gearwall.Game.Tests;
 
@@ -23,9 +21,10 @@ public class FireTests
         var fire = enemy.GetComponent<Fire>()!;
         s.Step();
         Assert.Equal(7000f - 10f * factor, enemy.health, 3);
-        Assert.NotNull(fire.fire);
-        Assert.Same(enemy.Transform, fire.fire!.Transform.Parent);
-        Assert.Equal(new Vector3(0f, 0.15f, 0f), fire.fire.Transform.LocalPosition);
+        var flame = fire.fire.Value;
+        Assert.NotNull(flame);
+        Assert.Same(enemy.Transform, flame.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 0.15f, 0f), flame.Transform.LocalPosition);
 
         s.StepSeconds(5.2f);
 

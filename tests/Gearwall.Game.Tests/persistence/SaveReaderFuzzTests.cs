@@ -1,5 +1,4 @@
 using Gearwall.Game.Persistence;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

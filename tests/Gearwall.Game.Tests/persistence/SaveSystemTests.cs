@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Gearwall.Engine;
 using Gearwall.Game.Persistence;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

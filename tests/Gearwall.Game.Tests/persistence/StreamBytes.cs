@@ -1,6 +1,5 @@
 using System.Text;
 using Gearwall.Game.Persistence;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Modules;
 using Gearwall.Game.Projectiles;
 
 namespace Gearwall.Game.Tests;

@@ -2,7 +2,6 @@ using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Persistence;
 using Gearwall.Game.Simulation;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

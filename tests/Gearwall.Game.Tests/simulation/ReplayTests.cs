@@ -32,6 +32,8 @@ public sealed class ReplayTests : IDisposable
         var replay = ReplayFile.Load(path);
         Assert.Contains(replay.Commands, c => c.Name == CommandLog.Play);
         if (bot != "none") Assert.Contains(replay.Commands, c => c.Name == CommandLog.Build);
+        // The basic player's rewards go on through the panel and the inventory, and the log has them.
+        if (bot == "basic") Assert.Contains(replay.Commands, c => c.Name == CommandLog.Mount);
         var replayed = LevelRun.Run(ReplayRun.OptionsFor(replay, Content.Value, path), Content.Value);
 
         Assert.Equal(recorded.ToJsonText(), replayed.ToJsonText());
@@ -56,10 +58,13 @@ public sealed class ReplayTests : IDisposable
     {
         { "not json at all", "is not a replay" },
         { """{"format": "something else", "version": 1}""", "is not a replay" },
-        { """{"format": "gearwall-replay", "version": 99}""", "format version 99; this game plays version 1" },
-        { """{"format": "gearwall-replay", "version": 1, "commands": [{"frame": 5, "command": "play"}, {"frame": 2, "command": "play"}]}""", "goes back in time" },
-        { """{"format": "gearwall-replay", "version": 1, "commands": [], "content": "x", "level": "act1_level1", "difficulty": "one", "seed": 1, "bot": "none"}""", "damaged replay" },
-        { """{"format": "gearwall-replay", "version": 1, "commands": [], "content": "x", "seed": 1}""", "$.level is missing" },
+        { """{"format": "gearwall-replay", "version": 99}""", "format version 99; this game plays version 2" },
+        // The first version noted neither swaps nor demounts nor clicks inside a frame: it would play a different game.
+        { """{"format": "gearwall-replay", "version": 1, "commands": [], "content": "x", "level": "act1_level1", "difficulty": 1, "seed": 1, "bot": "none"}""", "format version 1, which noted neither swaps" },
+        { """{"format": "gearwall-replay", "version": 2, "commands": [{"frame": 5, "command": "play"}, {"frame": 5, "command": "play", "inFrame": true}]}""", "goes back in time" },
+        { """{"format": "gearwall-replay", "version": 2, "commands": [{"frame": 5, "command": "play"}, {"frame": 2, "command": "play"}]}""", "goes back in time" },
+        { """{"format": "gearwall-replay", "version": 2, "commands": [], "content": "x", "level": "act1_level1", "difficulty": "one", "seed": 1, "bot": "none"}""", "damaged replay" },
+        { """{"format": "gearwall-replay", "version": 2, "commands": [], "content": "x", "seed": 1}""", "$.level is missing" },
     };
 
     [Theory]
@@ -102,6 +107,9 @@ public sealed class ReplayTests : IDisposable
     [InlineData("upgrade", new[] { "3", "3" }, "no tower on cell (3, 3)")]
     [InlineData("build", new[] { "0", "x", "1" }, "is not a whole number")]
     [InlineData("mount", new[] { "3", "3" }, "needs 4 arguments")]
+    [InlineData("swap", new[] { "3", "3", "0", "Scope", "0" }, "no tower on cell (3, 3)")]
+    [InlineData("demount", new[] { "3", "3", "0" }, "needs 4 arguments")]
+    [InlineData("buy", new[] { "No Such Module" }, "the module shop did not sell 'No Such Module'")]
     [InlineData("dance", new string[0], "unknown command")]
     public void A_command_that_makes_no_sense_stops_the_replay_with_its_frame(string name, string[] args, string reason)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;

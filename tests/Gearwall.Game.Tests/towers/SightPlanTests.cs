@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Core;
-using Gearwall.Game.Enemies;
 using Gearwall.Game.Simulation;
 using Gearwall.Game.Towers;
 

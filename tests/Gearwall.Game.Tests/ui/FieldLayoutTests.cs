@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
@@ -40,6 +39,106 @@ public class FieldLayoutTests
                 Assert.False(Overlap(rect, widget), $"cell {cell} at {rect} lies under '{name}' at {widget} ({width}x{height}, {scalePercent}%)");
             Assert.Null(host.Ui.HitTest(rect.Center));
         }
+    }
+
+    [Theory]
+    [InlineData("act1_level1", 800, 600)]
+    [InlineData("act1_level3", 1920, 1080)]
+    [InlineData("act2_level3", 1080, 1920)]
+    public void The_wave_hint_bar_showing_leaves_every_build_cell_clear(string level, int width, int height)
+    {
+        using var host = Open(level, width, height, 0);
+        var bar = host.ActiveScene.Find("HintPanel");
+        Assert.NotNull(bar);
+        Assert.True(host.StepUntil(() => bar.ActiveInHierarchy, 120), "the first wave's hint never showed");
+        var widgets = VisibleWidgetRects(host);
+        foreach (var (cell, rect) in CellRects(host, level))
+            foreach (var (name, widget) in widgets)
+                Assert.False(Overlap(rect, widget), $"cell {cell} at {rect} lies under '{name}' at {widget} ({width}x{height})");
+    }
+
+    /// <summary>The level with the most tower kinds in its shop: the widest bottom row.</summary>
+    private static string LargestShop() => Content.Value.Set.Levels.OrderByDescending(l => l.Shop.Count).ThenBy(l => l.Name, StringComparer.Ordinal).First().Name;
+
+    public static TheoryData<int, int> Sizes() => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 1080, 1920 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void With_the_largest_shop_no_panel_overlaps_another_and_no_cell_is_covered_at_rest_with_a_hint_or_while_building(int width, int height)
+    {
+        string level = LargestShop();
+        using var host = Open(level, width, height, 0);
+        AssertClear(host, level, "at rest");
+        var bar = host.ActiveScene.Find("HintPanel")!;
+        Assert.True(host.StepUntil(() => bar.ActiveInHierarchy, 120), "the first wave's hint never showed");
+        AssertClear(host, level, "with the hint showing");
+        var towers = GameManager.instance!.towerManager!;
+        towers.BuildTower(towers.ShopKinds[^1]);
+        host.Step(2);
+        Assert.True(host.ActiveScene.Find("CancelBuild")!.ActiveInHierarchy);
+        AssertClear(host, level, "while building");
+    }
+
+    [Theory]
+    [InlineData(12, 1538f, 2)]
+    [InlineData(12, 1920f, 1)]
+    [InlineData(4, 1520f, 1)]
+    [InlineData(30, 1520f, 3)]
+    public void The_shop_takes_as_few_rows_as_leave_the_controls_clear(int kinds, float canvasWidth, int rows)
+    {
+        var (got, scale) = ShopFit.Layout(kinds, canvasWidth);
+        Assert.Equal(rows, got);
+        float rowWidth = ShopUi.RowWidth((kinds + got - 1) / got) * scale;
+        Assert.True(ShopUi.Left + rowWidth + ShopUi.CancelGap + ShopUi.CancelSize + ShopUi.ToggleGap + ShopUi.ToggleWidth + ShopUi.ControlsRoom <= canvasWidth + 0.5f);
+        if (rows < ShopFit.MaxRows) Assert.Equal(1f, scale);
+    }
+
+    private static void AssertClear(GameHost host, string level, string when)
+    {
+        var panels = PanelRects(host);
+        for (int i = 0; i < panels.Count; i++)
+            for (int j = i + 1; j < panels.Count; j++)
+                Assert.False(Overlap(panels[i].Item2, panels[j].Item2),
+                    $"'{panels[i].Item1}' at {panels[i].Item2} overlaps '{panels[j].Item1}' at {panels[j].Item2} {when} ({host.Screen.Width}x{host.Screen.Height})");
+        var widgets = VisibleWidgetRects(host);
+        foreach (var (cell, rect) in CellRects(host, level))
+            foreach (var (name, widget) in widgets)
+                Assert.False(Overlap(rect, widget), $"cell {cell} at {rect} lies under '{name}' at {widget} {when}");
+    }
+
+    /// <summary>The panels and controls straight under each canvas that show something: the top bar, the wave slot, the
+    /// hint bar, the shop row, the cancel, speed, Play and pause buttons and the like.</summary>
+    private static List<(string, Rect)> PanelRects(GameHost host)
+    {
+        var shown = VisibleWidgets(host).ToHashSet();
+        var canvases = new List<Canvas>();
+        host.ActiveScene.FindAll(canvases);
+        var rects = new List<(string, Rect)>();
+        foreach (var canvas in canvases)
+        {
+            if (canvas.GetComponentInParent<TransitionManager>() is not null) continue;
+            var t = canvas.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i).SceneObject;
+                if (!child.ActiveInHierarchy || !ShowsSomething(child, shown)) continue;
+                var r = host.Ui.ScreenRectOf(child);
+                if (r.Width > 0f && r.Height > 0f) rects.Add((child.Name, r));
+            }
+        }
+        return rects;
+    }
+
+    private static bool ShowsSomething(SceneObject obj, HashSet<SceneObject> shown)
+    {
+        if (shown.Contains(obj)) return true;
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf && ShowsSomething(child, shown)) return true;
+        }
+        return false;
     }
 
     [Fact]
@@ -114,23 +213,26 @@ public class FieldLayoutTests
     }
 
     /// <summary>Every widget that shows something or takes the pointer: drawn images, labels with text, controls.</summary>
-    private static List<(string, Rect)> VisibleWidgetRects(GameHost host)
+    private static List<(string, Rect)> VisibleWidgetRects(GameHost host) =>
+        VisibleWidgets(host).Select(o => (o.Name, host.Ui.ScreenRectOf(o))).ToList();
+
+    private static List<SceneObject> VisibleWidgets(GameHost host)
     {
-        var rects = new List<(string, Rect)>();
+        var objects = new List<SceneObject>();
         var images = new List<Image>();
         host.ActiveScene.FindAll(images);
         foreach (var i in images)
             // The covering wall of a scene change passes over everything, and only for a moment.
-            if (i.IsActiveAndEnabled && i.Color.A > 0f && i.GetComponentInParent<TransitionManager>() is null) rects.Add((i.SceneObject.Name, host.Ui.ScreenRectOf(i.SceneObject)));
+            if (i.IsActiveAndEnabled && i.Color.A > 0f && i.GetComponentInParent<TransitionManager>() is null) objects.Add(i.SceneObject);
         var labels = new List<Label>();
         host.ActiveScene.FindAll(labels);
         foreach (var l in labels)
-            if (l.IsActiveAndEnabled && l.Color.A > 0f && !string.IsNullOrEmpty(l.Text)) rects.Add((l.SceneObject.Name, host.Ui.ScreenRectOf(l.SceneObject)));
+            if (l.IsActiveAndEnabled && l.Color.A > 0f && !string.IsNullOrEmpty(l.Text)) objects.Add(l.SceneObject);
         var controls = new List<Selectable>();
         host.ActiveScene.FindAll(controls);
         foreach (var c in controls)
-            if (c.IsActiveAndEnabled) rects.Add((c.SceneObject.Name, host.Ui.ScreenRectOf(c.SceneObject)));
-        return rects;
+            if (c.IsActiveAndEnabled) objects.Add(c.SceneObject);
+        return objects;
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;

@@ -1,6 +1,4 @@
-using Gearwall.Engine;
 using Gearwall.Game.Enemies;
-using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
 

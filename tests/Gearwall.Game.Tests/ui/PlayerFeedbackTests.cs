@@ -1,12 +1,8 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
-using Gearwall.Game.Core;
 using Gearwall.Game.Level;
-using Gearwall.Game.Modules;
-using Gearwall.Game.Projectiles;
 using Gearwall.Game.Scenes;
-using Gearwall.Game.Services;
 using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Modules;
 using Gearwall.Game.Projectiles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Core;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;

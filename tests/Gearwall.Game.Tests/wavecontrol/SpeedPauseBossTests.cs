@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;
 using Gearwall.Game.Level;

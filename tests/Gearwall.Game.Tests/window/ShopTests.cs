@@ -2,9 +2,7 @@ using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Content;
 using Gearwall.Game.Core;
-using Gearwall.Game.Enemies;
 using Gearwall.Game.Projectiles;
-using Gearwall.Game.Ui;
 
 namespace Gearwall.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
 using Gearwall.Game.Services;
 
@@ -33,7 +32,7 @@ public static class ArchiveScreen
             new Vector2(PageWidth, PageHeight));
         page.SceneObject.AddComponent<Image>().Color = MenuStyle.Page(host);
         var tween = MenuStyle.PageTween(page.SceneObject);
-        var title = Widgets.Text(host, page.Transform, "Title", new Vector2(260f, PageHeight - 55f), new Vector2(460f, 70f), MenuStyle.TitleSize,
+        var title = Widgets.Text(host, page.Transform, "Title", new Vector2(260f, PageHeight - 55f), new Vector2(460f, 70f), Theme.Of(host).Text.Heading,
             TextAlignment.MiddleLeft);
         title.Text = "ARCHIVE";
         title.Color = Theme.Of(host).Colours.Accent;
@@ -147,7 +146,7 @@ public static class ArchiveScreen
         var labelRect = labelObject.AddComponent<RectTransform>();
         labelRect.Stretch(left: 22f, right: 10f);
         var label = labelObject.AddComponent<Label>();
-        label.FontSize = 28f;
+        label.FontSize = Theme.Of(host).Text.Menu.Archive;
         label.Alignment = TextAlignment.MiddleLeft;
         label.Wrap = false;
         label.Color = Theme.Of(host).Colours.Text;
@@ -183,7 +182,7 @@ public static class ArchiveScreen
         textRect.SizeDelta = new Vector2(-290f, -20f);
         textRect.AnchoredPosition = new Vector2(280f, -10f);
         var text = textObject.AddComponent<Label>();
-        text.FontSize = MenuStyle.BodySize + 2f;
+        text.FontSize = Theme.Of(host).Text.Menu.Archive;
         text.Color = Theme.Of(host).Colours.Text;
         text.Alignment = TextAlignment.UpperLeft;
         tab.description = text;

@@ -5,13 +5,11 @@ using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Ui;
 
-/// <summary>The look the menu screens share, beyond the theme's colours: sizes and the page animation.</summary>
+/// <summary>The look the menu screens share beyond the theme's colours and sizes: the page and its animation.</summary>
 internal static class MenuStyle
 {
     /// <summary>A menu page is the panel colour made opaque: nothing of the level shows through a form.</summary>
     public static Color Page(GameHost host) => Theme.Of(host).Colours.Panel.WithAlpha(1f);
-
-    public const float TitleSize = 48f, RowTextSize = 30f, BodySize = 26f;
 
     /// <summary>A page that grows in from its centre and shrinks away, in real time; it switches itself off once gone.</summary>
     public static UITweener PageTween(SceneObject page)

@@ -15,7 +15,7 @@ public static class PlayerSettingsRows
         var prefs = host.Platform.Prefs;
 
         var scaleArea = parts.AddRow(host, "Interface scale");
-        var value = Widgets.Text(host, scaleArea.Transform, "Value", new Vector2(440f, 28f), new Vector2(220f, 56f), MenuStyle.RowTextSize,
+        var value = Widgets.Text(host, scaleArea.Transform, "Value", new Vector2(440f, 28f), new Vector2(220f, 56f), Theme.Of(host).Text.Menu.Row,
             TextAlignment.MiddleRight);
         value.Color = Theme.Of(host).Colours.Muted;
         var sliderRect = Widgets.Box(host, scaleArea.Transform, "Slider", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 28f));

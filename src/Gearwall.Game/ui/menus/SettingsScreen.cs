@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Gearwall.Engine;
-using Gearwall.Game.Campaign;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
 using Gearwall.Game.Services;
@@ -51,7 +50,7 @@ public static class SettingsScreen
         page.SceneObject.AddComponent<Image>().Color = MenuStyle.Page(host);
         var tween = MenuStyle.PageTween(page.SceneObject);
         var title = Widgets.Text(host, page.Transform, "Title", new Vector2(PageWidth / 2f, PageHeight - 55f), new Vector2(PageWidth - 60f, 70f),
-            MenuStyle.TitleSize, TextAlignment.MiddleCenter);
+            Theme.Of(host).Text.Heading, TextAlignment.MiddleCenter);
         title.Text = "SETTINGS";
         title.Color = Theme.Of(host).Colours.Accent;
 
@@ -65,7 +64,7 @@ public static class SettingsScreen
         var (resolutionRow, resolutionArea) = AddRow(host, pc.Transform, "Window size");
         _ = resolutionRow;
         var dropdown = resolutionArea.SceneObject.AddComponent<Dropdown>();
-        dropdown.FontSize = MenuStyle.RowTextSize;
+        dropdown.FontSize = Theme.Of(host).Text.Menu.Row;
         dropdown.OnValueChanged.AddListener(menu.SetResolution);
         menu.resolutionDropdown = dropdown;
 
@@ -87,7 +86,7 @@ public static class SettingsScreen
         menu.sfxSliders = [pcSfx, mobileSfx];
 
         var status = Widgets.Text(host, page.Transform, "Status", new Vector2(PageWidth / 2f, 140f), new Vector2(PageWidth - 80f, 40f),
-            MenuStyle.BodySize, TextAlignment.MiddleCenter);
+            Theme.Of(host).Text.Menu.Body, TextAlignment.MiddleCenter);
         status.Color = Theme.Of(host).Colours.Good;
         var buttonSize = new Vector2(260f, 72f);
         var save = Widgets.TextButton(host, page.Transform, "Save", "Save", new Vector2(PageWidth / 2f - 300f, 70f), buttonSize);
@@ -134,7 +133,7 @@ public static class SettingsScreen
         label.AnchoredPosition = new Vector2(12f, 0f);
         var text = label.SceneObject.AddComponent<Label>();
         text.Text = caption;
-        text.FontSize = MenuStyle.RowTextSize;
+        text.FontSize = Theme.Of(host).Text.Menu.Row;
         text.Alignment = TextAlignment.MiddleLeft;
         text.Color = Theme.Of(host).Colours.Text;
         var control = host.Ui.CreateRect("Control", row.Transform);
@@ -162,7 +161,7 @@ public static class SettingsScreen
         valueRect.AnchorMax = new Vector2(1f, 1f);
         valueRect.SizeDelta = Vector2.Zero;
         var value = valueRect.SceneObject.AddComponent<Label>();
-        value.FontSize = MenuStyle.RowTextSize;
+        value.FontSize = Theme.Of(host).Text.Menu.Row;
         value.Alignment = TextAlignment.MiddleRight;
         value.Color = Theme.Of(host).Colours.Muted;
         value.Text = VolumeText(start);
@@ -180,13 +179,13 @@ public static class SettingsScreen
         var shade = MenuStyle.Shade(host, parent, "ConfirmResolution");
         var box = Widgets.Box(host, shade.Transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 340f));
         box.SceneObject.AddComponent<Image>().Color = MenuStyle.Page(host);
-        var question = Widgets.Text(host, box.Transform, "Question", new Vector2(380f, 285f), new Vector2(700f, 60f), 36f, TextAlignment.MiddleCenter);
+        var question = Widgets.Text(host, box.Transform, "Question", new Vector2(380f, 285f), new Vector2(700f, 60f), Theme.Of(host).Text.Menu.Question, TextAlignment.MiddleCenter);
         question.Text = "Keep this window size?";
         question.Color = Theme.Of(host).Colours.Text;
-        var hint = Widgets.Text(host, box.Transform, "Hint", new Vector2(380f, 230f), new Vector2(700f, 40f), MenuStyle.BodySize, TextAlignment.MiddleCenter);
+        var hint = Widgets.Text(host, box.Transform, "Hint", new Vector2(380f, 230f), new Vector2(700f, 40f), Theme.Of(host).Text.Menu.Body, TextAlignment.MiddleCenter);
         hint.Text = "The old size comes back in";
         hint.Color = Theme.Of(host).Colours.Muted;
-        var timer = Widgets.Text(host, box.Transform, "Timer", new Vector2(380f, 170f), new Vector2(300f, 70f), 56f, TextAlignment.MiddleCenter);
+        var timer = Widgets.Text(host, box.Transform, "Timer", new Vector2(380f, 170f), new Vector2(300f, 70f), Theme.Of(host).Text.Menu.Countdown, TextAlignment.MiddleCenter);
         timer.Color = Theme.Of(host).Colours.Warning;
         menu.timerText = timer;
         var keep = Widgets.TextButton(host, box.Transform, "Keep", "Keep", new Vector2(230f, 65f), new Vector2(240f, 70f));

@@ -1,0 +1,65 @@
+namespace Gearwall.Engine;
+
+/// <summary>
+/// The number sequence of a <see cref="Random"/> made from a seed, in an object that can start over from another seed.
+/// An emitter of a recycled effect reseeds its own instead of making a new one, and draws what a new one would.
+/// </summary>
+internal sealed class SeededSequence
+{
+    private const int Seeds = 56;
+    private const int SeedBase = 161803398;
+    private readonly int[] _seeds = new int[Seeds];
+    private int _next;
+    private int _nextP;
+
+    public SeededSequence(int seed) => Reseed(seed);
+
+    public void Reseed(int seed)
+    {
+        var s = _seeds;
+        Array.Clear(s);
+        int subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+        int mj = SeedBase - subtraction;
+        s[55] = mj;
+        int mk = 1;
+        int ii = 0;
+        for (int i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            s[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += int.MaxValue;
+            mj = s[ii];
+        }
+        for (int k = 1; k < 5; k++)
+        {
+            for (int i = 1; i < 56; i++)
+            {
+                int n = i + 30;
+                if (n >= 55) n -= 55;
+                s[i] = unchecked(s[i] - s[1 + n]);
+                if (s[i] < 0) s[i] += int.MaxValue;
+            }
+        }
+        _next = 0;
+        _nextP = 21;
+    }
+
+    /// <summary>A double in [0, 1), the same as <see cref="Random.NextDouble"/> of a generator with the same seed.</summary>
+    public double NextDouble() => Sample() * (1.0 / int.MaxValue);
+
+    private int Sample()
+    {
+        int next = _next;
+        if (++next >= 56) next = 1;
+        int nextP = _nextP;
+        if (++nextP >= 56) nextP = 1;
+        int value = unchecked(_seeds[next] - _seeds[nextP]);
+        if (value == int.MaxValue) value--;
+        if (value < 0) value += int.MaxValue;
+        _seeds[next] = value;
+        _next = next;
+        _nextP = nextP;
+        return value;
+    }
+}
