@@ -11,7 +11,8 @@ namespace Gearwall.Bench;
 /// <summary>
 /// Plays campaign levels headless under every scripted player, difficulty and seed, on every core, prints a table per
 /// act, writes bench/balance.json and names the levels that break the balance rules. Arguments narrow the work:
-/// level names (act1_level3) or acts (act2), --seeds N (seeds 1..N), --players a,b and --out FILE.
+/// level names (act1_level3) or acts (act2), --seeds N (seeds 1..N), --players a,b, --jobs N and --out FILE. It takes
+/// half the cores unless --jobs says otherwise: the machine it runs on is usually shared.
 /// </summary>
 public static class BalanceCommand
 {
@@ -23,7 +24,7 @@ public static class BalanceCommand
         if (options.Error is { } error)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine("usage: balance [actN | LEVEL ...] [--seeds N] [--players none,careless,basic,expert] [--out FILE]");
+            Console.Error.WriteLine("usage: balance [actN | LEVEL ...] [--seeds N] [--players none,careless,basic,expert] [--jobs N] [--out FILE]");
             return 2;
         }
         var content = GameContent.Load();
@@ -34,12 +35,12 @@ public static class BalanceCommand
             return 2;
         }
         var jobs = (from l in levels from d in new[] { 1, 2, 3 } from s in Enumerable.Range(1, options.Seeds) from b in options.Players select (l, d, s, b)).ToList();
-        output.WriteLine($"balance: {levels.Count} level(s), {jobs.Count} runs on {Environment.ProcessorCount} cores");
+        output.WriteLine($"balance: {levels.Count} level(s), {jobs.Count} runs on {options.Jobs} of {Environment.ProcessorCount} cores");
         var clock = Stopwatch.StartNew();
         var results = new ConcurrentBag<BalanceRun>();
         // Each worker loads its own content: a level's templates are built per host, and nothing is shared between runs.
         var perThread = new ThreadLocal<GameContent>(() => GameContent.Load());
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job =>
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, job =>
         {
             var (level, d, s, b) = job;
             var report = LevelRun.Run(new LevelRunOptions { Level = level.Name, Difficulty = d, Seed = s, Bot = b }, perThread.Value!);
@@ -120,12 +121,13 @@ public static class BalanceCommand
         return list.OrderBy(l => l.Act).ThenBy(l => l.Index).Select(l => (l.Name, l.Act)).ToList();
     }
 
-    private sealed record Options(List<string> Picks, int Seeds, string[] Players, string Out, string? Error);
+    private sealed record Options(List<string> Picks, int Seeds, string[] Players, int Jobs, string Out, string? Error);
 
     private static Options Parse(string[] args)
     {
         var picks = new List<string>();
         int seeds = 5;
+        int jobs = Math.Max(1, Environment.ProcessorCount / 2);
         string[] players = Players;
         string output = Path.Combine(BenchFolder(), "balance.json");
         for (int i = 0; i < args.Length; i++)
@@ -134,24 +136,28 @@ public static class BalanceCommand
             {
                 case "--seeds" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out seeds) || seeds < 1 || seeds > 100)
-                        return new Options(picks, 0, players, output, $"--seeds takes a number from 1 to 100, not '{args[i]}'");
+                        return new Options(picks, 0, players, jobs, output, $"--seeds takes a number from 1 to 100, not '{args[i]}'");
                     break;
                 case "--players" when i + 1 < args.Length:
                     players = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                     var unknown = players.Where(p => !Players.Contains(p)).ToList();
                     if (unknown.Count > 0 || players.Length == 0)
-                        return new Options(picks, seeds, players, output, $"unknown player(s) {string.Join(", ", unknown)}; players: {string.Join(", ", Players)}");
+                        return new Options(picks, seeds, players, jobs, output, $"unknown player(s) {string.Join(", ", unknown)}; players: {string.Join(", ", Players)}");
+                    break;
+                case "--jobs" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs < 1 || jobs > 256)
+                        return new Options(picks, seeds, players, 0, output, $"--jobs takes a number from 1 to 256, not '{args[i]}'");
                     break;
                 case "--out" when i + 1 < args.Length:
                     output = args[++i];
                     break;
                 default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal)) return new Options(picks, seeds, players, output, $"unknown option {args[i]}");
+                    if (args[i].StartsWith("--", StringComparison.Ordinal)) return new Options(picks, seeds, players, jobs, output, $"unknown option {args[i]}");
                     picks.Add(args[i]);
                     break;
             }
         }
-        return new Options(picks, seeds, players, output, null);
+        return new Options(picks, seeds, players, jobs, output, null);
     }
 
     /// <summary>bench/ of the repository the program runs from, found by walking up to the solution file.</summary>

@@ -45,7 +45,11 @@ public static class ReferenceScene
         var game = level.AddComponent<GameManager>();
         game.money = int.MaxValue / 2;
         level.AddComponent<AudioManager>().sounds = content.MakeSounds();
-        level.AddComponent<EffectsManager>().availableEffect = content.Effects;
+        // Built as a template and copied in, as the level builder does: a manager made live at once would read its
+        // effect list before it is given one, and the scene would show no effects.
+        var effects = new SceneObject("Effects");
+        effects.AddComponent<EffectsManager>().availableEffect = content.Effects;
+        host.Instantiate(effects, Vector3.Zero);
         game.statsManager = level.AddComponent<StatisticsManager>();
         ModuleEffectBuilder.AssignTo(game);
 

@@ -52,9 +52,11 @@ public static class Program
                 return 1;
         }
 
-        // A window opens while the content loads beside it: the two are most of a start.
+        // The window opens, hidden, while the content loads beside it: the two are most of a start. Only when nothing
+        // named on the command line is still to be checked against the content: a usage error never needs a window.
         bool windowed = launch.Mode is LaunchMode.Play or LaunchMode.Screenshot;
-        var content = windowed ? GameSetup.StartLoading() : null;
+        bool overlap = windowed && launch.Scene is null && launch.Demo is null && !launch.Args.Has("--level") && launch.Args.Text("--record") is null;
+        var content = overlap ? GameSetup.StartLoading() : null;
 
         // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
         // player's own progress.
@@ -96,7 +98,7 @@ public static class Program
                     StartNotice = notice,
                     SpriteCache = cacheFolder is null ? null : SpriteCache.Open(cacheFolder, host.Log),
                 };
-                if (!app.Open()) return 1;
+                if (overlap && !app.Open()) return 1;
             }
             GameSetup.Configure(host, content);
             timing?.Mark("content and scenes");

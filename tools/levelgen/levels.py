@@ -150,8 +150,10 @@ def generators(L, path_index):
             if k%2==1 and path_index==L.get('bossPath',0):
                 entry['boss']=L['bosses'][min(k//2,len(L['bosses'])-1)]
                 if k//2==1 and L['name']+':boss2' in tune: entry['boss']=tune[L['name']+':boss2']
+                # a difficulty of its own may meet a gentler second boss
+                if k//2==1 and f"{L['name']}:boss2:{d}" in tune: entry['boss']=tune[f"{L['name']}:boss2:{d}"]
             sw.append(entry)
-        gens.append(dict(difficulty=d,wavesCount=L['waves'],enemyBarrierStart=(15,11,6)[d-1],healthIncrement=round([12,60,140][d-1]*L.get('hp',1.0)*(tune.get(L['name']+':hp3',1.0) if d==3 else 1.0),1),
+        gens.append(dict(difficulty=d,wavesCount=L['waves'],enemyBarrierStart=(15,11,6)[d-1],healthIncrement=round([12,60,140][d-1]*L.get('hp',1.0)*tune.get(f"{L['name']}:hp{d}",1.0),1),
             waveReward=(40,35,30)[d-1],moneyCapped=[[0.0,(1.0,0.9,0.8)[d-1],-0.15789,-0.15789],[1.9,(0.7,0.6,0.5)[d-1],-0.15789,-0.15789]],
             enemies=entries(roster,L['waves'],P*share,d),specialWaves=sw))
     return gens
@@ -213,8 +215,9 @@ def make_levels():
         ('split3',22,13,25),R2,b2,(1.0,1.0,1.0))
     lvl(2,6,"shields","A shielded army: Violet Aegis, Magenta Bastions and Phantoms from the first waves. Central Vision first.",
         ('uturn',22,12,26),[('green',1),('violet',2),('phantom',3),('magenta',5),('yellow',2),('black',10)],b2,(1.0,1.0,1.0))
-    lvl(2,7,"rush","A rush of fast enemies: Cyan Streaks and Teal Mites from the start. Slow them with Frost Coils.",
-        ('two',22,12,27),[('mite',1),('cyan',2),('yellow',2),('green',3),('red',6),('amber',8)],b2,(1.0,1.0,1.0))
+    # Bulwarks and Juggernauts in the rush keep a field of cheap Gun Turrets from holding it
+    lvl(2,7,"rush","A rush of fast enemies: Cyan Streaks and Teal Mites from the start, armour behind them. Slow them with Frost Coils.",
+        ('two',22,12,27),[('mite',1),('cyan',2),('yellow',2),('green',3),('black',5),('red',6),('juggernaut',8)],b2,(1.0,1.0,1.0))
     lvl(2,8,"a long portal","A portal carries the enemies from the left half to the right: guard both ends.",
         ('portal',22,12,2808),R2,b2,(1.0,1.0,1.0))
     lvl(2,9,"armour","Armour everywhere: Bulwarks, Carapaces and Juggernauts. Mix your damage types.",
@@ -223,18 +226,21 @@ def make_levels():
         ('split',24,12,210),roster_with([('mite',2),('amber',4),('brood',7),('phantom',5),('juggernaut',9)]),b2,(1.05,1.05,1.05),money=400)
     # acts 3-5: mixes of earlier ideas, each level with its own twist
     FULL=roster_with([('mite',3),('amber',4),('brood',7),('phantom',5),('juggernaut',9)])
+    # each twist is one of the campaign's ideas: a boss, portals, split paths, shields, the module shop, or a mix
+    # of earlier ideas under pressure
     twists=[
      ("the prism warden","A new boss closes wave 20, the Prism Warden: rounds and needles glance off it. Bouncers and rockets win.",'spiral'),
-     ("long road","The longest road yet: towers at its bends see it twice.",'serpentine'),
+     ("a long road under pressure","Every kind you have met, down the longest road yet: towers at its bends see it twice.",'serpentine'),
      ("far portal","A portal halfway along: its far side is a second front, build there too.",'portal'),
-     ("portal chain","Two portals on one path: each exit is a new front.",'portal'),
-     ("narrow field","Few cells to build on: every tower counts, upgrade rather than spread.",'zigzag_narrow'),
+     ("portal chain","Two portals on one path: each exit is a new front.",'portal2'),
+     ("module shop","Few cells to build on, but a module shop: buy modules with the money you save and make every tower count.",'zigzag_narrow'),
      ("fork","The road forks: the short branch is fast, the long one is crowded.",'split'),
-     ("winding road","A long winding road: towers inside its bends see it twice, and Frost Coils there slow the crowd.",'zigzag'),
-     ("shield wall","Shields and armour together: Central Vision and mixed damage.",'uturn'),
-     ("swarm","Swarms in every wave: hit many at once.",'zigzag'),
+     ("a winding road under pressure","Every kind you have met, down a long winding road: towers inside its bends see it twice, and Frost Coils there slow the crowd.",'zigzag'),
+     ("shield wall","Shields and armour together, wave after wave: Central Vision and mixed damage.",'uturn'),
+     ("swarm","Swarms in every wave, faster and thicker: hit many at once.",'zigzag'),
      ("pressure","Everything at once, under pressure, down a forking road.",'split'),
     ]
+    SHOP_MODULES=["Central Vision","Sharpened Rounds","Long Barrel","Oiled Gears","Scope","Hardened Rounds"]
     bosses={3:['boss_overlord','boss_prism'],4:['boss_overlord','boss_leviathan'],5:['boss_hive','boss_sovereign']}
     newboss={3:("the prism warden","A new boss closes wave 20, the Prism Warden: rounds and needles glance off it. Bouncers and rockets win."),
              4:("the rust leviathan","A new boss closes wave 20, the Rust Leviathan: bombs do nothing to it, fire burns it."),
@@ -252,7 +258,8 @@ def make_levels():
             if lay=='uturn': roster=[('green',1),('violet',2),('amber',3),('phantom',4),('magenta',6),('black',7),('juggernaut',9)]
             b=bosses[act]
             P=0.8
-            lvl(act,idx,idea,hint,layout,roster,b,(P,P,P),money=400 if idx==10 else 350)
+            extra=dict(shopModules=SHOP_MODULES) if idea=="module shop" else {}
+            lvl(act,idx,idea,hint,layout,roster,b,(P,P,P),money=400 if idx==10 else 350,**extra)
     return L
 
 def build_layout(L):
@@ -293,6 +300,16 @@ def build_layout(L):
         pts=a+b
         paths=[pts]
         portals=[dict(at=len(a)-1,exit=(ex,ey),next=len(a))]
+    elif kind=='portal2':
+        # three stretches in the field's thirds, each portal carrying the walker to the next one
+        t=W//3
+        a=clean(zigzag(rng,t,H,rng.randint(2,H-3),1,H-2,xend=t-1,minstep=2,maxstep=3))
+        e1=(t+1,rng.choice([2,H-3]))
+        b=[e1,(e1[0],H-1-e1[1]),(2*t-2,H-1-e1[1])]
+        e2=(2*t+1,H-1-b[-1][1] if rng.random()<0.5 else b[-1][1])
+        c=[e2,(e2[0],H-1-e2[1]),(W-3,H-1-e2[1]),(W-3,e2[1]),(W,e2[1])]
+        paths=[a+b+c]
+        portals=[dict(at=len(a)-1,exit=e1,next=len(a)),dict(at=len(a)+len(b)-1,exit=e2,next=len(a)+len(b))]
     elif kind=='three_portal':
         a=[(-1,H-2),(8,H-2)]
         b=[(13,H-4),(13,H-2),(W,H-2)]
@@ -302,9 +319,12 @@ def build_layout(L):
     for i,p in enumerate(paths):
         segs=[]
         prs=[q for q in portals if q.get('path',0)==i]
-        if not prs: segs=[p]
-        else:
-            q=prs[0]; segs=[p[:q['at']+1], p[q['next']:] if p[q['next']]==q['exit'] else [q['exit']]+p[q['next']:]]
+        start=0; segs=[]
+        for q in prs:
+            segs.append(p[start:q['at']+1])
+            start=q['next'] if p[q['next']]==q['exit'] else None
+            if start is None: raise ValueError(f"{L['name']}: a portal's exit must be the waypoint after it")
+        segs.append(p[start:])
         walked+=segs
     ring=1
     rows,n=grid_rows(W,H,walked,ring,0.0 if kind!='zigzag_narrow' else 0.45,rng)
@@ -313,8 +333,7 @@ def build_layout(L):
         pd=dict(name=["North","Middle","South"][i] + "Path" if len(paths)>1 else "Path",waypoints=wp(p))
         prs=[q for q in portals if q.get('path',0)==i]
         if prs:
-            q=prs[0]
-            pd['portals']=[dict(position=wp([p[q['at']]])[0],radius=0.35,exit=wp([q['exit']])[0],nextPoint=q['next'])]
+            pd['portals']=[dict(position=wp([p[q['at']]])[0],radius=0.35,exit=wp([q['exit']])[0],nextPoint=q['next']) for q in prs]
         P.append(pd)
     return W,H,rows,P,n
 
@@ -325,8 +344,9 @@ def write_level(L):
         p['generators']=generators(L,i)
     size=max(H/2+0.4,(W/2+0.4)*9/16)
     hints=[dict(name=L['idea'],description=L['hint'],wave=1)]
-    level=dict(name=L['name'],lives=L['lives'],money=L['money'],shop=shop_for(L['act'],L['idx']),hints=hints,
-               camera=dict(x=W/2,y=H/2,size=round(size,2)),grid=dict(cellSize=1,rows=rows),paths=paths)
+    level=dict(name=L['name'],lives=L['lives'],money=L['money'],shop=shop_for(L['act'],L['idx']),hints=hints)
+    if 'shopModules' in L: level['shopModules']=L['shopModules']
+    level.update(camera=dict(x=W/2,y=H/2,size=round(size,2)),grid=dict(cellSize=1,rows=rows),paths=paths)
     return level
 
 def add_first_hints(levels,Ls):
@@ -355,5 +375,8 @@ if __name__=='__main__':
     for lv in levels:
         open(C+'levels/'+lv['name']+'.json','w').write(json.dumps(lv,indent=2)+'\n')
     acts=[dict(title=ACTS[a-1],levels=[f"act{a}_level{i}" for i in range(1,11)]) for a in range(1,6)]
-    json.dump(dict(tutorial="act0_tutorial",acts=acts),open(os.path.join(HERE,'campaign.json'),'w'),indent=2)
+    # content/campaign.json is edited by hand (the acts' titles, the tutorial); it must name the levels written here
+    have=json.load(open(C+'campaign.json'))
+    if [a['levels'] for a in have['acts']]!=[a['levels'] for a in acts]:
+        sys.exit("content/campaign.json does not list the generated levels act by act")
     print(len(levels),'levels')

@@ -6,18 +6,23 @@ namespace Gearwall.Desktop.Rendering;
 /// Reorders a painter's list so that pictures of the same texture are drawn together, without changing a pixel:
 /// only things that cannot overlap change places. A texture change costs a software renderer a draw call (tens of
 /// microseconds each, most of a busy frame), so a field of enemies interleaved by kind costs one call per sprite
-/// in painter's order and a few dozen reordered.
-/// <para>Each item gets a layer: one above every earlier item it may overlap that has another texture, and at least
-/// the layer of earlier overlapping items of its own texture. Drawing layer by layer, each layer's items grouped by
-/// texture in their first order, keeps every overlapping pair in its order: a pair of different textures is in two
-/// layers, a pair of one texture is in one group or in two layers. Overlap is judged on a grid of cells over the
-/// items' bounds, which can only ever say "may overlap" too often, never too rarely.</para>
+/// in painter's order and far fewer reordered.
+/// <para>Each item gets a layer: one above every earlier item of another texture whose box meets its own, and at
+/// least the layer of earlier ones of its own texture that it meets. Drawing layer by layer, each layer's items
+/// grouped by texture in their first order, keeps every overlapping pair in its order: a pair of different textures
+/// is in two layers, a pair of one texture is in one group or in two layers. Earlier items are found through a grid
+/// of cells over the items' bounds; each cell remembers its few highest items exactly and, for those it forgets,
+/// only a floor that the layer of anything later in the cell must reach: an answer that can be too cautious, never
+/// too bold.</para>
 /// </summary>
 public sealed class BatchOrder
 {
-    private const int TargetCells = 16384, MaxSide = 512;
+    private const int TargetCells = 4096, MaxSide = 512, Remembered = 16;
 
-    private (int Layer, uint Texture)[] _cells = new (int, uint)[TargetCells];
+    private int[] _cellItems = new int[TargetCells * Remembered];
+    private int[] _cellCounts = new int[TargetCells];
+    private int[] _cellFloors = new int[TargetCells];
+    private int[] _layers = new int[256];
     private long[] _keys = new long[256];
     private int[] _order = new int[256];
 
@@ -38,6 +43,7 @@ public sealed class BatchOrder
         {
             _order = new int[Math.Max(n, _order.Length * 2)];
             _keys = new long[_order.Length];
+            _layers = new int[_order.Length];
         }
         if (n == 0) return;
 
@@ -45,17 +51,24 @@ public sealed class BatchOrder
         var size = max - min;
         float cell = MathF.Sqrt(MathF.Max(size.X * size.Y, 1e-12f) / TargetCells);
         int gx = Math.Clamp((int)MathF.Ceiling(size.X / cell), 1, MaxSide), gy = Math.Clamp((int)MathF.Ceiling(size.Y / cell), 1, MaxSide);
-        if (_cells.Length < gx * gy) _cells = new (int, uint)[gx * gy];
-        var cells = _cells.AsSpan(0, gx * gy);
-        cells.Fill((-1, 0));
+        int cellCount = gx * gy;
+        if (_cellCounts.Length < cellCount)
+        {
+            _cellCounts = new int[cellCount];
+            _cellFloors = new int[cellCount];
+            _cellItems = new int[cellCount * Remembered];
+        }
+        _cellCounts.AsSpan(0, cellCount).Clear();
+        _cellFloors.AsSpan(0, cellCount).Clear();
         float sx = gx / MathF.Max(size.X, 1e-12f), sy = gy / MathF.Max(size.Y, 1e-12f);
 
         for (int i = 0; i < n; i++)
         {
             var b = boxes[i];
+            bool everywhere = !IsBox(b);
             int x0 = 0, y0 = 0, x1 = gx - 1, y1 = gy - 1;
             // A box that is not a box (not finite) is taken to cover everything.
-            if (float.IsFinite(b.X) && float.IsFinite(b.Y) && float.IsFinite(b.Z) && float.IsFinite(b.W))
+            if (!everywhere)
             {
                 x0 = Cell(b.X - min.X, sx, gx);
                 x1 = Cell(b.Z - min.X, sx, gx);
@@ -65,17 +78,18 @@ public sealed class BatchOrder
             uint texture = textures[i];
             int layer = 0;
             for (int y = y0; y <= y1; y++)
-            {
-                var row = cells.Slice(y * gx, gx);
                 for (int x = x0; x <= x1; x++)
                 {
-                    var (l, t) = row[x];
-                    if (l < 0) continue;
-                    layer = Math.Max(layer, t == texture ? l : l + 1);
+                    int c = y * gx + x;
+                    layer = Math.Max(layer, _cellFloors[c]);
+                    var items = _cellItems.AsSpan(c * Remembered, _cellCounts[c]);
+                    foreach (int j in items)
+                        if (everywhere || !IsBox(boxes[j]) || Meet(b, boxes[j]))
+                            layer = Math.Max(layer, textures[j] == texture ? _layers[j] : _layers[j] + 1);
                 }
-            }
-            // The layer is at least every covered cell's, so it becomes each one's top.
-            for (int y = y0; y <= y1; y++) cells.Slice(y * gx + x0, x1 - x0 + 1).Fill((layer, texture));
+            _layers[i] = layer;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) Remember(y * gx + x, i);
             // Layer, then texture, then first order; the index breaks every tie, so the sort needs no stability.
             // (Textures that share their low bits only share a group key: they still keep their first order.)
             _keys[i] = ((long)layer << 40) | ((long)(texture & 0xFFFF) << 24) | (uint)i;
@@ -83,6 +97,29 @@ public sealed class BatchOrder
         }
         Array.Sort(_keys, _order, 0, n);
     }
+
+    /// <summary>Adds an item to a cell; a full cell forgets its lowest item, keeping a floor for what comes after it.</summary>
+    private void Remember(int cell, int item)
+    {
+        var items = _cellItems.AsSpan(cell * Remembered, Remembered);
+        int count = _cellCounts[cell];
+        if (count < Remembered)
+        {
+            items[count] = item;
+            _cellCounts[cell] = count + 1;
+            return;
+        }
+        int lowest = 0;
+        for (int k = 1; k < Remembered; k++)
+            if (_layers[items[k]] < _layers[items[lowest]]) lowest = k;
+        // Whatever met the forgotten item must go above it, whatever its texture.
+        _cellFloors[cell] = Math.Max(_cellFloors[cell], _layers[items[lowest]] + 1);
+        items[lowest] = item;
+    }
+
+    private static bool IsBox(Vector4 b) => float.IsFinite(b.X) && float.IsFinite(b.Y) && float.IsFinite(b.Z) && float.IsFinite(b.W);
+
+    private static bool Meet(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
 
     private static int Cell(float offset, float scale, int cells) => Math.Clamp((int)(offset * scale), 0, cells - 1);
 
@@ -92,7 +129,7 @@ public sealed class BatchOrder
         var max = new Vector2(float.MinValue);
         foreach (var b in boxes)
         {
-            if (!(float.IsFinite(b.X) && float.IsFinite(b.Y) && float.IsFinite(b.Z) && float.IsFinite(b.W))) continue;
+            if (!IsBox(b)) continue;
             min = Vector2.Min(min, new Vector2(b.X, b.Y));
             max = Vector2.Max(max, new Vector2(b.Z, b.W));
         }

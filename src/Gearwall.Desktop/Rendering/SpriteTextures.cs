@@ -154,7 +154,11 @@ public sealed class SpriteTextures : IDisposable
         lock (_drawn) return [.. _drawn];
     }
 
-    private static unsafe Entry Upload(MipChain picture, TextureFilter filter, bool mipmaps, TextureWrap wrap = TextureWrap.Clamp)
+    private static Entry Upload(MipChain picture, TextureFilter filter, bool mipmaps, TextureWrap wrap = TextureWrap.Clamp) =>
+        UploadPicture(picture, filter, mipmaps, wrap);
+
+    /// <summary>A picture as a texture of its own (the caller unloads it).</summary>
+    public static unsafe Entry UploadPicture(MipChain picture, TextureFilter filter, bool mipmaps, TextureWrap wrap = TextureWrap.Clamp)
     {
         Texture2D texture;
         fixed (byte* data = picture.Data)

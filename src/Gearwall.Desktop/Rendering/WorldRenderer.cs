@@ -36,6 +36,13 @@ public sealed class WorldRenderer
     private readonly BatchOrder _batches = new();
     private uint[] _itemTextures = new uint[1024];
     private Vector4[] _itemBoxes = new Vector4[1024];
+    // A sprite's draw is worked out once, while its box is, and only replayed in the batched order.
+    private SpriteDraw[] _spriteDraws = new SpriteDraw[1024];
+
+    private readonly struct SpriteDraw(Texture2D texture, Rectangle source, Rectangle destination, float rotation, Raylib_cs.Color tint)
+    {
+        public void Draw() => Raylib.DrawTexturePro(texture, source, destination, new Vector2(destination.Width / 2f, destination.Height / 2f), rotation, tint);
+    }
 
     public WorldRenderer(SpriteTextures textures) => _textures = textures;
 
@@ -71,7 +78,7 @@ public sealed class WorldRenderer
             var item = _items[index];
             switch (item.Kind)
             {
-                case Kind.Sprite: DrawSprite((SpriteRenderer)item.Component); break;
+                case Kind.Sprite: _spriteDraws[index].Draw(); break;
                 case Kind.Line: DrawLine((LineRenderer)item.Component); break;
                 default: DrawParticles((ParticleEmitter)item.Component); break;
             }
@@ -116,13 +123,14 @@ public sealed class WorldRenderer
         {
             _itemTextures = new uint[Math.Max(n, _itemTextures.Length * 2)];
             _itemBoxes = new Vector4[_itemTextures.Length];
+            _spriteDraws = new SpriteDraw[_itemTextures.Length];
         }
         for (int i = 0; i < n; i++)
         {
             var item = _items[i];
             (_itemTextures[i], _itemBoxes[i]) = item.Kind switch
             {
-                Kind.Sprite => SpriteBox((SpriteRenderer)item.Component),
+                Kind.Sprite => SpriteBox((SpriteRenderer)item.Component, out _spriteDraws[i]),
                 Kind.Line => LineBox((LineRenderer)item.Component),
                 _ => ParticlesBox((ParticleEmitter)item.Component),
             };
@@ -150,13 +158,21 @@ public sealed class WorldRenderer
         return new Vector4(centre.X - ex - slack, centre.Y - ey - slack, centre.X + ex + slack, centre.Y + ey + slack);
     }
 
-    private (uint, Vector4) SpriteBox(SpriteRenderer s)
+    private (uint, Vector4) SpriteBox(SpriteRenderer s, out SpriteDraw draw)
     {
         var entry = _textures.Get(s.Sprite!);
         var t = s.Transform;
         var scale = t.LossyScale;
-        float w = MathF.Abs(s.Size.X * scale.X * entry.Extent), h = MathF.Abs(s.Size.Y * scale.Y * entry.Extent);
-        return (entry.Texture.Id, Box(WorldView.Flip(t.Position), w / 2f, h / 2f, t.Rotation));
+        float w = s.Size.X * scale.X * entry.Extent, h = s.Size.Y * scale.Y * entry.Extent;
+        var texture = entry.Texture;
+        // A negative size mirrors the picture.
+        var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+        var p = WorldView.Flip(t.Position);
+        float rotation = t.Rotation;
+        draw = new SpriteDraw(texture, source, new Rectangle(p.X, p.Y, w, h), -rotation, s.Color.ToRaylib());
+        return (texture.Id, Box(p, w / 2f, h / 2f, rotation));
     }
 
     private (uint, Vector4) LineBox(LineRenderer line)
@@ -195,15 +211,6 @@ public sealed class WorldRenderer
         }
         if (min.X > max.X) return (entry.Texture.Id, default);
         return (entry.Texture.Id, Box((min + max) / 2f, (max.X - min.X) / 2f, (max.Y - min.Y) / 2f, 0f));
-    }
-
-    private void DrawSprite(SpriteRenderer s)
-    {
-        var entry = _textures.Get(s.Sprite!);
-        var t = s.Transform;
-        var scale = t.LossyScale;
-        float w = s.Size.X * scale.X * entry.Extent, h = s.Size.Y * scale.Y * entry.Extent;
-        DrawTexture(entry.Texture, t.Position, t.Rotation, w, h, s.Color.ToRaylib());
     }
 
     /// <summary>A texture centred on a world point, turned counter-clockwise by degrees; a negative size mirrors it.</summary>

@@ -73,7 +73,37 @@ public sealed class DesktopApp
         _textures = new SpriteTextures(_host.Log, SpriteCache);
         _audio = AudioPlayer.Start(_host.Log);
         _timing?.Mark("fonts and sound");
+        WarmUp();
         return true;
+    }
+
+    /// <summary>
+    /// Draws one throwaway frame in the hidden window with each kind of texture the game draws with (levels of
+    /// detail, filtered, pixel-exact, the font) and each kind of shape: a software renderer compiles its shaders
+    /// on first use, and this is first use while the content is still loading instead of in the first real frame.
+    /// </summary>
+    private void WarmUp()
+    {
+        var sample = new RasterImage(16, 16, 1f);
+        Array.Fill(sample.Rgba, (byte)200);
+        var mipmapped = SpriteTextures.UploadPicture(MipChain.Build(sample), TextureFilter.Trilinear, mipmaps: true);
+        var tiled = SpriteTextures.UploadPicture(MipChain.Build(sample), TextureFilter.Bilinear, mipmaps: false, TextureWrap.Repeat);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var tint = new Raylib_cs.Color(255, 255, 255, 128);
+        foreach (var texture in (ReadOnlySpan<Texture2D>)[mipmapped.Texture, tiled.Texture, _textures!.Placeholder.Texture, _textures.SoftDot.Texture])
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(40, 40, 37, 23), new System.Numerics.Vector2(18, 11), 30f, tint);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(80, 40, 5, 3), default, 0f, tint);
+        }
+        Raylib.DrawRectangle(10, 10, 30, 20, tint);
+        Raylib.DrawRectangleRounded(new Rectangle(10, 40, 60, 20), 0.3f, 8, tint);
+        Raylib.DrawLineEx(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(50, 30), 2f, tint);
+        _fonts!.Draw("Gearwall 0123", new System.Numerics.Vector2(10, 70), 16f, tint);
+        Raylib.EndDrawing();
+        Raylib.UnloadTexture(mipmapped.Texture);
+        Raylib.UnloadTexture(tiled.Texture);
+        _timing?.Mark("renderer warmed up");
     }
 
     /// <summary>Starts preparing the pictures of every sprite the host knows, in the background.</summary>
@@ -97,6 +127,7 @@ public sealed class DesktopApp
         {
             SyncScreen();
             int frames = 0;
+            long afterFirst = 0;
             while (!Raylib.WindowShouldClose() && !_host.Platform.QuitRequested)
             {
                 if (_host.Platform.TryTakeScreenRequest(out var request)) Apply(request);
@@ -137,7 +168,13 @@ public sealed class DesktopApp
                 }
                 // The draw list is rebuilt every frame by the interface passes.
                 _host.UiDraw.Clear();
+                if (frames == 1) afterFirst = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (last) break;
+            }
+            if (_timing is not null && frames > 1)
+            {
+                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(afterFirst).TotalSeconds;
+                Console.Error.WriteLine(FormattableString.Invariant($"frames: {frames - 1} after the first in {seconds:F3} s, {(frames - 1) / seconds:F1} fps (capped at the display's {Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())} Hz)"));
             }
         }
         finally

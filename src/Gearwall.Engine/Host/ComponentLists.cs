@@ -31,6 +31,10 @@ internal sealed class ComponentLists
     private readonly List<Component> _debugGui = new(16);
     private readonly bool _everyComponent;
     private bool _needsCompact;
+    // The earliest place in creation order that lost a component since the last compaction: the lists are in creation
+    // order, so everything before it is kept as it is and only the rest is walked (shots and effects die young, near
+    // the end of the lists).
+    private long _firstRemoved = long.MaxValue;
     private long _nextSequence;
 
     /// <param name="everyComponent">Walk every component for every hook, as if each overrode them all (the baseline
@@ -144,17 +148,23 @@ internal sealed class ComponentLists
     }
 
     /// <summary>A component was destroyed: the lists drop it at the next <see cref="Compact"/>.</summary>
-    public void MarkRemoved() => _needsCompact = true;
+    public void MarkRemoved(Component c)
+    {
+        _needsCompact = true;
+        if (c._sequence < _firstRemoved) _firstRemoved = c._sequence;
+    }
 
     public void Compact()
     {
         if (!_needsCompact) return;
         _needsCompact = false;
-        RemoveDestroyed(_all);
-        RemoveDestroyed(_pendingBegin);
-        RemoveDestroyed(_tickers);
-        RemoveDestroyed(_physicsTickers);
-        RemoveDestroyed(_debugGui);
+        long from = _firstRemoved;
+        _firstRemoved = long.MaxValue;
+        RemoveDestroyed(_all, from);
+        RemoveDestroyed(_pendingBegin, from);
+        RemoveDestroyed(_tickers, from);
+        RemoveDestroyed(_physicsTickers, from);
+        RemoveDestroyed(_debugGui, from);
     }
 
     public void Clear()
@@ -165,9 +175,23 @@ internal sealed class ComponentLists
         _physicsTickers.Clear();
         _debugGui.Clear();
         _needsCompact = false;
+        _firstRemoved = long.MaxValue;
     }
 
-    private static void RemoveDestroyed(List<Component> list) => list.RemoveAll(static c => c._destroyed);
+    private static void RemoveDestroyed(List<Component> list, long fromSequence)
+    {
+        // One pass from the first entry that can have gone, keeping the order, with no delegate call per entry.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int read = SearchBySequence(list, 0, span.Length, fromSequence);
+        while (read < span.Length && !span[read]._destroyed) read++;
+        int write = read;
+        for (; read < span.Length; read++)
+        {
+            var c = span[read];
+            if (!c._destroyed) span[write++] = c;
+        }
+        if (write < span.Length) list.RemoveRange(write, span.Length - write);
+    }
 
     /// <summary>Which frame hooks a type overrides, found once per type.</summary>
     internal static FrameHooks HooksOf(Type type) => HooksByType.GetOrAdd(type, static t =>

@@ -269,7 +269,7 @@ public sealed partial class GameHost
         if (c is Collider2D collider) Physics.EndZoneOverlaps(collider);
         c.StopAllRoutines();
         c._destroyed = true;
-        _lists.MarkRemoved();
+        _lists.MarkRemoved(c);
         CallRemoved(c);
         c.OnDetachedFromLiveObject();
         c.SceneObject._components.Remove(c);
@@ -338,11 +338,11 @@ public sealed partial class GameHost
             if (c._destroyed) continue;
             c.StopAllRoutines();
             c._destroyed = true;
+            _lists.MarkRemoved(c);
             CallRemoved(c);
             c.OnDetachedFromLiveObject();
         }
         o._destroyed = true;
-        _lists.MarkRemoved();
         if (o._recycled is { } tree) _recycleQueue.Add(tree);
     }
 

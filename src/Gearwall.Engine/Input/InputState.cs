@@ -29,6 +29,10 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Whether there is a pointer at all: none until the window or a test first places, presses or clicks it
+    /// (a headless run never has one). Without one, nothing on the interface is under the pointer.</summary>
+    public bool HasPointer { get; private set; }
+
     /// <summary>Wheel movement this frame (positive away from the player).</summary>
     public float Wheel { get; private set; }
 
@@ -91,6 +95,7 @@ public sealed class InputState
         }
         _chars.AddRange(driver.Characters);
         PointerPosition = driver.PointerPosition;
+        HasPointer = driver.HasPointer;
         Wheel = driver.Wheel;
         TouchCount = driver.TouchCount;
         driver.Consumed();
@@ -107,14 +112,37 @@ public sealed class InputDriver
     private readonly List<(Key Key, bool Pressed)> _deferredKeys = new(4);
     private readonly List<(MouseButton Button, bool Pressed)> _deferredMouse = new(4);
 
-    public Vector2 PointerPosition { get; set; }
+    public Vector2 PointerPosition
+    {
+        get => _pointer;
+        set
+        {
+            _pointer = value;
+            HasPointer = true;
+        }
+    }
+
+    private Vector2 _pointer;
+
+    /// <summary>Whether a pointer has shown itself: placed, pressed or clicked at least once.</summary>
+    public bool HasPointer { get; private set; }
+
     public float Wheel { get; set; }
     public int TouchCount { get; set; }
 
     public void KeyDown(Key key) => KeyEvents.Add((key, true));
     public void KeyUp(Key key) => KeyEvents.Add((key, false));
-    public void MouseDown(MouseButton b) => MouseEvents.Add((b, true));
-    public void MouseUp(MouseButton b) => MouseEvents.Add((b, false));
+    public void MouseDown(MouseButton b)
+    {
+        HasPointer = true;
+        MouseEvents.Add((b, true));
+    }
+
+    public void MouseUp(MouseButton b)
+    {
+        HasPointer = true;
+        MouseEvents.Add((b, false));
+    }
     public void Type(char c) => Characters.Add(c);
 
     public void Type(string text)

@@ -17,7 +17,7 @@ internal sealed class SeededSequence
     public void Reseed(int seed)
     {
         var s = _seeds;
-        Array.Clear(s);
+        s.AsSpan().Clear();
         int subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
         int mj = SeedBase - subtraction;
         s[55] = mj;

@@ -37,7 +37,7 @@ public sealed partial class UiSystem
     {
         RectTransform? rt = null;
         CanvasGroup? group = null;
-        var comps = obj.Components;
+        var comps = obj._components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -48,12 +48,14 @@ public sealed partial class UiSystem
         return UiNode.Child(parent, rt, group);
     }
 
-    private static T? EnabledComponent<T>(SceneObject obj) where T : Component
+    // Not generic on purpose: it runs for every node of every canvas each frame, and a test against the sealed class
+    // itself costs far less than one through a shared generic's type lookup.
+    private static ScrollView? EnabledScrollView(SceneObject obj)
     {
-        var comps = obj.Components;
+        var comps = obj._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T t && t.Enabled && !t._destroyed) return t;
+            if (comps[i] is ScrollView sv && sv.Enabled && !sv._destroyed) return sv;
         }
         return null;
     }
@@ -62,7 +64,7 @@ public sealed partial class UiSystem
 
     private static void Layout(SceneObject obj)
     {
-        var comps = obj.Components;
+        var comps = obj._components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is LayoutGroup g && g.Enabled && !g._destroyed) g.Rebuild();
@@ -73,6 +75,6 @@ public sealed partial class UiSystem
             var child = t.GetChild(i).SceneObject;
             if (child.ActiveSelf && child.Exists) Layout(child);
         }
-        EnabledComponent<ScrollView>(obj)?.ClampContent();
+        EnabledScrollView(obj)?.ClampContent();
     }
 }

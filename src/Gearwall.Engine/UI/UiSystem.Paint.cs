@@ -21,7 +21,7 @@ public sealed partial class UiSystem
     {
         if (node.Alpha <= 0f) return;
         ScrollView? clip = null;
-        var comps = obj.Components;
+        var comps = obj._components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Widget w || !w.Enabled || w._destroyed) continue;

@@ -14,6 +14,13 @@ public sealed partial class UiSystem
         if (_hitFrame == frame && _hitPoint == p) return;
         _hitFrame = frame;
         _hitPoint = p;
+        if (!_host.Input.HasPointer)
+        {
+            // No pointer has shown itself yet: there is nothing to find under it.
+            _overlayHover = -1;
+            _hit = null;
+            return;
+        }
         _overlayHover = OverlayItemAt(p);
         _hit = _overlayHover >= 0 ? null : HitTest(p);
     }
@@ -23,7 +30,7 @@ public sealed partial class UiSystem
         if (!node.BlocksRaycasts || node.Alpha <= 0f) return null;
         var screen = _scale.CanvasToScreen(node.CanvasRect);
         var childNode = node;
-        if (EnabledComponent<ScrollView>(obj) is not null)
+        if (EnabledScrollView(obj) is not null)
         {
             childNode.Clip = node.Clipped ? node.Clip.Intersect(screen) : screen;
             childNode.Clipped = true;
@@ -38,7 +45,7 @@ public sealed partial class UiSystem
         }
         if (node.Clipped && !node.Clip.Contains(p)) return null;
         if (!screen.Contains(p)) return null;
-        var comps = obj.Components;
+        var comps = obj._components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Widget w && w.Enabled && !w._destroyed && w.TakesPointer) return obj;
@@ -52,7 +59,7 @@ public sealed partial class UiSystem
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             var obj = t.SceneObject;
-            var comps = obj.Components;
+            var comps = obj._components;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
@@ -73,7 +80,7 @@ public sealed partial class UiSystem
     {
         if (!Alive(obj)) return;
         var e = new PointerEvent((PointerButton)button, position);
-        var comps = obj.Components;
+        var comps = obj._components;
         int count = comps.Count;
         for (int i = 0; i < count && i < comps.Count; i++)
         {
@@ -173,7 +180,7 @@ public sealed partial class UiSystem
         {
             for (var t = _hit?.Transform; t is not null; t = t.Parent)
             {
-                var sv = EnabledComponent<ScrollView>(t.SceneObject);
+                var sv = EnabledScrollView(t.SceneObject);
                 if (sv is null) continue;
                 sv.Wheel(input.Wheel);
                 break;
@@ -189,7 +196,7 @@ public sealed partial class UiSystem
         _clickCancelled = false;
         for (var t = _hit?.Transform; t is not null; t = t.Parent)
         {
-            var comps = t.SceneObject.Components;
+            var comps = t.SceneObject._components;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is IUiDragTarget d && comps[i].Enabled && !comps[i]._destroyed)

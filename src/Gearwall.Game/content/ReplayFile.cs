@@ -15,8 +15,9 @@ namespace Gearwall.Game.Content;
 public sealed record ReplayFile
 {
     public const string Format = "gearwall-replay";
-    /// <summary>2: commands given inside a frame are marked so, and swaps and demounts are recorded. A version 1 file
-    /// lacks both, so it cannot be told apart from a different game and is refused.</summary>
+    /// <summary>2: each command says where in its frame it was given, and swaps, demounts, module shop purchases and
+    /// picking up and giving up a kind in the shop are recorded. A version 1 file lacks all that, so it would play a
+    /// different game and is refused.</summary>
     public const int Version = 2;
     /// <summary>Bigger than any real level's commands; a larger file is not a replay.</summary>
     public const int MaxBytes = 64 * 1024 * 1024;
@@ -27,6 +28,9 @@ public sealed record ReplayFile
     /// <summary>Who played: a scripted player's name, or "window".</summary>
     public required string Bot { get; init; }
     public int? MaxWaves { get; init; }
+    /// <summary>Level frames the recording ran (a window may close mid-level); a replay stops there. None plays on to
+    /// the level's own end.</summary>
+    public int? Frames { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
     /// <summary>Real frame lengths of a window recording; empty for a fixed frame time.</summary>
     public IReadOnlyList<float> FrameTimes { get; init; } = [];
@@ -55,7 +59,7 @@ public sealed record ReplayFile
             var args = new JsonArray();
             foreach (var a in c.Args) args.Add(a);
             var command = new JsonObject { ["frame"] = c.Frame, ["command"] = c.Name, ["args"] = args };
-            if (c.InFrame) command["inFrame"] = true;
+            if (c.InFrame) command["at"] = c.At == CommandPoint.Late ? "late" : "tick";
             commands.Add(command);
         }
         var root = new JsonObject
@@ -68,6 +72,7 @@ public sealed record ReplayFile
             ["seed"] = Seed,
             ["bot"] = Bot,
             ["waves"] = MaxWaves,
+            ["frames"] = Frames,
             ["frameTime"] = FrameTime,
             ["commands"] = commands,
         };
@@ -123,21 +128,29 @@ public sealed record ReplayFile
             var commands = new List<PlayerCommand>();
             if (root["commands"] is not JsonArray list) throw new ReplayException($"'{name}': $.commands must be a list");
             long last = 0;
-            bool lastBetween = false;
+            var lastAt = CommandPoint.Tick;
             for (int i = 0; i < list.Count; i++)
             {
                 if (list[i] is not JsonObject c) throw new ReplayException($"'{name}': $.commands[{i}] must be an object");
                 long frame = c["frame"]?.GetValue<long>() ?? throw new ReplayException($"'{name}': $.commands[{i}].frame is missing");
-                bool inFrame = c["inFrame"]?.GetValue<bool>() ?? false;
-                // Within one frame, what happened inside it comes before what happened after it.
-                if (frame < last || (frame == last && inFrame && lastBetween))
+                var at = c["at"]?.GetValue<string>() switch
+                {
+                    null => CommandPoint.Between,
+                    "tick" => CommandPoint.Tick,
+                    "late" => CommandPoint.Late,
+                    var other => throw new ReplayException($"'{name}': $.commands[{i}].at is \"{other}\", not \"tick\" or \"late\""),
+                };
+                // Within one frame the ticks come first, then the interface, then what happens after the frame.
+                if (frame < last || (frame == last && at < lastAt))
                     throw new ReplayException($"'{name}': $.commands[{i}].frame goes back in time ({frame} after {last})");
-                (last, lastBetween) = (frame, !inFrame);
+                (last, lastAt) = (frame, at);
                 var args = c["args"] is JsonArray a ? a.Select(v => v?.GetValue<string>() ?? "").ToArray() : [];
-                commands.Add(new PlayerCommand(frame, Text(c, "command", name, $"$.commands[{i}]"), args, inFrame));
+                commands.Add(new PlayerCommand(frame, Text(c, "command", name, $"$.commands[{i}]"), args, at));
             }
             var times = root["frameTimes"] is JsonArray ft ? ft.Select(v => v?.GetValue<float>() ?? 0f).ToArray() : [];
             if (Array.Exists(times, t => !(t >= 0f) || t > 1f)) throw new ReplayException($"'{name}': $.frameTimes holds a frame length outside 0-1 s");
+            int? frames = root["frames"]?.GetValue<int>();
+            if (frames is < 1) throw new ReplayException($"'{name}': $.frames must be at least 1");
             float frameTime = root["frameTime"]?.GetValue<float>() ?? 1f / 60f;
             if (!(frameTime > 0f) || frameTime > 1f) throw new ReplayException($"'{name}': $.frameTime must be above 0 and at most 1 s");
             return new ReplayFile
@@ -148,6 +161,7 @@ public sealed record ReplayFile
                 Seed = Int(root, "seed", name),
                 Bot = Text(root, "bot", name),
                 MaxWaves = root["waves"]?.GetValue<int>(),
+                Frames = frames,
                 FrameTime = frameTime,
                 FrameTimes = times,
                 Commands = commands,

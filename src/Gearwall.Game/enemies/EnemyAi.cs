@@ -143,12 +143,14 @@ public class EnemyAi : Component
         var next = kind.child.Length > 0 ? kind.child[0] : null;
         if (next is null)
         {
+            PlayDeathSound(kind);
             Die();
             return;
         }
         if (_generation >= MaxGenerationsPerHit)
         {
             Host.Log.Error($"Enemy kind '{kind.name}' turned into its child {MaxGenerationsPerHit} times in one hit; its children lead back to it");
+            PlayDeathSound(kind);
             Die();
             return;
         }
@@ -163,6 +165,13 @@ public class EnemyAi : Component
         }
     }
 
+    // The death sound marks a kill: an enemy that reaches the base leaves with its effect and the camera shake, not
+    // with the sound the player earns by killing it.
+    private static void PlayDeathSound(EnemyTemplate kind)
+    {
+        if (kind.onDieSound.Length != 0) AudioManager.instance?.Play(kind.onDieSound);
+    }
+
     /// <summary>Leaves the level: the death effect, off the generator's list, and the object goes at the frame's end.</summary>
     public void Die()
     {
@@ -170,7 +179,6 @@ public class EnemyAi : Component
         if (kind is null || _isDead) return;
         _isDead = true;
         _effectsManager?.PlayEffect(kind.onDieEffect, Transform.Position);
-        if (kind.onDieSound.Length != 0) AudioManager.instance?.Play(kind.onDieSound);
         _waveGenerator?.enemiesAlive.Remove(Transform);
         Destroy(SceneObject);
     }

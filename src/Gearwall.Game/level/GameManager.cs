@@ -51,10 +51,14 @@ public partial class GameManager : Component
     /// <summary>What the lives bar shows: its maximum and value.</summary>
     public int HealthBarMax { get; private set; }
     public int HealthBarValue { get; private set; }
-    /// <summary>The texts of the lives, money and wave labels.</summary>
-    public string HealthText { get; private set; } = "";
-    public string MoneyText { get; private set; } = "";
-    public string WavesText { get; private set; } = "";
+    /// <summary>The texts of the lives, money and wave labels. Each shows the values of its last refresh; the text
+    /// itself is only made when something reads it, so a kill that nobody looks at writes no string.</summary>
+    public string HealthText => _healthText ??= _shownHealth.ToString(CultureInfo.InvariantCulture) + "/" + _shownStartHealth.ToString(CultureInfo.InvariantCulture);
+    public string MoneyText => _moneyText ??= _shownMoney.ToString(CultureInfo.InvariantCulture);
+    public string WavesText => _wavesText ??= "Wave\n" + _shownWave.ToString(CultureInfo.InvariantCulture) + "/" + _shownWaveCount.ToString(CultureInfo.InvariantCulture);
+
+    private string? _healthText = "", _moneyText = "", _wavesText = "";
+    private int _shownHealth, _shownStartHealth, _shownMoney, _shownWave, _shownWaveCount;
 
     public override void OnCreate() => Host.SetInstance(this);
 
@@ -198,16 +202,25 @@ public partial class GameManager : Component
         SetWavesText(wave + 1);
     }
 
-    private void SetHealthText() =>
-        HealthText = health.ToString(CultureInfo.InvariantCulture) + "/" + startHealth.ToString(CultureInfo.InvariantCulture);
+    private void SetHealthText()
+    {
+        _shownHealth = health;
+        _shownStartHealth = startHealth;
+        _healthText = null;
+    }
 
-    private void SetMoneyText() => MoneyText = money.ToString(CultureInfo.InvariantCulture);
+    private void SetMoneyText()
+    {
+        _shownMoney = money;
+        _moneyText = null;
+    }
 
     /// <summary>Refreshes the wave counter with a 1-based wave number.</summary>
     public void SetWavesText(int waveNumber)
     {
-        int count = ReferenceGenerator?.wavesCount ?? 0;
-        WavesText = "Wave\n" + waveNumber.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+        _shownWave = waveNumber;
+        _shownWaveCount = ReferenceGenerator?.wavesCount ?? 0;
+        _wavesText = null;
     }
 
     // Seams for the halves of this class that wave control, level save and the hints add.

@@ -37,7 +37,7 @@ public sealed class WindowRecorder
         Finish(host);
         _game = game;
         _level = level;
-        _log = game.commandLog = new CommandLog(host);
+        _log = game.commandLog = new CommandLog(host, game.SceneObject);
     }
 
     public void NoteFrame(float seconds) => _log?.NoteFrameTime(seconds);
@@ -53,6 +53,7 @@ public sealed class WindowRecorder
             Seed = _seed,
             Bot = "none",
             FrameTimes = _log.FrameTimes,
+            Frames = (int)Math.Max(1, _log.Frame),
             Content = ReplayFile.ContentFingerprint(_level.Name),
             Commands = _log.Commands,
         };

@@ -6,16 +6,18 @@ namespace Gearwall.Game.Services;
 public class DestroyEffect : Component
 {
     private Animator? _animator;
+    // Made once per instance: a recycled effect subscribes with the same delegate again instead of a new one.
+    [Scratch] private Action<string>? _onClipEnded;
 
     public override void OnBegin()
     {
         _animator = GetComponent<Animator>();
-        if (_animator is not null) _animator.ClipEnded += OnClipEnded;
+        if (_animator is not null) _animator.ClipEnded += _onClipEnded ??= OnClipEnded;
     }
 
     public override void OnRemoved()
     {
-        if (_animator is not null) _animator.ClipEnded -= OnClipEnded;
+        if (_animator is not null && _onClipEnded is not null) _animator.ClipEnded -= _onClipEnded;
     }
 
     private void OnClipEnded(string state) => DestroyOnEnd();

@@ -62,8 +62,9 @@ public static class LevelRun
         // leaves Play and the grid free, so the scripted players play the tutorial level by the level's rules alone.
         if (host.ActiveScene.FindFirst<TutorialManager>() is { } guide) guide.Enabled = false;
         // The first frame runs every OnBegin: the controller keeps the chosen difficulty's generators and, resuming,
-        // restores the level from its file.
-        host.Step();
+        // restores the level from its file. A window's recording has the length of every level frame, this one's too.
+        if (options.Replay is { FrameTimes: [var first, ..] }) host.Frame(first);
+        else host.Step();
 
         var game = GameManager.instance ?? throw new InvalidOperationException($"level '{options.Level}' has no level controller");
         var towers = game.towerManager ?? game.GetComponent<TowerManager>();
@@ -74,7 +75,7 @@ public static class LevelRun
         // Captured from the level itself: the save was read once, by the restore.
         var restored = options.Resume && game.RestoredFromSave ? new LevelData(game, towers) : null;
         var replay = options.Replay is { } recorded ? new ReplayRun(recorded, host, game) : null;
-        if (options.RecordPath is not null || replay is not null) game.commandLog = new CommandLog(host);
+        if (options.RecordPath is not null || replay is not null) game.commandLog = new CommandLog(host, game.SceneObject, firstFrameRun: true);
         IScriptedPlayer? bot = towers is null || replay is not null ? null : options.Player is { } own ? own(new PlayerHands(game, towers)) : options.Bot switch
         {
             "basic" => new BasicBot(game, towers, content.Set.Level(options.Level)),

@@ -35,12 +35,22 @@ public sealed class PlayerHands
 
     /// <summary>Clicks the shop entry of <paramref name="kind"/>, then cell (x, y). Null when the shop does not sell
     /// the kind or the click placed nothing (no money, a taken or unbuildable cell); nothing is left carried then.</summary>
-    public Tower? Build(TowerTemplate kind, int x, int y)
+    public Tower? Build(TowerTemplate kind, int x, int y) => Carry(kind) ? PlaceOn(x, y) : null;
+
+    /// <summary>Clicks the shop entry of <paramref name="kind"/>: the kind is carried, when it can be paid for.</summary>
+    /// <param name="refresh">Bring the entry's look up to date first. A player's click meets the entry after the frame's
+    /// own look at the money, so a click between frames refreshes it; one inside a frame finds it as the frame left it.</param>
+    public bool Carry(TowerTemplate kind, bool refresh = true)
     {
-        if (ShopButton(kind) is not { } entry) return null;
-        // A player's click meets the entry after this frame's look at the money; a click between frames refreshes it.
-        entry.Refresh();
+        if (ShopButton(kind) is not { } entry) return false;
+        if (refresh) entry.Refresh();
         Click(entry.SceneObject);
+        return _towers.isBuilding && ReferenceEquals(_towers._currentTowerTemplate, kind);
+    }
+
+    /// <summary>Clicks cell (x, y) while a kind is carried; a click that places nothing gives the kind up.</summary>
+    public Tower? PlaceOn(int x, int y)
+    {
         var tower = _towers.ReleaseOver(new Vector2(x, y));
         if (tower is null)
         {
@@ -80,12 +90,14 @@ public sealed class PlayerHands
         return !_game.towerCells.Exists(c => c.tower == tower);
     }
 
-    /// <summary>One click on the panel's next (or previous) targeting arrow; a kind that does not aim shows none.</summary>
+    /// <summary>One click on the panel's next (or previous) targeting arrow. A kind that does not aim shows no arrows;
+    /// the arrow keys still step its option, and so does this.</summary>
     public bool Target(Tower tower, bool next)
     {
-        if (Open(tower) is not { } panel || panel.targetingPanel is { ActiveSelf: false }) return false;
-        if ((next ? panel.targetingButtonRight : panel.targetingButtonLeft) is not { } arrow) return false;
-        Click(arrow.SceneObject);
+        if (Open(tower) is not { } panel) return false;
+        var arrow = next ? panel.targetingButtonRight : panel.targetingButtonLeft;
+        if (arrow is not null && panel.targetingPanel is not { ActiveSelf: false }) Click(arrow.SceneObject);
+        else panel.EnemyTargetingButton(next);
         return true;
     }
 

@@ -23,14 +23,16 @@ public sealed class ReplayRun
     private readonly long _start;
     private readonly List<string> _chosen = [];
     private int _next;
-    private int _frame;
+    /// <summary>Frames run, the level's first among them (run before the replay took over).</summary>
+    private int _frame = 1;
 
     public ReplayRun(ReplayFile replay, GameHost host, GameManager game)
     {
         _replay = replay;
         _host = host;
         _game = game;
-        _start = host.Time.FrameCount;
+        // Made after the level's first frame, like the run's command log.
+        _start = host.Time.FrameCount - 1;
         if ((game.towerManager ?? game.GetComponent<TowerManager>()) is { } towers) _hands = new PlayerHands(game, towers);
         foreach (var c in replay.Commands)
         {
@@ -52,16 +54,18 @@ public sealed class ReplayRun
 
     /// <summary>Carries out, in their order, the commands given up to now between frames, and any given inside a frame
     /// that has passed.</summary>
-    public void ApplyDue() => Apply(inFrame: false);
+    public void ApplyDue() => Apply(CommandPoint.Between);
 
-    private void Apply(bool inFrame)
+    /// <summary>Carries out the commands due at this point of the frame loop: all of earlier frames, and those of this
+    /// frame given up to this point.</summary>
+    private void Apply(CommandPoint point)
     {
         long now = _host.Time.FrameCount - _start;
         var commands = _replay.Commands;
-        while (_next < commands.Count && commands[_next] is var c && c.Frame <= now && (!inFrame || c.InFrame || c.Frame < now))
+        while (_next < commands.Count && commands[_next] is var c && (c.Frame < now || (c.Frame == now && c.At <= point)))
         {
             _next++;
-            Carry(c);
+            CarryOut(c);
         }
     }
 
@@ -73,18 +77,25 @@ public sealed class ReplayRun
         _frame++;
     }
 
-    private void Carry(PlayerCommand command)
+    private void CarryOut(PlayerCommand command)
     {
         var panel = _game.moduleSelectionPanel;
         switch (command.Name)
         {
+            case CommandLog.Carry:
+                var picked = Kind(command);
+                if (!Hands(command).Carry(picked, refresh: !command.InFrame)) throw Bad(command, $"the shop did not hand over a {picked.name}");
+                break;
+            case CommandLog.Cancel:
+                Towers(command).CancelBuilding();
+                break;
             case CommandLog.Build:
                 Need(command, 3);
-                int kindIndex = Int(command, 0);
+                var kind = Kind(command);
                 var towers = Towers(command);
-                if (kindIndex < 0 || kindIndex >= towers.towers.Length) throw Bad(command, $"no tower kind number {kindIndex}");
-                var kind = towers.towers[kindIndex];
-                if (Hands(command).Build(kind, Int(command, 1), Int(command, 2)) is null)
+                int x = Int(command, 1), y = Int(command, 2);
+                if (!towers.isBuilding || !ReferenceEquals(towers._currentTowerTemplate, kind)) throw Bad(command, $"no {kind.name} is being carried");
+                if (Hands(command).PlaceOn(x, y) is null)
                     throw Bad(command, $"the shop did not build a {kind.name} on cell ({command.Args[1]}, {command.Args[2]})");
                 TowersPlaced++;
                 break;
@@ -97,8 +108,7 @@ public sealed class ReplayRun
                 break;
             case CommandLog.Target:
                 Need(command, 3);
-                if (!Hands(command).Target(TowerAt(command), command.Args[2] != "previous"))
-                    throw Bad(command, "the tower's kind has no targeting to change");
+                if (!Hands(command).Target(TowerAt(command), command.Args[2] != "previous")) throw Bad(command, "the level has no tower panel");
                 break;
             case CommandLog.Mount:
                 Need(command, 4);
@@ -141,6 +151,15 @@ public sealed class ReplayRun
             case CommandLog.Resume: _game.ResumeGame(); break;
             default: throw Bad(command, "unknown command");
         }
+    }
+
+    /// <summary>The tower kind numbered by the first argument.</summary>
+    private TowerTemplate Kind(PlayerCommand command)
+    {
+        Need(command, 1);
+        var towers = Towers(command);
+        int index = Int(command, 0);
+        return index >= 0 && index < towers.towers.Length ? towers.towers[index] : throw Bad(command, $"no tower kind number {index}");
     }
 
     private TowerManager Towers(PlayerCommand command) =>
@@ -196,6 +215,7 @@ public sealed class ReplayRun
         {
             Level = replay.Level, Difficulty = replay.Difficulty, Seed = replay.Seed, Bot = replay.Bot, MaxWaves = replay.MaxWaves,
             FrameTime = replay.FrameTime, Replay = replay, DataDir = dataDir,
+            MaxFrames = replay.Frames ?? new LevelRunOptions { Level = replay.Level }.MaxFrames,
         };
     }
 
@@ -209,16 +229,20 @@ public sealed class ReplayRun
         MaxWaves = options.MaxWaves,
         FrameTime = options.FrameTime,
         FrameTimes = log.FrameTimes,
+        Frames = (int)log.Frame,
         Content = ReplayFile.ContentFingerprint(options.Level),
         Commands = log.Commands,
     };
 
-    /// <summary>Carries out the clicks given inside a frame, in the same frame: the immediate-mode pass follows the
-    /// interface's pointer dispatch, where a window's clicks land.</summary>
+    /// <summary>Carries out the commands given inside a frame, in the same frame: those of the ticks in its own tick,
+    /// after the level's standing parts (the tower placement and the keys among them) and before anything built or
+    /// spawned since; those of the interface in the immediate-mode pass, which follows the pointer dispatch.</summary>
     private sealed class InFrameHand : Component
     {
         public ReplayRun? run;
 
-        public override void OnDebugGui() => run?.Apply(inFrame: true);
+        public override void Tick() => run?.Apply(CommandPoint.Tick);
+
+        public override void OnDebugGui() => run?.Apply(CommandPoint.Late);
     }
 }

@@ -242,6 +242,7 @@ public class TowerManager : Component
         }
         _currTowerGhost = null;
         _currTowerRend = null;
+        _gameManager?.commandLog?.Note(CommandLog.Carry, CommandLog.Text(Array.IndexOf(towers, towerTemplate)));
         _audioManager?.Play("select");
         _currentTowerTemplate = towerTemplate;
         isBuilding = true;
@@ -251,6 +252,7 @@ public class TowerManager : Component
     {
         cancelButton?.SetActive(false);
         if (!_currTowerGhost.Exists()) return;
+        _gameManager?.commandLog?.Note(CommandLog.Cancel);
         isBuilding = false;
         _currTowerGhost!.HideRangeIndicator();
         Destroy(_currTowerGhost.SceneObject);

@@ -90,7 +90,15 @@ public partial class PopupPanel
         var inventory = Inventory;
         if (!tower.Exists() || inventory is null || upgradeIndex < 0 || upgradeIndex >= inventory.Count) return;
         if (tower!.modules.Count >= (tower._currTowerLevel?.moduleSlots ?? 0)) return;
-        if (!tower.MountUpgrade(inventory[upgradeIndex], -2)) return;
+        var module = inventory[upgradeIndex];
+        if (!tower.MountUpgrade(module, -2)) return;
+        if (GameManager.instance?.commandLog is { } log && _towerManager is { } towers)
+        {
+            // A replay finds the module by its place in catalogue order, as the inventory popup shows it.
+            var shown = new List<Module>(inventory);
+            ModuleOrder.InsertionSort(shown, towers.sortingOrder);
+            log.NoteAt(CommandLog.Mount, tower, module.name, CommandLog.Text(shown.IndexOf(module)));
+        }
         inventory.RemoveAt(upgradeIndex);
         UpdateAvailableModules();
         PopulateInfo(tower);

@@ -100,6 +100,27 @@ public class EnemyAiTests
         Assert.True(enemy.IsDead);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_death_sound_marks_a_kill_and_a_leak_leaves_with_the_effect_alone(bool killed)
+    {
+        using var level = new TestLevel(health: 20, effects: [Pop],
+            sounds: [new Sound { name = "die_grunt", clip = new AudioClip("die_grunt", new float[100], channels: 1, sampleRate: 100) }]);
+        var path = level.AddPath(TestLevel.Straight(1f));
+        level.Step();
+        var kind = TestLevel.Kind("grunt", health: 5f, speed: 10f);
+        kind.onDieSound = "die_grunt";
+        var enemy = level.Spawn(kind, path);
+
+        if (killed) enemy.TakeDamage(5f, ProjectileType.Bullet);
+        else Assert.True(level.StepUntil(() => !enemy.Exists(), 120), "the enemy reaches the end of its short path");
+
+        Assert.Equal(killed ? 20 : 19, level.Game.health);
+        Assert.Equal(1, Pops(level));
+        Assert.Equal(killed, level.Audio.sounds[0].source!.IsPlaying);
+    }
+
     public static TheoryData<float, int, string?, float> ChildCases => new()
     {
         // hit, kills, kind carried on as, its health

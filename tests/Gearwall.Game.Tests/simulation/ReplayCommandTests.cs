@@ -54,6 +54,14 @@ public sealed class ReplayCommandTests : IDisposable
         return field.Cells[best];
     }
 
+    private static bool SelectFirstOwned()
+    {
+        var panel = (PopupPanel)Game.popupPanel!;
+        panel.PopulateInfo(OnlyTower);
+        panel.SelectUpgrade(0);
+        return OnlyTower.modules.Count == 2;
+    }
+
     private static Module Owned(string name) => Towers.availableModules.First(m => m.name == name);
 
     private (LevelRunReport Recorded, ReplayFile Replay, LevelRunReport Replayed) RecordAndReplay(Func<PlayerHands, IScriptedPlayer> player, int waves)
@@ -80,17 +88,72 @@ public sealed class ReplayCommandTests : IDisposable
             (40, () => hands.Mount(OnlyTower, Owned("Sharpened Rounds"))),
             (50, () => hands.Demount(OnlyTower, 0)),
             (60, () => hands.Target(OnlyTower, next: true)),
+            // The panel's own way to mount an inventory entry by its place is noted like a mount through the popup.
+            (70, () => SelectFirstOwned()),
             // Sold mid-wave with a module on: the module comes off into the inventory first.
             (900, () => hands.Sell(OnlyTower) && Towers.availableModules.Count == 2)), waves: 2);
 
         string[] names = [.. replay.Commands.Select(c => c.Name)];
         Assert.Equal(
-            new[] { CommandLog.Build, CommandLog.Buy, CommandLog.Buy, CommandLog.Mount, CommandLog.Swap, CommandLog.Upgrade, CommandLog.Mount,
-                CommandLog.Demount, CommandLog.Target, CommandLog.Demount, CommandLog.Sell },
+            new[] { CommandLog.Carry, CommandLog.Build, CommandLog.Buy, CommandLog.Buy, CommandLog.Mount, CommandLog.Swap, CommandLog.Upgrade, CommandLog.Mount,
+                CommandLog.Demount, CommandLog.Target, CommandLog.Mount, CommandLog.Demount, CommandLog.Demount, CommandLog.Sell },
             names.Where(n => n is not (CommandLog.Play or CommandLog.Reward)));
         Assert.All(replay.Commands, c => Assert.False(c.InFrame));
-        Assert.Equal(2, recorded.ModulesMounted);
+        Assert.Equal(3, recorded.ModulesMounted);
         Assert.Equal(recorded.ToJsonText(), replayed.ToJsonText());
+    }
+
+    [Fact]
+    public void A_window_recording_replays_to_the_game_the_window_played()
+    {
+        var path = Path.Combine(_folder, "window.replay");
+        const int frames = 900;
+        using var host = new GameHost(new GameHostOptions { Seed = 4 });
+        host.Platform.Prefs.SetInt(Gearwall.Game.Persistence.PreferenceKeys.Difficulty, 1);
+        host.Platform.Prefs.SetInt(Gearwall.Game.Persistence.PreferenceKeys.LoadData, 0);
+        Gearwall.Game.Scenes.GameScenes.RegisterAll(host, Content.Value);
+        var recorder = Gearwall.Game.Scenes.WindowRecorder.Start(host, path, seed: 4);
+        host.LoadSceneNow(Level);
+        var input = host.InputDriver;
+        Vector2 Centre(Component widget) => widget.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Vector2 Cell((int X, int Y) c) => host.MainCamera!.WorldToScreenPoint(new Vector3(c.X + 0.5f, c.Y + 0.5f, 0f));
+        var panel = () => (PopupPanel)Game.popupPanel!;
+        var gun = () => Towers.shopUi!.Transform.GetChild(0).SceneObject.GetComponent<TowerButton>()!;
+        var steps = new Dictionary<int, Action>
+        {
+            [1] = () => input.Click(Centre(Game.playButton!)),
+            [300] = () => input.Click(Centre(gun())),
+            [304] = () => input.Click(Cell(GoodCell())),
+            [310] = () => input.Click(Cell(GoodCell())),
+            [330] = () => input.Click(Centre(panel().upgradeButton!)),
+            // The number key picks a kind in a tick; a right click gives it up again.
+            [400] = () => input.Press(Key.Alpha1),
+            [420] = () => input.Click(Cell(GoodCell()), MouseButton.Right),
+            // Carrying put the tower's panel away: the tower is selected again for its hotkeys.
+            [440] = () => input.Click(Cell(GoodCell())),
+            [500] = () => input.Press(Key.E),
+            [520] = () => input.Press(Key.Right),
+        };
+        for (int f = 0; f < frames; f++)
+        {
+            if (steps.TryGetValue(f, out var step)) step();
+            host.Step();
+        }
+        var (money, health, kills) = (Game.money, Game.health, Game.statsManager!.enemiesDestroyed);
+        var level = Game.towerCells.Single().tower._currLevelIndex;
+        recorder.Finish(host);
+
+        var replay = ReplayFile.Load(path);
+        Assert.Equal(
+            new[] { CommandLog.Play, CommandLog.Carry, CommandLog.Build, CommandLog.Upgrade, CommandLog.Carry, CommandLog.Cancel, CommandLog.Upgrade,
+                CommandLog.Target },
+            replay.Commands.Select(c => c.Name));
+        var replayed = LevelRun.Run(ReplayRun.OptionsFor(replay, Content.Value, path), Content.Value);
+
+        // The replay stops where the window closed.
+        Assert.Equal(frames, replayed.Frames);
+        Assert.Equal(2, level);
+        Assert.Equal((money, health, kills), (replayed.Money, replayed.Health, replayed.EnemiesKilled));
     }
 
     [Fact]
@@ -108,15 +171,19 @@ public sealed class ReplayCommandTests : IDisposable
         var panel = () => (PopupPanel)Game.popupPanel!;
         // Through the host's input, as in the window: the interface takes each click in the frame after it is given.
         var (recorded, replay, replayed) = RecordAndReplay(hands => new Steps(
-            (0, () => Click(Centre(gun()))),
-            (4, () => Click(CellOnScreen(GoodCell()))),
-            (10, () => Game.towerCells.Count == 1 && Click(CellOnScreen(GoodCell()))),
-            (30, () => panel().SceneObject.ActiveSelf && Click(Centre(panel().upgradeButton!))),
-            (40, () => Click(Centre(panel().targetingButtonRight!)))), waves: 2);
+            // Mid-wave, with enemies in reach, so a tower standing a frame early or late would shoot differently.
+            (600, () => Click(Centre(gun()))),
+            (604, () => Click(CellOnScreen(GoodCell()))),
+            (610, () => Game.towerCells.Count == 1 && Click(CellOnScreen(GoodCell()))),
+            (630, () => panel().SceneObject.ActiveSelf && Click(Centre(panel().upgradeButton!))),
+            (640, () => Click(Centre(panel().targetingButtonRight!)))), waves: 2);
 
-        var given = replay.Commands.Where(c => c.Name is CommandLog.Build or CommandLog.Upgrade or CommandLog.Target).ToList();
-        Assert.Equal(new[] { CommandLog.Build, CommandLog.Upgrade, CommandLog.Target }, given.Select(c => c.Name));
-        Assert.All(given, c => Assert.True(c.InFrame));
+        var given = replay.Commands.Where(c => c.Name is not (CommandLog.Play or CommandLog.Reward)).ToList();
+        // The shop entry and the panel's buttons take their clicks with the interface; the field takes its click in a tick.
+        Assert.Equal(
+            new[] { (CommandLog.Carry, CommandPoint.Late), (CommandLog.Build, CommandPoint.Tick), (CommandLog.Upgrade, CommandPoint.Late),
+                (CommandLog.Target, CommandPoint.Late) },
+            given.Select(c => (c.Name, c.At)));
         Assert.Equal(1, recorded.TowersPlaced);
         Assert.Equal(recorded.ToJsonText(), replayed.ToJsonText());
     }

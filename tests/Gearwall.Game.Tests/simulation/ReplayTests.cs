@@ -61,7 +61,8 @@ public sealed class ReplayTests : IDisposable
         { """{"format": "gearwall-replay", "version": 99}""", "format version 99; this game plays version 2" },
         // The first version noted neither swaps nor demounts nor clicks inside a frame: it would play a different game.
         { """{"format": "gearwall-replay", "version": 1, "commands": [], "content": "x", "level": "act1_level1", "difficulty": 1, "seed": 1, "bot": "none"}""", "format version 1, which noted neither swaps" },
-        { """{"format": "gearwall-replay", "version": 2, "commands": [{"frame": 5, "command": "play"}, {"frame": 5, "command": "play", "inFrame": true}]}""", "goes back in time" },
+        { """{"format": "gearwall-replay", "version": 2, "commands": [{"frame": 5, "command": "play"}, {"frame": 5, "command": "play", "at": "tick"}]}""", "goes back in time" },
+        { """{"format": "gearwall-replay", "version": 2, "commands": [{"frame": 5, "command": "play", "at": "lunch"}]}""", "at is \"lunch\"" },
         { """{"format": "gearwall-replay", "version": 2, "commands": [{"frame": 5, "command": "play"}, {"frame": 2, "command": "play"}]}""", "goes back in time" },
         { """{"format": "gearwall-replay", "version": 2, "commands": [], "content": "x", "level": "act1_level1", "difficulty": "one", "seed": 1, "bot": "none"}""", "damaged replay" },
         { """{"format": "gearwall-replay", "version": 2, "commands": [], "content": "x", "seed": 1}""", "$.level is missing" },
@@ -76,6 +77,19 @@ public sealed class ReplayTests : IDisposable
         var e = Assert.Throws<ReplayException>(() => ReplayFile.Load(path));
         Assert.Contains(reason, e.Message);
         Assert.Contains("bad.replay", e.Message);
+    }
+
+    [Fact]
+    public void A_window_recording_plays_each_level_frame_with_its_own_length_the_first_included()
+    {
+        var path = FileIn("run.replay");
+        LevelRun.Run(new LevelRunOptions { Level = "act1_level1", MaxWaves = 1, Bot = "none", RecordPath = path }, Content.Value);
+        var window = ReplayFile.Load(path) with { Commands = [], FrameTimes = [0.05f, 0.02f, 0.03f] };
+
+        var played = LevelRun.Run(ReplayRun.OptionsFor(window, Content.Value, path) with { MaxFrames = 3 }, Content.Value);
+
+        Assert.Equal(3, played.Frames);
+        Assert.Equal(0.05 + 0.02 + 0.03, played.GameSeconds, 4);
     }
 
     [Fact]
@@ -110,6 +124,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("swap", new[] { "3", "3", "0", "Scope", "0" }, "no tower on cell (3, 3)")]
     [InlineData("demount", new[] { "3", "3", "0" }, "needs 4 arguments")]
     [InlineData("buy", new[] { "No Such Module" }, "the module shop did not sell 'No Such Module'")]
+    [InlineData("build", new[] { "0", "4", "4" }, "no Gun Turret is being carried")]
     [InlineData("dance", new string[0], "unknown command")]
     public void A_command_that_makes_no_sense_stops_the_replay_with_its_frame(string name, string[] args, string reason)
     {
