@@ -25,7 +25,7 @@ public abstract class Collider2D : Component
     internal int _gridLayerBit;
     internal int _cellX0, _cellY0, _cellX1, _cellY1;
     // Where the collider's entry sits in each of its cells, row by row; kept (not reset) for the next insertion.
-    [NotCloned] internal int[]? _slots;
+    [Scratch] internal int[]? _slots;
     internal bool _triggerListed;
     internal int _zoneContacts;
 
