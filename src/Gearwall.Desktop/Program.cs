@@ -98,6 +98,7 @@ public static class Program
                 app = new DesktopApp(host, launch, timing)
                 {
                     StartNotice = notice,
+                    Loading = content,
                     SpriteCache = cacheFolder is null ? null : SpriteCache.Open(cacheFolder, host.Log),
                 };
                 if (overlap && !app.Open()) return 1;
