@@ -36,6 +36,7 @@ public static class DemoScripts
         ["preview"] = PlayerDemos.Names["preview"],
         ["tower-stats"] = PlayerDemos.Names["tower-stats"],
         ["wave-summary"] = PlayerDemos.Names["wave-summary"],
+        ["trait-glyphs"] = PlayerDemos.Names["trait-glyphs"],
         ["inventory"] = PanelDemos.Shows("inventory"),
         ["encyclopedia"] = PanelDemos.Shows("encyclopedia"),
         ["module-shop"] = PanelDemos.Shows("module-shop"),
@@ -74,7 +75,7 @@ public static class DemoScripts
             case "settings": MenuDemos.Settings(level); return null;
             case "archive": MenuDemos.Archive(level); return null;
             case "console": MenuDemos.Console(level); return null;
-            case "preview" or "tower-stats" or "wave-summary": return PlayerDemos.Run(level, name);
+            case "preview" or "tower-stats" or "wave-summary" or "trait-glyphs": return PlayerDemos.Run(level, name);
             default:
                 if (PanelDemos.TryRun(level, name, out var pointer)) return pointer;
                 throw new ArgumentException($"no demo named '{name}' (known: {string.Join(", ", Names.Keys)})");

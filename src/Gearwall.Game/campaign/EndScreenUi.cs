@@ -5,8 +5,8 @@ using Gearwall.Game.Level;
 
 namespace Gearwall.Game.Campaign;
 
-/// <summary>Builds a level's end screen: the result, the description with the statistics, and the buttons to the next
-/// level (after a victory only), to the level selection and to play the level again.</summary>
+/// <summary>Builds a level's end screen: the result, the description with the statistics, the towers that did most, and
+/// the buttons to the next level (after a victory only), to the level selection and to play the level again.</summary>
 public static class EndScreenUi
 {
     public const string VictoryText = "Every wave is beaten back.";
@@ -23,12 +23,15 @@ public static class EndScreenUi
         var end = cover.SceneObject.AddComponent<EndScreen>();
         end.panel = cover.SceneObject;
         var centre = new Vector2(0.5f, 0.5f);
-        var page = CampaignUi.Panel(host, cover.Transform, "Page", centre, Vector2.Zero, new Vector2(820f, 640f), Theme.Of(host).Colours.Panel).Transform;
+        var page = CampaignUi.Panel(host, cover.Transform, "Page", centre, Vector2.Zero, new Vector2(820f, 790f), Theme.Of(host).Colours.Panel).Transform;
         var top = new Vector2(0.5f, 1f);
         end.title = CampaignUi.Text(host, page, "Title", "", top, new Vector2(0f, -80f), new Vector2(760f, 100f), Theme.Of(host).Text.Screen.Heading);
         end.title.Color = Theme.Of(host).Colours.Accent;
-        end.description = CampaignUi.Text(host, page, "Description", "", top, new Vector2(0f, -300f), new Vector2(720f, 320f), Theme.Of(host).Text.Screen.Small,
+        end.description = CampaignUi.Text(host, page, "Description", "", top, new Vector2(0f, -265f), new Vector2(720f, 250f), Theme.Of(host).Text.Screen.Small,
             TextAlignment.UpperCenter);
+        end.bestTowers = CampaignUi.Text(host, page, "BestTowers", "", top, new Vector2(0f, -475f), new Vector2(720f, 150f), Theme.Of(host).Text.Screen.Small,
+            TextAlignment.UpperCenter);
+        end.bestTowers.Color = Theme.Of(host).Colours.Muted;
         end.victoryDescription = VictoryText;
         end.defeatDescription = DefeatText;
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Gearwall.Engine;
 
 namespace Gearwall.Game.Level;
@@ -18,6 +20,10 @@ public class EndScreen : Component
     public Label? title;
     /// <summary>The result description with the statistics and the difficulty played.</summary>
     public Label? description;
+    /// <summary>The towers that did most, under the description.</summary>
+    public Label? bestTowers;
+    /// <summary>Towers the list names at most.</summary>
+    public const int BestTowersShown = 3;
 
     public static string DifficultyWord(int difficulty) => difficulty switch
     {
@@ -37,6 +43,28 @@ public class EndScreen : Component
         if (description is not null)
             description.Text = (victory ? victoryDescription : defeatDescription) + "\n" + StatisticsText(game) + "\n\nOn " + word + " difficulty";
         nextLevelButton?.SetActive(victory);
+        // Nothing fights once the level is over, so the list is made once, not on every call.
+        if (bestTowers is not null && bestTowers.Text.Length == 0) bestTowers.Text = BestTowersText(game?.playStats, BestTowersShown);
+    }
+
+    /// <summary>"Best towers" and a line per tower still standing, by damage dealt over the level, most first; nothing
+    /// when no tower did any damage.</summary>
+    public static string BestTowersText(PlayStats? stats, int count)
+    {
+        if (stats is null) return "";
+        var sb = new StringBuilder();
+        int rank = 0;
+        foreach (var (tower, tally) in stats.BestTowers(count))
+        {
+            if (tally.damage <= 0f) continue;
+            sb.Append(rank == 0 ? "Best towers" : "").Append('\n');
+            rank++;
+            sb.Append(rank.ToString(CultureInfo.InvariantCulture)).Append(". ").Append(tower.towerTemplate?.name ?? tower.Name)
+                .Append(" (level ").Append((tower._currLevelIndex + 1).ToString(CultureInfo.InvariantCulture)).Append(")  ")
+                .Append(MathF.Round(tally.damage).ToString("N0", CultureInfo.InvariantCulture)).Append(" damage · ")
+                .Append(tally.kills.ToString(CultureInfo.InvariantCulture)).Append(tally.kills == 1 ? " kill" : " kills");
+        }
+        return sb.ToString();
     }
 
     /// <summary>Back to the level selection.</summary>

@@ -53,6 +53,8 @@ public static class PlayerUi
             }
         }
         GiveTips(game, parts);
+        TraitGlyphs.RegisterSprites(host);
+        parts.Canvas.SceneObject.AddComponent<TraitGlyphs>().game = game;
         BuildTooltip(host, parts.Canvas.Transform);
     }
 
@@ -130,6 +132,7 @@ public static class PlayerUi
         rect.AnchoredPosition = new Vector2(SlotLeft, -SlotTop);
         rect.SizeDelta = new Vector2(-(SlotLeft + SlotRight), SlotHeight);
         rect.SceneObject.AddComponent<Image>().Color = Colours(host).Panel;
+        rect.SceneObject.AddComponent<PointerTarget>();
         // On the canvas, which stays active while the slot itself comes and goes.
         var info = root.SceneObject.AddComponent<WaveInfoPanel>();
         info.game = game;

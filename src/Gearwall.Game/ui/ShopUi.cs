@@ -19,8 +19,7 @@ public static class ShopUi
     /// <summary>Canvas units kept free at the right of the bottom edge for the speed and Play buttons, and taken by the
     /// cancel button with its gap.</summary>
     public const float ControlsRoom = 316f, CancelSize = 80f, CancelGap = 16f;
-    /// <summary>The reward's show/hide button, after the cancel button: it shows while a reward waits, when the player
-    /// may still be building.</summary>
+    /// <summary>The reward's show/hide button, in the cancel button's slot: it shows while a reward waits.</summary>
     public const float ToggleWidth = 176f, ToggleHeight = 64f, ToggleGap = 12f;
 
     /// <summary>The shop's live pieces; none when the level has no tower placement.</summary>
@@ -123,18 +122,24 @@ public static class ShopUi
 }
 
 /// <summary>
-/// Keeps the shop row clear of the speed and Play buttons whatever the window's width: the entries go into as few rows
-/// as leave room for the cancel and reward show/hide buttons beside them, and only where even three rows are too wide does the row shrink.
+/// Keeps the shop row clear of the speed and Play buttons whatever the window's width. Right of the row is one slot
+/// shared by the cancel button (while a tower is carried) and the reward's show/hide button (while a reward waits); when
+/// both show, the show/hide button stands above the cancel button. The entries take as few rows as leave room for the
+/// slot, shrinking a little rather than wrapping where that is enough, and more only where even three rows are too wide.
 /// The field is fitted above whatever the row takes.
 /// </summary>
 public sealed class ShopFit : Component
 {
     public const int MaxRows = 3;
+    /// <summary>The smallest scale a row is drawn at before it wraps into one more row.</summary>
+    public const float MinShrink = 0.9f;
     public int kinds = 1;
     public GridLayoutGroup? grid;
     public RectTransform? cancel;
     public RectTransform? rewardToggle;
     private float _laidOutFor = -1f;
+    private int _cancelShown = -1;
+    private float _slotX, _rowTop, _middle;
 
     public override void OnBegin() => Apply();
 
@@ -142,32 +147,40 @@ public sealed class ShopFit : Component
 
     public void Apply(bool force = false)
     {
+        if (grid is null || GetComponent<RectTransform>() is not { } row) return;
         float canvasWidth = Host.Ui.Scale.Size.X;
-        if (force) _laidOutFor = -1f;
-        if (canvasWidth == _laidOutFor || grid is null || GetComponent<RectTransform>() is not { } row) return;
-        _laidOutFor = canvasWidth;
-        var (rows, scale) = Layout(kinds, canvasWidth);
-        int columns = (kinds + rows - 1) / rows;
-        float width = ShopUi.RowWidth(columns), height = ShopUi.RowHeight(rows);
-        grid.ConstraintCount = rows;
-        row.SizeDelta = new Vector2(width, height);
-        row.LocalScale = new Vector3(scale, scale, 1f);
-        float cancelX = ShopUi.Left + width * scale + ShopUi.CancelGap + ShopUi.CancelSize / 2f, middle = ShopUi.Bottom + height * scale / 2f;
-        if (cancel is not null) cancel.AnchoredPosition = new Vector2(cancelX, middle);
-        if (rewardToggle is not null)
-            rewardToggle.AnchoredPosition = new Vector2(cancelX + ShopUi.CancelSize / 2f + ShopUi.ToggleGap + ShopUi.ToggleWidth / 2f, middle);
+        if (force || canvasWidth != _laidOutFor)
+        {
+            _laidOutFor = canvasWidth;
+            _cancelShown = -1;
+            var (rows, scale) = Layout(kinds, canvasWidth);
+            int columns = (kinds + rows - 1) / rows;
+            float width = ShopUi.RowWidth(columns), height = ShopUi.RowHeight(rows);
+            grid.ConstraintCount = rows;
+            row.SizeDelta = new Vector2(width, height);
+            row.LocalScale = new Vector3(scale, scale, 1f);
+            _slotX = ShopUi.Left + width * scale + ShopUi.CancelGap;
+            _middle = ShopUi.Bottom + height * scale / 2f;
+            _rowTop = ShopUi.Bottom + height * scale;
+            if (cancel is not null) cancel.AnchoredPosition = new Vector2(_slotX + ShopUi.CancelSize / 2f, _middle);
+        }
+        int cancelShown = cancel is not null && cancel.SceneObject.ActiveSelf ? 1 : 0;
+        if (cancelShown == _cancelShown || rewardToggle is null) return;
+        _cancelShown = cancelShown;
+        float y = cancelShown == 1 ? _rowTop + ShopUi.ToggleGap + ShopUi.ToggleHeight / 2f : _middle;
+        rewardToggle.AnchoredPosition = new Vector2(_slotX + ShopUi.ToggleWidth / 2f, y);
     }
 
-    /// <summary>The rows the shop takes on a canvas this wide, and the scale it is drawn at (1 unless three rows are
-    /// still too wide).</summary>
+    /// <summary>The rows the shop takes on a canvas this wide, and the scale it is drawn at.</summary>
     public static (int Rows, float Scale) Layout(int kinds, float canvasWidth)
     {
-        float room = canvasWidth - ShopUi.Left - ShopUi.CancelGap - ShopUi.CancelSize - ShopUi.ToggleGap - ShopUi.ToggleWidth - ShopUi.ControlsRoom;
+        float room = canvasWidth - ShopUi.Left - ShopUi.CancelGap - MathF.Max(ShopUi.CancelSize, ShopUi.ToggleWidth) - ShopUi.ControlsRoom;
         int n = Math.Max(1, kinds);
         for (int rows = 1; rows <= MaxRows; rows++)
         {
             float width = ShopUi.RowWidth((n + rows - 1) / rows);
             if (width <= room) return (rows, 1f);
+            if (width * MinShrink <= room) return (rows, room / width);
         }
         float widest = ShopUi.RowWidth((n + MaxRows - 1) / MaxRows);
         return (MaxRows, Math.Clamp(room / widest, 0.25f, 1f));

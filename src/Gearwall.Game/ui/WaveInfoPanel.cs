@@ -61,7 +61,24 @@ public sealed class WaveInfoPanel : Component
     private void Show(string line)
     {
         box!.SetActive(true);
-        if (!ReferenceEquals(text!.Text, line)) text.Text = line;
+        if (ReferenceEquals(text!.Text, line)) return;
+        text.Text = line;
+        FitText(text, MinFontShare);
+    }
+
+    /// <summary>Smallest share of its own size the slot's text may shrink to where a long wave would overflow the slot
+    /// in a narrow window.</summary>
+    public const float MinFontShare = 0.6f;
+
+    private float _baseFont;
+
+    /// <summary>Shrinks the label's text, a step at a time, until it fits its rectangle; only when the text changes.</summary>
+    private void FitText(Label label, float minShare)
+    {
+        if (_baseFont <= 0f) _baseFont = label.FontSize;
+        label.FontSize = _baseFont;
+        float height = label.GetComponent<RectTransform>()!.CanvasRect.Height;
+        while (label.PreferredHeight > height && label.FontSize > _baseFont * minShare) label.FontSize -= 1f;
     }
 
     private void OnWaveClosed(WaveSummary summary)
@@ -186,4 +203,10 @@ public sealed class TowerStatsLine : Component
         _kills = tally.kills;
         label.Text = $"Dealt {damage.ToString("N0", CultureInfo.InvariantCulture)} damage · {_kills.ToString(CultureInfo.InvariantCulture)} kills";
     }
+}
+
+/// <summary>Lets a plain panel hear the pointer, so that the interface counts it as hovered (the wave slot's card
+/// opens while the pointer is on the slot).</summary>
+public sealed class PointerTarget : Component, IPointerHandler
+{
 }

@@ -119,6 +119,23 @@ public class PlayStatsTests
     }
 
     [Fact]
+    public void The_end_screen_lists_the_best_towers_most_damage_first_and_leaves_out_towers_that_did_nothing()
+    {
+        using var f = new Field();
+        Assert.Equal("", EndScreen.BestTowersText(f.Stats, EndScreen.BestTowersShown));
+        var enemy = f.Level.Spawn(TestLevel.Kind("tank", health: 5000f), f.Path);
+        var rocket = f.Tower("Rocket Battery");
+        f.Tower("Frost Coil");
+        enemy.TakeDamage(30f, ProjectileType.Bullet, f.Gun);
+        enemy.TakeDamage(1250f, ProjectileType.Bullet, rocket);
+        f.Level.Step();
+
+        Assert.Equal("Best towers\n1. Rocket Battery (level 1)  1,250 damage · 0 kills\n2. Gun Turret (level 1)  30 damage · 0 kills",
+            EndScreen.BestTowersText(f.Stats, EndScreen.BestTowersShown));
+        Assert.Equal("Best towers\n1. Rocket Battery (level 1)  1,250 damage · 0 kills", EndScreen.BestTowersText(f.Stats, 1));
+    }
+
+    [Fact]
     public void A_closed_wave_reports_its_spawns_leaks_damage_by_kind_and_money_and_the_next_starts_afresh()
     {
         using var f = new Field();

@@ -80,17 +80,46 @@ public class FieldLayoutTests
     }
 
     [Theory]
-    [InlineData(12, 1538f, 2)]
-    [InlineData(12, 1920f, 1)]
-    [InlineData(4, 1520f, 1)]
-    [InlineData(30, 1520f, 3)]
-    public void The_shop_takes_as_few_rows_as_leave_the_controls_clear(int kinds, float canvasWidth, int rows)
+    [MemberData(nameof(Sizes))]
+    public void The_tutorials_popup_covers_no_cell_and_no_control(int width, int height)
+    {
+        using var host = Open("act0_tutorial", width, height, 0);
+        var popup = host.ActiveScene.Find("TutorialPanel")!;
+        Assert.True(host.StepUntil(() => popup.ActiveInHierarchy, 120), "the first step's popup never showed");
+        AssertClear(host, "act0_tutorial", "with the tutorial's popup up");
+    }
+
+    [Theory]
+    [InlineData(12, 1538f, 2, false)]
+    [InlineData(10, 1538f, 1, true)]
+    [InlineData(12, 1920f, 1, false)]
+    [InlineData(4, 1520f, 1, false)]
+    [InlineData(30, 1520f, 3, true)]
+    public void The_shop_takes_as_few_rows_as_leave_the_controls_clear(int kinds, float canvasWidth, int rows, bool shrunk)
     {
         var (got, scale) = ShopFit.Layout(kinds, canvasWidth);
         Assert.Equal(rows, got);
+        Assert.Equal(shrunk, scale < 1f);
         float rowWidth = ShopUi.RowWidth((kinds + got - 1) / got) * scale;
-        Assert.True(ShopUi.Left + rowWidth + ShopUi.CancelGap + ShopUi.CancelSize + ShopUi.ToggleGap + ShopUi.ToggleWidth + ShopUi.ControlsRoom <= canvasWidth + 0.5f);
-        if (rows < ShopFit.MaxRows) Assert.Equal(1f, scale);
+        Assert.True(ShopUi.Left + rowWidth + ShopUi.CancelGap + ShopUi.ToggleWidth + ShopUi.ControlsRoom <= canvasWidth + 0.5f);
+    }
+
+    [Fact]
+    public void While_a_reward_waits_its_toggle_shares_the_cancel_slot_and_stands_above_the_cancel_button_when_both_show()
+    {
+        using var host = Open(LargestShop(), 800, 600, 0);
+        var game = GameManager.instance!;
+        var toggle = game.viewTableButton!;
+        var cancel = host.ActiveScene.Find("CancelBuild")!;
+        toggle.SetActive(true);
+        host.Step(2);
+        var controls = new[] { "Shop", "PlayButton", "SpeedButton" }.Select(n => host.Ui.ScreenRectOf(host.ActiveScene.Find(n)!)).ToList();
+        Assert.All(controls, c => Assert.False(Overlap(c, host.Ui.ScreenRectOf(toggle))));
+        game.towerManager!.BuildTower(game.towerManager.ShopKinds[0]);
+        host.Step(2);
+        Assert.True(cancel.ActiveInHierarchy);
+        controls.Add(host.Ui.ScreenRectOf(cancel));
+        Assert.All(controls, c => Assert.False(Overlap(c, host.Ui.ScreenRectOf(toggle))));
     }
 
     private static void AssertClear(GameHost host, string level, string when)

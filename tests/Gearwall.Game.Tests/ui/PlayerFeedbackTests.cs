@@ -143,6 +143,22 @@ public class PlayerFeedbackTests
     }
 
     [Fact]
+    public void Hovering_the_wave_slot_before_Play_opens_the_card_of_the_coming_kinds_and_leaving_it_closes_it()
+    {
+        using var host = Level();
+        host.Step(2);
+        var info = host.ActiveScene.FindFirst<WaveInfoPanel>(includeInactive: true)!;
+        Assert.True(info.box!.ActiveSelf);
+        host.InputDriver.PointerPosition = info.box.GetComponent<RectTransform>()!.ScreenRect.Center;
+        host.Step(2);
+        Assert.True(info.detailBox!.ActiveSelf);
+        Assert.Contains(": health ", info.detail!.Text);
+        host.InputDriver.PointerPosition = Vector2.Zero;
+        host.Step(2);
+        Assert.False(info.detailBox.ActiveSelf);
+    }
+
+    [Fact]
     public void The_colour_blind_palette_is_offered_and_taken_by_the_next_level_built()
     {
         using var host = Level();

@@ -178,9 +178,11 @@ public class ShopTests
     {
         using var level = new ShopLevel();
         level.Host.Screen.Resize(width, height);
-        level.Towers.cancelButton!.SetActive(true);
+        // A tower carried while a reward waits: the cancel button and the show/hide button share one slot, one above the other.
+        level.Towers.BuildTower(level.Towers.ShopKinds[0]);
         level.Game.viewTableButton!.SetActive(true);
         level.Host.Step();
+        Assert.True(level.Towers.cancelButton!.ActiveSelf);
         var scene = level.Host.ActiveScene;
         var controls = new (string Name, Rect Rect)[]
         {
