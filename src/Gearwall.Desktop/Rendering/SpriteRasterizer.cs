@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearwall.Engine;
 
 namespace Gearwall.Desktop.Rendering;
@@ -18,6 +19,8 @@ public static class SpriteRasterizer
     /// <summary>The side in pixels of the picture a description draws.</summary>
     public static int SideOf(SpriteDescription sprite) => Math.Clamp(sprite.PixelSize, 4, MaxPixels);
 
+    // Hot loops at start-up, when the runtime would otherwise keep them at its quick first tier for a while.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static RasterImage Rasterize(SpriteDescription sprite)
     {
         int size = SideOf(sprite);
@@ -166,6 +169,7 @@ public static class SpriteRasterizer
 
         public SpriteLayer Layer { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Distance(Vector2 p)
         {
             var d = p - _center;
@@ -237,6 +241,7 @@ public static class SpriteRasterizer
         }
 
         /// <summary>Exact signed distance to a simple polygon (winding test for the sign).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static float Polygon(Vector2 p, Vector2[] v)
         {
             float best = Vector2.DistanceSquared(p, v[0]);

@@ -41,6 +41,9 @@ public sealed class DesktopApp
     /// <summary>Where rasterised sprites are kept between runs; none draws them every start.</summary>
     public SpriteCache? SpriteCache { get; init; }
 
+    /// <summary>What the start is still waiting for beside the window (the content loading); none if nothing.</summary>
+    public Task? Loading { get; init; }
+
     private const float NoticeSeconds = 10f;
 
     public static float ClampFrameTime(float seconds) => float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, MaxFrameTime) : 0f;
@@ -73,25 +76,25 @@ public sealed class DesktopApp
         _textures = new SpriteTextures(_host.Log, SpriteCache);
         _audio = AudioPlayer.Start(_host.Log);
         _timing?.Mark("fonts and sound");
-        WarmUp();
+        // Only worth it while the content keeps the start waiting anyway.
+        if (Loading is { IsCompleted: false }) WarmUp();
         return true;
     }
 
     /// <summary>
-    /// Draws one throwaway frame in the hidden window with each kind of texture the game draws with (levels of
-    /// detail, filtered, pixel-exact, the font) and each kind of shape: a software renderer compiles its shaders
-    /// on first use, and this is first use while the content is still loading instead of in the first real frame.
+    /// Draws one throwaway frame in the hidden window with what every first screen draws (a sprite with levels of
+    /// detail, a shape, text): a software renderer compiles its shaders on first use, and this is first use while
+    /// the content is still loading instead of in the first real frame. Each kind costs a compilation, so only those.
     /// </summary>
     private void WarmUp()
     {
         var sample = new RasterImage(16, 16, 1f);
         Array.Fill(sample.Rgba, (byte)200);
         var mipmapped = SpriteTextures.UploadPicture(MipChain.Build(sample), TextureFilter.Trilinear, mipmaps: true);
-        var tiled = SpriteTextures.UploadPicture(MipChain.Build(sample), TextureFilter.Bilinear, mipmaps: false, TextureWrap.Repeat);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var tint = new Raylib_cs.Color(255, 255, 255, 128);
-        foreach (var texture in (ReadOnlySpan<Texture2D>)[mipmapped.Texture, tiled.Texture, _textures!.Placeholder.Texture, _textures.SoftDot.Texture])
+        foreach (var texture in (ReadOnlySpan<Texture2D>)[mipmapped.Texture])
         {
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(40, 40, 37, 23), new System.Numerics.Vector2(18, 11), 30f, tint);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(80, 40, 5, 3), default, 0f, tint);
@@ -102,7 +105,6 @@ public sealed class DesktopApp
         _fonts!.Draw("Gearwall 0123", new System.Numerics.Vector2(10, 70), 16f, tint);
         Raylib.EndDrawing();
         Raylib.UnloadTexture(mipmapped.Texture);
-        Raylib.UnloadTexture(tiled.Texture);
         _timing?.Mark("renderer warmed up");
     }
 

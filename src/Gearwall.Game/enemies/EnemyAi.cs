@@ -73,7 +73,8 @@ public class EnemyAi : Component
         _spriteRenderer = GetComponent<SpriteRenderer>();
         _gameManager = GameManager.instance;
         _effectsManager = EffectsManager.instance;
-        slows = [];
+        // Room for the auras of a crowded path from the start: a list that grows mid-wave is an allocation in play.
+        slows = new List<SlowTower>(4);
         _timer = HitFlashSeconds;
     }
 
@@ -292,5 +293,5 @@ public class EnemyAi : Component
     }
 
     public bool IsInvulnerable() =>
-        Host.Physics.OverlapCircle(Transform.Position.XY(), ShieldCoverRadius, 1 << ShieldLayer) is not null;
+        Host.Physics.OverlapCircleAny(Transform.Position.XY(), ShieldCoverRadius, 1 << ShieldLayer);
 }
