@@ -29,6 +29,8 @@ public abstract class Component
     // off the pending list until it is switched on (see ComponentLists).
     internal long _sequence;
     internal bool _dormant;
+    // Set by colliders: moving an object tells its colliders, and most components on a moving object are none.
+    internal bool _isCollider;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
