@@ -46,16 +46,14 @@ public static class Program
                 return 0;
             case LaunchMode.CheckContent:
                 return ContentCheck.Run(output, errors) ? 0 : 1;
-            case LaunchMode.Play or LaunchMode.Screenshot when DisplayProbe.Problem() is { } noDisplay:
-                errors.WriteLine($"{Name}: {noDisplay}.");
-                errors.WriteLine(DisplayProbe.Advice(Name));
-                return 1;
         }
 
         // The window opens, hidden, while the content loads beside it: the two are most of a start. Only when nothing
-        // named on the command line is still to be checked against the content: a usage error never needs a window.
+        // named on the command line is still to be checked against the content: a usage error never needs a window,
+        // nor a display, so then the display is asked for once the names are known to be good.
         bool windowed = launch.Mode is LaunchMode.Play or LaunchMode.Screenshot;
         bool overlap = windowed && launch.Scene is null && launch.Demo is null && !launch.Args.Has("--level") && launch.Args.Text("--record") is null;
+        if (overlap && NoDisplay(errors)) return 1;
         var content = overlap ? GameSetup.StartLoading() : null;
 
         // A demo wins levels and writes saves: unless it is given a folder, it plays on a scratch one, never on the
@@ -111,6 +109,7 @@ public static class Program
                 return UsageError(errors, $"option '--scene': no scene named '{scene}' (known: {string.Join(", ", SceneNames(host))})");
             if (launch.Demo is { } demo && !DemoScripts.Names.ContainsKey(demo))
                 return UsageError(errors, $"option '--demo': no demo named '{demo}' (known: {string.Join(", ", DemoScripts.Names.Keys)})");
+            if (windowed && !overlap && NoDisplay(errors)) return 1;
             if (launch.Mode != LaunchMode.Headless && launch.Args.Text("--record") is { } record) WindowRecorder.Start(host, record, launch.Seed);
             host.LoadSceneNow(scene);
             timing?.Mark("first scene");
@@ -191,6 +190,15 @@ public static class Program
         {
             // Only a temporary folder is left behind.
         }
+    }
+
+    /// <summary>Says so, with the way to play without one, when no display answers.</summary>
+    private static bool NoDisplay(TextWriter errors)
+    {
+        if (DisplayProbe.Problem() is not { } problem) return false;
+        errors.WriteLine($"{Name}: {problem}.");
+        errors.WriteLine(DisplayProbe.Advice(Name));
+        return true;
     }
 
     private static int UsageError(TextWriter errors, string message)

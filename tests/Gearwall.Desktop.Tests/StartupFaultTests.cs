@@ -124,14 +124,29 @@ public sealed class StartupFaultTests : IDisposable
     [Fact]
     public void With_no_display_a_window_launch_says_how_to_run_headless_and_exits_1()
     {
-        var start = ProgramProcess("--frames", "2", "--data-dir", _dir.FullName);
+        foreach (var named in new[] { Array.Empty<string>(), ["--level", "act1_level1"] })
+        {
+            var start = ProgramProcess(["--frames", "2", "--data-dir", _dir.FullName, .. named]);
+            start.Environment.Remove("DISPLAY");
+
+            var (exit, _, errors) = RunProcess(start);
+
+            Assert.Equal(1, exit);
+            Assert.Contains("no display could be opened", errors);
+            Assert.Contains("--headless", errors);
+        }
+    }
+
+    [Fact]
+    public void With_no_display_a_wrong_level_name_is_still_a_usage_error()
+    {
+        var start = ProgramProcess("--level", "nowhere", "--frames", "2", "--data-dir", _dir.FullName);
         start.Environment.Remove("DISPLAY");
 
         var (exit, _, errors) = RunProcess(start);
 
-        Assert.Equal(1, exit);
-        Assert.Contains("no display could be opened", errors);
-        Assert.Contains("--headless", errors);
+        Assert.Equal(2, exit);
+        Assert.Contains("no level named 'nowhere'", errors);
     }
 
     [StraceFact]
