@@ -26,6 +26,11 @@ public static class ReferenceScene
 
     private static readonly Lazy<GameContent> Content = new(() => GameContent.Load());
 
+    /// <summary>Threads the game's own runs may spread the towers' sight over: GEARWALL_BENCH_WORKERS, else up to 8 of
+    /// the machine's cores.</summary>
+    public static int Workers { get; } =
+        int.TryParse(Environment.GetEnvironmentVariable("GEARWALL_BENCH_WORKERS"), out int n) && n > 0 ? n : Math.Min(8, Environment.ProcessorCount);
+
     public sealed record Built(int Towers, int Modules, int ModuleKinds, int Enemies, int EnemyKinds, string Unmounted);
 
     /// <summary>Builds the scene into <paramref name="host"/>. <paramref name="reference"/> makes every tower target the
@@ -192,18 +197,20 @@ public abstract class SceneBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var (ours, built) = Measure(reference: false, Ours);
-        var (baseline, _) = Measure(reference: true, Baseline);
+        var (single, built) = Measure(reference: false, Ours, 1);
+        var (ours, _) = Measure(reference: false, Ours, ReferenceScene.Workers);
+        var (baseline, _) = Measure(reference: true, Baseline, 1);
         output.WriteLine($"scene: {built.Towers} towers of every kind with {built.Modules} modules ({built.ModuleKinds} kinds{(built.Unmounted.Length > 0 ? "; never mounted: " + built.Unmounted : "")}), {built.Enemies} enemies of {built.EnemyKinds} kinds");
-        output.WriteLine($"  ours      {ours}");
-        output.WriteLine($"  baseline  {baseline}");
-        output.WriteLine($"  ratio baseline / ours: wall median {baseline.Median / ours.Median:F2}, processor median {baseline.CpuMedian / ours.CpuMedian:F2}");
-        output.WriteLine($"  goal {GoalMs} ms per frame: {(ours.Median <= GoalMs ? "met" : "not met")} (wall), {(ours.CpuMedian <= GoalMs ? "met" : "not met")} (processor); 0 bytes per frame: {(ours.BytesPerFrame < 1 ? "met" : "not met")}");
+        output.WriteLine($"  ours      {ours} ({ReferenceScene.Workers} threads)");
+        output.WriteLine($"  ours      {single} (1 thread)");
+        output.WriteLine($"  baseline  {baseline} (1 thread)");
+        output.WriteLine($"  ratio baseline / ours: wall median {baseline.Median / ours.Median:F2} ({baseline.Median / single.Median:F2} on 1 thread), processor median {baseline.CpuMedian / single.CpuMedian:F2} on 1 thread");
+        output.WriteLine($"  goal {GoalMs} ms per frame: {(ours.Median <= GoalMs ? "met" : "not met")} (wall, {ReferenceScene.Workers} threads), {(single.CpuMedian <= GoalMs ? "met" : "not met")} (processor, 1 thread); 0 bytes per frame: {(ours.BytesPerFrame < 1 ? "met" : "not met")}");
     }
 
-    private (FrameFigures, ReferenceScene.Built) Measure(bool reference, (int Warmup, int Frames) run)
+    private (FrameFigures, ReferenceScene.Built) Measure(bool reference, (int Warmup, int Frames) run, int workers)
     {
-        using var host = new GameHost(new GameHostOptions { Seed = 5, DispatchEveryComponent = reference });
+        using var host = new GameHost(new GameHostOptions { Seed = 5, DispatchEveryComponent = reference, WorkerThreads = workers });
         var built = ReferenceScene.Build(host, Towers, Enemies, reference);
         return (FrameFigures.Measure(host, run.Warmup, run.Frames), built);
     }
@@ -229,15 +236,31 @@ public sealed class StressBenchmark : SceneBenchmark
     protected override double GoalMs => 16.7;
 }
 
-/// <summary>The reference scene with the game's targeting only, for a long while: the run to attach a profiler to.</summary>
-public sealed class ReferenceProfileBenchmark : IBenchmark
+/// <summary>A scene with the game's targeting only, for a long while: the run to attach a profiler to.</summary>
+public abstract class ProfileBenchmark : IBenchmark
 {
-    public string Name => "reference-profile";
+    public abstract string Name { get; }
+    protected abstract int Enemies { get; }
+    protected abstract int Frames { get; }
 
     public void Run(TextWriter output)
     {
-        using var host = new GameHost(new GameHostOptions { Seed = 5 });
-        ReferenceScene.Build(host, 100, 1000, reference: false);
-        output.WriteLine($"  ours      {FrameFigures.Measure(host, 300, 3000)}");
+        using var host = new GameHost(new GameHostOptions { Seed = 5, WorkerThreads = ReferenceScene.Workers });
+        ReferenceScene.Build(host, 100, Enemies, reference: false);
+        output.WriteLine($"  ours      {FrameFigures.Measure(host, Frames / 10, Frames)} ({ReferenceScene.Workers} threads)");
     }
+}
+
+public sealed class ReferenceProfileBenchmark : ProfileBenchmark
+{
+    public override string Name => "reference-profile";
+    protected override int Enemies => 1000;
+    protected override int Frames => 3000;
+}
+
+public sealed class StressProfileBenchmark : ProfileBenchmark
+{
+    public override string Name => "stress-profile";
+    protected override int Enemies => 20_000;
+    protected override int Frames => 300;
 }

@@ -78,6 +78,8 @@ public static class Program
             ScreenWidth = launch.WindowSize?.Width ?? DesktopApp.DefaultWidth,
             ScreenHeight = launch.WindowSize?.Height ?? DesktopApp.DefaultHeight,
             ContainHookFailures = true,
+            // Towers' sight spreads over a few cores in a big crowd; play is the same on any number.
+            WorkerThreads = Math.Min(8, Environment.ProcessorCount),
         });
         DesktopApp? app = null;
         try

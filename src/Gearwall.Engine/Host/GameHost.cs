@@ -18,6 +18,9 @@ public sealed record GameHostOptions
     /// <summary>Walk every component for every frame hook, overridden or not: the baseline the benchmarks measure the
     /// dense hook lists against. Play is the same either way.</summary>
     public bool DispatchEveryComponent { get; init; }
+    /// <summary>Threads that read-only work of a frame may spread over (<see cref="GameHost.Workers"/>); 1 keeps it all on
+    /// the frame's own thread. Play is the same for any number.</summary>
+    public int WorkerThreads { get; init; } = 1;
     /// <summary>Fill the interface's draw list each frame. A run that nobody watches (headless) turns it off: layout,
     /// hit testing, pointer events and the immediate-mode pass go on as ever, only the painting is left out.</summary>
     public bool PaintInterface { get; init; } = true;
@@ -55,6 +58,7 @@ public sealed partial class GameHost : IDisposable
         Tweens = new TweenService(this);
         Audio = new AudioSystem(this);
         Platform = new PlatformServices(this, Options.DataFolder);
+        Workers = new ParallelWork(Options.WorkerThreads);
         MakeCurrent();
     }
 
@@ -78,6 +82,8 @@ public sealed partial class GameHost : IDisposable
     public TweenService Tweens { get; }
     public AudioSystem Audio { get; }
     public PlatformServices Platform { get; }
+    /// <summary>Spreads read-only work over <see cref="GameHostOptions.WorkerThreads"/> threads.</summary>
+    public ParallelWork Workers { get; }
     public SpriteLibrary Sprites { get; } = new();
 
     /// <summary>What the interface wants drawn, filled each frame by the interface and immediate-mode passes.</summary>
@@ -193,6 +199,7 @@ public sealed partial class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Audio.StopAll();
+        Workers.Dispose();
         if (_current == this) _current = _previousCurrent;
     }
 }

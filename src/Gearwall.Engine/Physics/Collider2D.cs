@@ -24,8 +24,12 @@ public abstract class Collider2D : Component
     internal bool _oversized;
     internal int _gridLayerBit;
     internal int _cellX0, _cellY0, _cellX1, _cellY1;
+    // Where the collider's entry sits in each of its cells, row by row; kept (not reset) for the next insertion.
+    [Scratch] internal int[]? _slots;
     internal bool _triggerListed;
     internal int _zoneContacts;
+
+    protected Collider2D() => _isCollider = true;
 
     /// <summary>Centre offset in the object's local space.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; OnTransformChanged(); } }
@@ -33,6 +37,10 @@ public abstract class Collider2D : Component
     public bool IsTrigger { get => _isTrigger; set { _isTrigger = value; OnTransformChanged(); } }
 
     public int Layer => SceneObject.Layer;
+
+    /// <summary>Where the collider comes in the order of query results: colliders registered earlier come first. 0
+    /// while it is not registered.</summary>
+    public int RegistrationOrder => _id;
 
     /// <summary>Takes part in queries and zones now.</summary>
     public bool IsLive => _registered && Enabled && !_destroyed && SceneObject.ActiveInHierarchy;

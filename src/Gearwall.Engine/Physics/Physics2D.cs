@@ -77,6 +77,7 @@ public sealed class Physics2D
     internal void Unregister(Collider2D c)
     {
         if (!c._registered) return;
+        NoteChange(c);
         _zones.EndAll(c);
         _grid.Remove(c);
         SetTriggerListed(c, false);
@@ -91,6 +92,7 @@ public sealed class Physics2D
 
     internal void MarkDirty(Collider2D c)
     {
+        NoteChange(c);
         if (c._dirty) return;
         c._dirty = true;
         _dirty.Add(c);
@@ -106,9 +108,35 @@ public sealed class Physics2D
     /// <summary>Ends the zone overlaps of a collider that is about to be removed, while both sides still exist.</summary>
     internal void EndZoneOverlaps(Collider2D c) => _zones.EndAll(c);
 
+    // ---- what changed ----
+
+    // Changes per layer, counted for the layer a collider is on and the one the grid last filed it under.
+    private readonly long[] _changes = new long[32];
+
+    private void NoteChange(Collider2D c)
+    {
+        _changes[c.Layer & 31]++;
+        if (c._inGrid) _changes[System.Numerics.BitOperations.TrailingZeroCount(c._gridLayerBit) & 31]++;
+    }
+
+    /// <summary>A number that stays the same exactly while nothing that queries on the layers of the mask could see has
+    /// changed: no collider on them moved, changed shape, layer, name or liveness, joined or left. A result worked out
+    /// earlier still holds while the number does.</summary>
+    public long ChangeStamp(int layerMask)
+    {
+        long sum = 0;
+        for (int bits = layerMask; bits != 0; bits &= bits - 1) sum += _changes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
+        return sum;
+    }
+
+    /// <summary>Brings the grid up to date with every collider that changed, at once rather than at the next query:
+    /// after it, and until something changes again, queries only read, so they may run on several threads.</summary>
+    public void Settle() => Flush();
+
     /// <summary>Forgets every collider and overlap without raising events (the scene is going away).</summary>
     internal void Clear()
     {
+        for (int i = 0; i < _changes.Length; i++) _changes[i]++;
         foreach (var c in _colliders) c.ResetPhysicsState();
         foreach (var c in _dirty) c._dirty = false;
         _colliders.Clear();
@@ -170,6 +198,15 @@ public sealed class Physics2D
         return sink.Best;
     }
 
+    /// <summary>Whether any collider overlaps the circle: <see cref="OverlapCircle(Vector2, float, int)"/> is not none,
+    /// found without looking further than the first.</summary>
+    public bool OverlapCircleAny(Vector2 center, float radius, int layerMask = AllLayers)
+    {
+        var sink = new AnyOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask };
+        VisitCircle(center, sink.Radius, ref sink);
+        return sink.Found;
+    }
+
     public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = AllLayers)
     {
         CollectOverlaps(center, radius, layerMask, _scratch);
@@ -184,6 +221,18 @@ public sealed class Physics2D
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         CollectOverlaps(center, radius, layerMask, results);
+        return results.Count;
+    }
+
+    /// <summary>As <see cref="OverlapCircle(Vector2, float, List{Collider2D}, int)"/>, in an order that is the same from
+    /// run to run but follows the grid rather than <see cref="Collider2D.RegistrationOrder"/>: for callers to whom the
+    /// order does not matter, or who sort what they keep of it, which spares the sort of the whole result.</summary>
+    public int OverlapCircleUnordered(Vector2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var sink = new CollectOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Into = results };
+        VisitCircle(center, sink.Radius, ref sink);
         return results.Count;
     }
 
@@ -217,7 +266,11 @@ public sealed class Physics2D
     {
         Flush();
         var oversized = _grid.Oversized;
-        for (int i = 0; i < oversized.Count; i++) OfferWhole(oversized[i], min, max, ref sink);
+        for (int i = 0; i < oversized.Count; i++)
+        {
+            OfferWhole(oversized[i], min, max, ref sink);
+            if (sink.IsDone) return;
+        }
         _grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
         if (!_grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1)) return;
         long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
@@ -227,7 +280,9 @@ public sealed class Physics2D
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var c = _colliders[i];
-                if (c._inGrid && !c._oversized) OfferWhole(c, min, max, ref sink);
+                if (!c._inGrid || c._oversized) continue;
+                OfferWhole(c, min, max, ref sink);
+                if (sink.IsDone) return;
             }
             return;
         }
@@ -235,18 +290,40 @@ public sealed class Physics2D
         {
             for (int x = x0; x <= x1; x++)
             {
-                if (!_grid.TryGetCell(x, y, out var cell) || !sink.Wants(cell.Layers)) continue;
+                if (!_grid.TryGetCell(x, y, out var cell)) continue;
+                int wanted = cell.Layers & sink.LayerMask;
+                if (wanted == 0) continue;
                 var items = cell.Items;
-                for (int i = 0; i < cell.Count; i++)
+                if (wanted == cell.Layers || sink.KeepsCellOrder)
                 {
-                    ref var e = ref items[i];
-                    // A collider spanning cells is met only in the first cell it shares with the box.
-                    if (x != Math.Max(x0, e.X0) || y != Math.Max(y0, e.Y0)) continue;
-                    if (e.Max.X < min.X || e.Min.X > max.X || e.Max.Y < min.Y || e.Min.Y > max.Y) continue;
-                    sink.Offer(e.Collider, e.LayerBit);
+                    for (int i = 0; i < cell.Count; i++)
+                    {
+                        OfferInBox(ref items[i], x, y, x0, y0, min, max, ref sink);
+                        if (sink.IsDone) return;
+                    }
+                    continue;
+                }
+                // Only some of the cell's layers: their chains, not the whole crowd of the others.
+                while (wanted != 0)
+                {
+                    int layer = System.Numerics.BitOperations.TrailingZeroCount(wanted);
+                    wanted &= wanted - 1;
+                    for (int i = cell.Heads[layer]; i >= 0; i = items[i].Next)
+                    {
+                        OfferInBox(ref items[i], x, y, x0, y0, min, max, ref sink);
+                        if (sink.IsDone) return;
+                    }
                 }
             }
         }
+    }
+
+    private static void OfferInBox<T>(ref SpatialGrid.Entry e, int x, int y, int x0, int y0, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
+    {
+        // A collider spanning cells is met only in the first cell it shares with the box.
+        if (x != Math.Max(x0, e.X0) || y != Math.Max(y0, e.Y0)) return;
+        if (e.Max.X < min.X || e.Min.X > max.X || e.Max.Y < min.Y || e.Min.Y > max.Y) return;
+        sink.Offer(ref e);
     }
 
     private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
@@ -258,17 +335,29 @@ public sealed class Physics2D
 
     private void VisitRayCell<T>(int x, int y, int stamp, ref T sink) where T : struct, IRaySink
     {
-        if (!_grid.TryGetCell(x, y, out var cell) || !sink.Wants(cell.Layers)) return;
+        if (!_grid.TryGetCell(x, y, out var cell)) return;
+        int wanted = cell.Layers & sink.LayerMask;
+        if (wanted == 0) return;
         var items = cell.Items;
-        for (int i = 0; i < cell.Count; i++)
+        if (wanted == cell.Layers)
         {
-            ref var e = ref items[i];
-            if (!sink.Wants(e.LayerBit)) continue;
-            var c = e.Collider;
-            if (c._queryStamp == stamp) continue;
-            c._queryStamp = stamp;
-            sink.Offer(c, e.LayerBit);
+            for (int i = 0; i < cell.Count; i++) OfferOnRay(ref items[i], stamp, ref sink);
+            return;
         }
+        while (wanted != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(wanted);
+            wanted &= wanted - 1;
+            for (int i = cell.Heads[layer]; i >= 0; i = items[i].Next) OfferOnRay(ref items[i], stamp, ref sink);
+        }
+    }
+
+    private static void OfferOnRay<T>(ref SpatialGrid.Entry e, int stamp, ref T sink) where T : struct, IRaySink
+    {
+        var c = e.Collider;
+        if (c._queryStamp == stamp) return;
+        c._queryStamp = stamp;
+        sink.Offer(c, e.LayerBit);
     }
 
     // ---- ray casts ----
@@ -327,37 +416,95 @@ public sealed class Physics2D
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(blockers);
         if (!PrepareRay(origin, ref direction, distance)) return false;
+        if (!OwnContact(origin, direction, distance, target, out var own, out float reach)) return false;
+        var ray = new Segment(origin, direction, reach, own);
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            if (ray.BlockedBy(blockers[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary><see cref="RayReaches(Vector2, Vector2, float, SceneObject, List{Collider2D})"/> with the blockers filed
+    /// by direction around the ray's origin, so that only those across the ray are tried. The same answer.</summary>
+    public bool RayReaches(Vector2 origin, Vector2 direction, float distance, SceneObject target, BlockerFan blockers)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(blockers);
+        if (!PrepareRay(origin, ref direction, distance)) return false;
+        if (!OwnContact(origin, direction, distance, target, out var own, out float reach)) return false;
+        var ray = new Segment(origin, direction, reach, own);
+        if (origin != blockers.Origin)
+        {
+            // Filed around another point: the sectors say nothing about this ray.
+            for (int i = 0; i < blockers.Count; i++)
+            {
+                if (ray.BlockedBy(blockers.At(i))) return false;
+            }
+            return true;
+        }
+        var along = blockers.Along(direction, out var everywhere);
+        for (int i = 0; i < along.Length; i++)
+        {
+            if (ray.BlockedBy(blockers.At(along[i]))) return false;
+        }
+        for (int i = 0; i < everywhere.Length; i++)
+        {
+            if (ray.BlockedBy(blockers.At(everywhere[i]))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where the ray first meets one of the target's live colliders (the earlier registered at equal distance).</summary>
+    private bool OwnContact(Vector2 origin, Vector2 direction, float distance, SceneObject target, out Collider2D own, out float reach)
+    {
         Flush();
-        Collider2D? own = null;
-        float reach = float.PositiveInfinity;
+        Collider2D? best = null;
+        reach = float.PositiveInfinity;
         var comps = target._components;
         for (int i = 0; i < comps.Count; i++)
         {
             // In the grid after a flush is exactly "live": what a walk over the grid could meet.
             if (comps[i] is not Collider2D c || !c._inGrid) continue;
             if (!c.Raycast(origin, direction, distance, out float d, out _)) continue;
-            if (d < reach || (d == reach && c._id < own!._id))
+            if (d < reach || (d == reach && c._id < best!._id))
             {
-                own = c;
+                best = c;
                 reach = d;
             }
         }
-        if (own is null) return false;
-        var end = origin + direction * reach;
-        var segmentMin = Vector2.Min(origin, end) - new Vector2(BoundsSlack);
-        var segmentMax = Vector2.Max(origin, end) + new Vector2(BoundsSlack);
-        for (int i = 0; i < blockers.Count; i++)
+        own = best!;
+        return best is not null;
+    }
+
+    /// <summary>A ray cut off where it meets its target, and the test of a blocker against it.</summary>
+    private readonly struct Segment
+    {
+        private readonly Vector2 _origin, _direction, _min, _max;
+        private readonly float _reach;
+        private readonly Collider2D _own;
+
+        public Segment(Vector2 origin, Vector2 direction, float reach, Collider2D own)
         {
-            var b = blockers[i];
-            if (!b._inGrid) continue;
+            _origin = origin;
+            _direction = direction;
+            _reach = reach;
+            _own = own;
+            var end = origin + direction * reach;
+            _min = Vector2.Min(origin, end) - new Vector2(BoundsSlack);
+            _max = Vector2.Max(origin, end) + new Vector2(BoundsSlack);
+        }
+
+        public bool BlockedBy(Collider2D b)
+        {
+            if (!b._inGrid) return false;
             // A blocker whose box lies wholly off the segment's box cannot be met before the target.
             b.GetBounds(out var bMin, out var bMax);
-            if (bMax.X < segmentMin.X || bMin.X > segmentMax.X || bMax.Y < segmentMin.Y || bMin.Y > segmentMax.Y) continue;
-            if (!b.Raycast(origin, direction, reach, out float d, out _)) continue;
+            if (bMax.X < _min.X || bMin.X > _max.X || bMax.Y < _min.Y || bMin.Y > _max.Y) return false;
+            if (!b.Raycast(_origin, _direction, _reach, out float d, out _)) return false;
             // At the same distance the walk takes the earlier registered first.
-            if (d < reach || b._id < own._id) return false;
+            return d < _reach || b._id < _own._id;
         }
-        return true;
     }
 
     /// <summary>Whether any live collider lies on a layer of the mask (a cheap test before a search).</summary>
@@ -452,12 +599,31 @@ public sealed class Physics2D
 
     // ---- what a query does with each candidate ----
 
+    /// <summary><see cref="Collider2D.OverlapsCircle"/> of the entry's collider, worked out for a circle from the copy
+    /// of its shape in the entry, in the same arithmetic.</summary>
+    private static bool OverlapsEntry(ref SpatialGrid.Entry e, Vector2 center, float radius)
+    {
+        if (!e.IsCircle) return e.Collider.OverlapsCircle(center, radius);
+        float r = e.Radius + radius;
+        return Vector2.DistanceSquared(center, e.Center) <= r * r;
+    }
+
     private interface ISink
     {
-        /// <summary>Whether colliders on any of these layers could matter (a cell whose layers it does not want is skipped).</summary>
-        bool Wants(int layerBits);
+        /// <summary>The layers whose colliders could matter; a cell holding none of them is skipped.</summary>
+        int LayerMask { get; }
+
+        /// <summary>Nothing more can change the answer.</summary>
+        bool IsDone { get; }
+
+        /// <summary>The answer depends on the order in which a cell's colliders are offered, so every cell is walked
+        /// in its own order rather than layer by layer.</summary>
+        bool KeepsCellOrder { get; }
 
         void Offer(Collider2D c, int layerBit);
+
+        /// <summary>The same offer from a cell's entry, whose copy of the shape spares a visit to the collider.</summary>
+        void Offer(ref SpatialGrid.Entry e);
     }
 
     private interface IRaySink : ISink
@@ -474,13 +640,44 @@ public sealed class Physics2D
         public int Mask;
         public Collider2D? Best;
 
-        public readonly bool Wants(int layerBits) => (Mask & layerBits) != 0;
+        public readonly int LayerMask => Mask;
+        public readonly bool KeepsCellOrder => false;
+        public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
         {
             if ((Mask & layerBit) == 0) return;
             if (Best is not null && c._id > Best._id) return;
             if (c.OverlapsCircle(Center, Radius)) Best = c;
+        }
+
+        public void Offer(ref SpatialGrid.Entry e)
+        {
+            if ((Mask & e.LayerBit) == 0) return;
+            if (Best is not null && e.Id > Best._id) return;
+            if (OverlapsEntry(ref e, Center, Radius)) Best = e.Collider;
+        }
+    }
+
+    private struct AnyOverlap : ISink
+    {
+        public Vector2 Center;
+        public float Radius;
+        public int Mask;
+        public bool Found;
+
+        public readonly int LayerMask => Mask;
+        public readonly bool KeepsCellOrder => false;
+        public readonly bool IsDone => Found;
+
+        public void Offer(Collider2D c, int layerBit)
+        {
+            if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Found = true;
+        }
+
+        public void Offer(ref SpatialGrid.Entry e)
+        {
+            if ((Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Found = true;
         }
     }
 
@@ -491,11 +688,18 @@ public sealed class Physics2D
         public int Mask;
         public List<Collider2D> Into;
 
-        public readonly bool Wants(int layerBits) => (Mask & layerBits) != 0;
+        public readonly int LayerMask => Mask;
+        public readonly bool KeepsCellOrder => false;
+        public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
         {
             if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Into.Add(c);
+        }
+
+        public readonly void Offer(ref SpatialGrid.Entry e)
+        {
+            if ((Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Into.Add(e.Collider);
         }
     }
 
@@ -508,7 +712,9 @@ public sealed class Physics2D
         public float BestDistance;
         public Vector2 BestNormal;
 
-        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
+        public readonly int LayerMask => Mask;
+        public readonly bool KeepsCellOrder => false;
+        public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
         {
@@ -522,6 +728,8 @@ public sealed class Physics2D
         }
 
         public readonly bool IsSettledBefore(float t) => Best is not null && BestDistance < t;
+
+        public void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
     }
 
     private struct CollectHit : IRaySink
@@ -531,7 +739,9 @@ public sealed class Physics2D
         public int Mask;
         public List<RaycastHit2D> Into;
 
-        public readonly bool Wants(int layerBit) => (Mask & layerBit) != 0;
+        public readonly int LayerMask => Mask;
+        public readonly bool KeepsCellOrder => false;
+        public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
         {
@@ -540,6 +750,8 @@ public sealed class Physics2D
         }
 
         public readonly bool IsSettledBefore(float t) => false;
+
+        public void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
     }
 
     private struct ZoneContacts : ISink
@@ -547,13 +759,18 @@ public sealed class Physics2D
         public Collider2D Zone;
         public ZoneTracker Zones;
 
-        public readonly bool Wants(int layerBits) => true;
+        public readonly int LayerMask => AllLayers;
+        // The order of the enters raised follows the order in which the contacts are found.
+        public readonly bool KeepsCellOrder => true;
+        public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
         {
             if (c == Zone || c.SceneObject == Zone.SceneObject) return;
             if (Zone.Overlaps(c)) Zones.Touch(Zone, c);
         }
+
+        public readonly void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
     }
 
     // Sorting through a comparison delegate made once; an IComparer would be wrapped in a new delegate per sort.

@@ -22,14 +22,77 @@ internal sealed class SpatialGrid
         public Vector2 Min, Max;
         public int LayerBit;
         public int X0, Y0;
+        /// <summary>The neighbours on the same layer in this cell (-1: none), so a query for one layer walks only it.</summary>
+        public int Prev, Next;
+        /// <summary>The collider's registration order, and for a circle its world shape: a circle test on a crowd
+        /// then reads the cell alone rather than every collider in it.</summary>
+        public int Id;
+        public bool IsCircle;
+        public float Radius;
+        public Vector2 Center;
+
+        public void TakeShape(Collider2D c)
+        {
+            Id = c._id;
+            if (c is CircleCollider2D circle)
+            {
+                IsCircle = true;
+                Center = circle.WorldCenter;
+                Radius = circle.WorldRadius;
+            }
+            else
+            {
+                IsCircle = false;
+            }
+        }
     }
 
+    /// <summary>A cell's entries in the order they came (a removal moves the last into the gap), which is the order a
+    /// query over every layer meets them in; besides, a chain per layer through the same entries.</summary>
     internal sealed class Cell
     {
         public Entry[] Items = new Entry[4];
         public int Count;
-        /// <summary>The layers of the entries, or more (a removal leaves it as it was until the cell is rescanned).</summary>
+        /// <summary>Exactly the layers of the entries.</summary>
         public int Layers;
+        /// <summary>Per layer, the entry its chain starts at; -1 for none.</summary>
+        public readonly int[] Heads = NoHeads();
+
+        private static int[] NoHeads()
+        {
+            var heads = new int[32];
+            Array.Fill(heads, -1);
+            return heads;
+        }
+
+        public void Link(int at, int layer)
+        {
+            ref var e = ref Items[at];
+            int head = Heads[layer];
+            e.Prev = -1;
+            e.Next = head;
+            if (head >= 0) Items[head].Prev = at;
+            Heads[layer] = at;
+            Layers |= 1 << layer;
+        }
+
+        public void Unlink(int at, int layer)
+        {
+            ref var e = ref Items[at];
+            if (e.Prev >= 0) Items[e.Prev].Next = e.Next;
+            else Heads[layer] = e.Next;
+            if (e.Next >= 0) Items[e.Next].Prev = e.Prev;
+            if (Heads[layer] < 0) Layers &= ~(1 << layer);
+        }
+
+        /// <summary>An entry was moved to <paramref name="to"/>: its chain points there now.</summary>
+        public void Relink(int to, int layer)
+        {
+            ref var e = ref Items[to];
+            if (e.Prev >= 0) Items[e.Prev].Next = to;
+            else Heads[layer] = to;
+            if (e.Next >= 0) Items[e.Next].Prev = to;
+        }
     }
 
     private readonly Dictionary<CellKey, Cell> _cells = new();
@@ -230,15 +293,22 @@ internal sealed class SpatialGrid
         c._oversized = false;
         CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
         c._cellX0 = x0; c._cellY0 = y0; c._cellX1 = x1; c._cellY1 = y1;
+        int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
+        if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(4, cells)];
+        int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
         var entry = new Entry { Collider = c, Min = min, Max = max, LayerBit = layerBit, X0 = x0, Y0 = y0 };
+        entry.TakeShape(c);
+        int k = 0;
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 var cell = GetOrCreate(x, y);
                 if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
-                cell.Items[cell.Count++] = entry;
-                cell.Layers |= layerBit;
+                int at = cell.Count++;
+                cell.Items[at] = entry;
+                cell.Link(at, layer);
+                c._slots[k++] = at;
             }
         }
         _bucketed++;
@@ -259,54 +329,63 @@ internal sealed class SpatialGrid
             _oversized.Remove(c);
             return;
         }
+        int layer = System.Numerics.BitOperations.TrailingZeroCount(c._gridLayerBit);
+        int k = 0;
         for (int y = c._cellY0; y <= c._cellY1; y++)
         {
             for (int x = c._cellX0; x <= c._cellX1; x++)
             {
-                if (!TryGetCell(x, y, out var cell)) continue;
+                int at = c._slots![k++];
+                TryGetCell(x, y, out var cell);
                 var items = cell.Items;
-                int layers = 0;
-                for (int i = 0; i < cell.Count; i++)
+                cell.Unlink(at, layer);
+                int last = --cell.Count;
+                if (at != last)
                 {
-                    if (items[i].Collider == c)
-                    {
-                        items[i] = items[--cell.Count];
-                        items[cell.Count] = default;
-                        if (i == cell.Count) break;
-                    }
-                    layers |= items[i].LayerBit;
+                    // The last entry fills the gap, as a scan of the cell would have left it.
+                    items[at] = items[last];
+                    ref var moved = ref items[at];
+                    cell.Relink(at, System.Numerics.BitOperations.TrailingZeroCount(moved.LayerBit));
+                    var other = moved.Collider;
+                    other._slots![SlotIndex(other, x, y)] = at;
                 }
-                cell.Layers = layers;
+                items[last] = default;
             }
         }
         if (--_bucketed == 0) ResetExtent();
     }
 
+    /// <summary>Where a collider keeps its entry's index for one of its cells.</summary>
+    private static int SlotIndex(Collider2D c, int x, int y) => (y - c._cellY0) * (c._cellX1 - c._cellX0 + 1) + (x - c._cellX0);
+
     /// <summary>A collider that moved within the cells it already sits in: its entries take the new bounds.</summary>
     public void Refresh(Collider2D c, Vector2 min, Vector2 max, int layerBit)
     {
-        if (layerBit != c._gridLayerBit)
+        int oldBit = c._gridLayerBit;
+        if (layerBit != oldBit)
         {
-            CountLayer(c._gridLayerBit, -1);
+            CountLayer(oldBit, -1);
             CountLayer(layerBit, +1);
             c._gridLayerBit = layerBit;
         }
         if (c._oversized) return;
+        int oldLayer = System.Numerics.BitOperations.TrailingZeroCount(oldBit);
+        int newLayer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
+        int k = 0;
         for (int y = c._cellY0; y <= c._cellY1; y++)
         {
             for (int x = c._cellX0; x <= c._cellX1; x++)
             {
-                if (!TryGetCell(x, y, out var cell)) continue;
-                var items = cell.Items;
-                for (int i = 0; i < cell.Count; i++)
-                {
-                    if (items[i].Collider != c) continue;
-                    items[i].Min = min;
-                    items[i].Max = max;
-                    items[i].LayerBit = layerBit;
-                    cell.Layers |= layerBit;
-                    break;
-                }
+                int at = c._slots![k++];
+                TryGetCell(x, y, out var cell);
+                ref var e = ref cell.Items[at];
+                e.Min = min;
+                e.Max = max;
+                e.TakeShape(c);
+                if (layerBit == oldBit) continue;
+                cell.Unlink(at, oldLayer);
+                e.LayerBit = layerBit;
+                cell.Link(at, newLayer);
             }
         }
     }

@@ -31,6 +31,8 @@ public abstract class Component
     internal bool _dormant;
     // Whether the host's component lists still hold it; they let go of a removed one at the end of its last frame.
     internal bool _listed;
+    // Set by colliders: moving an object tells its colliders, and most components on a moving object are none.
+    internal bool _isCollider;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;

@@ -18,7 +18,22 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            // Queries may pick colliders by their object's name (which shields let sight through).
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Collider2D c) c.OnTransformChanged();
+            }
+        }
+    }
+
+    private string _name = "";
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer 0–31.</summary>

@@ -199,7 +199,7 @@ public sealed class Transform
         var comps = SceneObject._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Collider2D c) c.OnTransformChanged();
+            if (comps[i]._isCollider && comps[i] is Collider2D c) c.OnTransformChanged();
         }
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();

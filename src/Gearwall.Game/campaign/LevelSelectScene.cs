@@ -91,7 +91,14 @@ public static class LevelSelectScene
     private static (Button Settings, Button Archive) BuildTopBar(GameHost host, Transform root, LevelSelector selector)
     {
         var top = new Vector2(0.5f, 1f);
-        var bar = CampaignUi.Panel(host, root, "TopBar", top, new Vector2(0f, -60f), new Vector2(1920f, 120f), Theme.Of(host).Colours.Panel).Transform;
+        var barImage = CampaignUi.Panel(host, root, "TopBar", top, new Vector2(0f, -60f), new Vector2(1920f, 120f), Theme.Of(host).Colours.Panel);
+        // The bar spans the window, not the reference width, so its heading and buttons stay on screen where a larger
+        // interface scale leaves the canvas narrower than that.
+        var barRect = barImage.GetComponent<RectTransform>()!;
+        barRect.AnchorMin = new Vector2(0f, 1f);
+        barRect.AnchorMax = new Vector2(1f, 1f);
+        barRect.SizeDelta = new Vector2(0f, 120f);
+        var bar = barImage.Transform;
         CampaignUi.Text(host, bar, "Heading", Heading, new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(600f, 80f), Theme.Of(host).Text.Screen.Bar,
             TextAlignment.MiddleLeft);
         CampaignUi.Picture(host, bar, "StarIcon", "ui_star", new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), 64f);

@@ -33,6 +33,8 @@ public class DebugController : Component
     public bool isShown;
     public bool showHelp;
     public string input = "";
+    /// <summary>What the last line went wrong with, shown under the line until the next one runs; empty when it ran.</summary>
+    public string message = "";
 
     private DebugCommand? _help, _addMoney;
     private DebugCommand<int>? _setMoney;
@@ -102,11 +104,18 @@ public class DebugController : Component
             else
             {
                 input = "";
+                message = "";
                 isShown = false;
                 return;
             }
         }
         input = gui.TextField(FieldName, new Rect(10f, y + 5f, w - 20f, LineHeight), input);
+        if (message.Length > 0)
+        {
+            // Under the line, so a command that did nothing says why where the player is looking.
+            gui.Box(new Rect(0f, y + BarHeight, w, BarHeight), "");
+            gui.Label(new Rect(10f, y + BarHeight + 5f, w - 20f, LineHeight), message);
+        }
         gui.FocusControl(FieldName);
         if (e.KeyCode is Key.Enter or Key.KeypadEnter)
         {
@@ -117,14 +126,19 @@ public class DebugController : Component
     public static string HelpLine(DebugCommandBase command) => command.commandFormat + " - " + command.commandDescription;
 
     /// <summary>Runs every command whose id occurs in the line. A command whose argument is missing or not a whole
-    /// number logs an error and stops the line there; false then, and the line stays for the player to mend.</summary>
+    /// number, or a line that names no command, logs an error and shows it under the line; false then, and the line
+    /// stays for the player to mend.</summary>
     public bool HandleInput()
     {
+        message = "";
+        if (string.IsNullOrWhiteSpace(input)) return true;
         var parts = input.Split(' ');
+        bool known = false;
         for (int i = 0; i < commandList.Count; i++)
         {
             var command = commandList[i];
             if (!input.Contains(command.commandId, StringComparison.Ordinal)) continue;
+            known = true;
             switch (command)
             {
                 case DebugCommand plain:
@@ -134,14 +148,19 @@ public class DebugController : Component
                     if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
                     {
                         string given = parts.Length < 2 ? "nothing" : "'" + parts[1] + "'";
-                        Host.Log.Error($"Console: {command.commandId} needs a whole number (usage: {command.commandFormat}); got {given}");
+                        message = $"{command.commandId} needs a whole number (usage: {command.commandFormat}); got {given}";
+                        Host.Log.Error("Console: " + message);
                         return false;
                     }
                     withInt.Invoke(value);
                     break;
             }
         }
-        return true;
+        if (known) return true;
+        // A line that names no command would otherwise vanish as if it had worked.
+        message = $"No command in '{input.Trim()}'; type help for the list";
+        Host.Log.Error("Console: " + message);
+        return false;
     }
 
     private void WithLevel(Action<GameManager> action)

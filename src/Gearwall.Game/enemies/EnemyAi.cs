@@ -293,5 +293,5 @@ public class EnemyAi : Component
     }
 
     public bool IsInvulnerable() =>
-        Host.Physics.OverlapCircle(Transform.Position.XY(), ShieldCoverRadius, 1 << ShieldLayer) is not null;
+        Host.Physics.OverlapCircleAny(Transform.Position.XY(), ShieldCoverRadius, 1 << ShieldLayer);
 }

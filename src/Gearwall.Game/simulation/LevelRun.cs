@@ -37,6 +37,7 @@ public static class LevelRun
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed, FixedFrameTime = options.FrameTime, DataFolder = options.DataDir,
+            WorkerThreads = options.WorkerThreads,
             // No window shows the interface of a headless run.
             PaintInterface = false,
         });

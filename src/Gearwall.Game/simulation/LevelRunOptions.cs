@@ -36,4 +36,6 @@ public sealed record LevelRunOptions
     public Func<PlayerHands, IScriptedPlayer>? Player { get; init; }
     /// <summary>Play these recorded commands instead of a scripted player; built with <see cref="ReplayRun.OptionsFor"/>.</summary>
     public ReplayFile? Replay { get; init; }
+    /// <summary>Threads the host may spread read-only work over; the report is the same for any number.</summary>
+    public int WorkerThreads { get; init; } = 1;
 }

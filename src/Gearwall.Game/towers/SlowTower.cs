@@ -63,7 +63,8 @@ public class SlowTower : Tower
         }
         enemiesInRange.Clear();
         _inAura ??= new List<Collider2D>(16);
-        int n = Host.Physics.OverlapCircle(Transform.Position.XY(), range, _inAura, EnemyLayerMask);
+        // Each enemy keeps its own list of slowing towers, so the order in which this one reaches them changes nothing.
+        int n = Host.Physics.OverlapCircleUnordered(Transform.Position.XY(), range, _inAura, EnemyLayerMask);
         for (int i = 0; i < n; i++)
         {
             var enemy = _inAura[i].GetComponent<EnemyAi>();

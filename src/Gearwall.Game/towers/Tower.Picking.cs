@@ -25,7 +25,10 @@ public partial class Tower
             TargetSelectionOption.Strongest => PickExtremes(n, m, largest: true, byStrength: !AllEquallyStrong(n)),
             _ => PickExtremes(n, m, largest: true, byStrength: false),
         };
-        if (!picked) SortAndPick(n);
+        if (picked) return;
+        // The full sort settles ties by position, so it starts from the circle query's own order.
+        Array.Sort(_visibleOrder, _visible, 0, n);
+        SortAndPick(n);
     }
 
     private bool AllEquallyStrong(int n)

@@ -50,11 +50,9 @@ public partial class Tower : Component
     public event ShootDelegate? ShootHandler;
 
     // Per-frame scratch space for targeting: filled afresh every frame, never read across frames.
-    [NotCloned] private List<Collider2D> _candidates = null!;
-    [NotCloned] private RaycastHit2D[] _hits = null!;
     [NotCloned] private EnemyAi[] _picked = null!;
-    [NotCloned] private List<Collider2D> _blockers = null!;
     [NotCloned] private EnemyAi[] _visible = null!;
+    [NotCloned] private int[] _visibleOrder = null!;
 
     public override void OnCreate()
     {
@@ -72,11 +70,10 @@ public partial class Tower : Component
             _effectsManager = _gameManager.GetComponent<EffectsManager>();
         }
         // Sized for a crowded path at once: a buffer that grows mid-wave is an allocation in the middle of play.
-        _candidates = new List<Collider2D>(128);
-        _hits = new RaycastHit2D[64];
         _visible = new EnemyAi[128];
+        _visibleOrder = new int[128];
         _picked = new EnemyAi[8];
-        _blockers = new List<Collider2D>(16);
+        CreateSight();
     }
 
     public override void Tick()
@@ -96,7 +93,7 @@ public partial class Tower : Component
     public virtual void NoTargets() { }
 
     /// <summary>A shield-layer collider lying on the tower stops it from firing (it keeps targeting).</summary>
-    public bool CanShoot() => Host.Physics.OverlapCircle(Transform.Position.XY(), 0.2f, ShieldLayerMask) is null;
+    public bool CanShoot() => !Host.Physics.OverlapCircleAny(Transform.Position.XY(), 0.2f, ShieldLayerMask);
 
     public virtual void Shoot()
     {
@@ -138,32 +135,6 @@ public partial class Tower : Component
         else PickTargets(n);
         // Drop the references so that nothing of this frame's targeting outlives it.
         Array.Clear(_visible, 0, n);
-    }
-
-    /// <summary>The enemies in range that the tower sees, in the order the circle query gives them, into
-    /// <see cref="_visible"/>; returns how many.</summary>
-    private int GatherVisible()
-    {
-        var origin = Transform.Position.XY();
-        var physics = Host.Physics;
-        physics.OverlapCircle(origin, range, _candidates, EnemyLayerMask);
-        bool literal = UsesReferenceTargeting;
-        if (!literal) TowerSight.CollectBlockers(physics, origin, range, hasShieldVision, _blockers);
-        int n = 0;
-        for (int c = 0; c < _candidates.Count; c++)
-        {
-            var candidate = _candidates[c];
-            bool seen = literal
-                ? TowerSight.WalkEveryHit(physics, origin, candidate, range, hasShieldVision, ref _hits)
-                : TowerSight.Sees(physics, origin, candidate, range, _blockers);
-            if (!seen) continue;
-            var enemy = candidate.GetComponent<EnemyAi>();
-            if (enemy is null) continue;
-            if (n == _visible.Length) Array.Resize(ref _visible, n * 2);
-            _visible[n++] = enemy;
-        }
-        _blockers.Clear();
-        return n;
     }
 
     /// <summary>Orders the whole visible array by the targeting option and appends the picks.</summary>

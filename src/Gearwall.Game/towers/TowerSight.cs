@@ -19,12 +19,13 @@ public static class TowerSight
     private const float BlockerSearchMargin = 0.05f;
 
     /// <summary>The shields that may hide an enemy from a tower this frame: those reaching into its range that it cannot
-    /// see through, in the physics' order, into <paramref name="into"/>.</summary>
+    /// see through, in no particular order, into <paramref name="into"/>.</summary>
     public static void CollectBlockers(Physics2D physics, Vector2 origin, float range, bool shieldVision, List<Collider2D> into)
     {
         into.Clear();
         if (!physics.AnyLive(Tower.ShieldLayerMask)) return;
-        physics.OverlapCircle(origin, range + BlockerSearchMargin, into, Tower.ShieldLayerMask);
+        // Whether one blocks does not depend on the others, so their order does not matter.
+        physics.OverlapCircleUnordered(origin, range + BlockerSearchMargin, into, Tower.ShieldLayerMask);
         if (!shieldVision) return;
         int w = 0;
         for (int i = 0; i < into.Count; i++)
@@ -34,8 +35,8 @@ public static class TowerSight
         into.RemoveRange(w, into.Count - w);
     }
 
-    /// <summary>The fast form, given the tower's <see cref="CollectBlockers"/> of this frame.</summary>
-    public static bool Sees(Physics2D physics, Vector2 origin, Collider2D candidate, float range, List<Collider2D> blockers)
+    /// <summary>The fast form, given the tower's <see cref="CollectBlockers"/> of this frame filed around its position.</summary>
+    public static bool Sees(Physics2D physics, Vector2 origin, Collider2D candidate, float range, BlockerFan blockers)
     {
         var direction = candidate.Transform.Position.XY() - origin;
         return physics.RayReaches(origin, direction, range, candidate.SceneObject, blockers);

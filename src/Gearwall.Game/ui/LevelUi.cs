@@ -231,12 +231,13 @@ public static class LevelUi
         var restart = Widgets.TextButton(host, page.Transform, "Restart", "Restart level", new Vector2(260f, 405f), new Vector2(320f, 70f));
         restart.OnClick.AddListener(game.ReloadLevel);
 
-        var toggleRect = Widgets.Box(host, page.Transform, "Autoplay", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(260f, 110f), new Vector2(320f, 56f));
+        var toggleRect = Widgets.Box(host, page.Transform, "Autoplay", Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(260f, 45f), new Vector2(320f, 56f));
         var autoplay = toggleRect.SceneObject.AddComponent<Toggle>();
         autoplay.OnValueChanged.AddListener(game.Autoplay);
         Widgets.Text(host, toggleRect.Transform, "Label", new Vector2(190f, 28f), new Vector2(250f, 56f), Sizes(host).Button, TextAlignment.MiddleLeft).Text = "Autoplay";
         game.autoplayToggle = autoplay;
-        // Rows 310 and 215 are left for the settings and the lore archive (PauseMenuScreens).
+        // Rows 310, 215 and 125 are left for the settings, the lore archive and the way back to the level selection
+        // (PauseMenuScreens).
         cover.SceneObject.SetActive(false);
         return (menu, resume, restart, autoplay);
     }

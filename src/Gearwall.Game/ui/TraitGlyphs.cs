@@ -55,13 +55,13 @@ public sealed class TraitGlyphs : Component
         Color fill = colours.Text, rim = colours.Panel.WithAlpha(1f);
         SpriteLayer Layer(SpriteShape shape, float x, float y, float w, float h, float rotation = 0f) => new()
         {
-            Shape = shape, X = x, Y = y, Width = w, Height = h, Rotation = rotation, Fill = fill, Outline = rim, OutlineWidth = 0.12f,
+            Shape = shape, X = x, Y = y, Width = w, Height = h, Rotation = rotation, Fill = fill, Outline = rim, OutlineWidth = 0.05f,
         };
         Register(host, EnemyTraits.Shield, Layer(SpriteShape.Box, 0f, 0f, 0.78f, 0.78f));
         Register(host, EnemyTraits.Resists, Layer(SpriteShape.Triangle, 0f, 0.04f, 0.96f, 0.86f));
         Register(host, EnemyTraits.Weak, Layer(SpriteShape.Triangle, 0f, -0.04f, 0.96f, 0.86f, 180f));
-        Register(host, EnemyTraits.Splits, Layer(SpriteShape.Box, 0f, 0f, 0.96f, 0.24f), Layer(SpriteShape.Circle, 0f, 0.32f, 0.32f, 0.32f),
-            Layer(SpriteShape.Circle, 0f, -0.32f, 0.32f, 0.32f));
+        Register(host, EnemyTraits.Splits, Layer(SpriteShape.Box, 0f, 0f, 0.96f, 0.3f), Layer(SpriteShape.Circle, 0f, 0.33f, 0.34f, 0.34f),
+            Layer(SpriteShape.Circle, 0f, -0.33f, 0.34f, 0.34f));
     }
 
     private static void Register(GameHost host, EnemyTraits trait, params SpriteLayer[] layers)

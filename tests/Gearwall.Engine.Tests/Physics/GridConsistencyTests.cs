@@ -69,6 +69,7 @@ public class GridConsistencyTests
         var random = new Random(1234);
         var all = Scatter(host, random, 400);
         int[] masks = { Physics2D.AllLayers, 1 << 8, (1 << 7) | (1 << 9) };
+        var fan = new BlockerFan();
 
         for (int round = 0; round < 3; round++)
         {
@@ -77,7 +78,12 @@ public class GridConsistencyTests
                 var p = new Vector2((float)(random.NextDouble() * 100 - 50), (float)(random.NextDouble() * 80 - 40));
                 int mask = masks[q % masks.Length];
                 float radius = q % 10 == 0 ? 25f : (float)random.NextDouble() * 4;
-                Assert.Equal(BruteOverlap(all, p, radius, mask), PhysicsWorld.Names(host.Physics.OverlapCircleAll(p, radius, mask)));
+                var overlap = BruteOverlap(all, p, radius, mask);
+                Assert.Equal(overlap, PhysicsWorld.Names(host.Physics.OverlapCircleAll(p, radius, mask)));
+                var unordered = new List<Collider2D>();
+                host.Physics.OverlapCircleUnordered(p, radius, unordered, mask);
+                Assert.Equal(overlap.Order(StringComparer.Ordinal), PhysicsWorld.Names(unordered).Order(StringComparer.Ordinal));
+                Assert.Equal(overlap.Length > 0, host.Physics.OverlapCircleAny(p, radius, mask));
 
                 float angle = (float)(random.NextDouble() * Math.PI * 2);
                 var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
@@ -101,6 +107,11 @@ public class GridConsistencyTests
                 var blockers = all.Where(c => c.IsLive && c.Layer == 9 && !c.Name.EndsWith('7')).ToList();
                 bool reaches = host.Physics.RayReaches(p, toward, distance, target.SceneObject, blockers);
                 Assert.Equal(walk is not null && walk.SceneObject == target.SceneObject, reaches);
+                // The same blockers filed by direction around the origin, and around another point.
+                fan.Build(p, blockers);
+                Assert.Equal(reaches, host.Physics.RayReaches(p, toward, distance, target.SceneObject, fan));
+                fan.Build(p + Vector2.One, blockers);
+                Assert.Equal(reaches, host.Physics.RayReaches(p, toward, distance, target.SceneObject, fan));
                 Assert.Equal(all.Any(c => c.IsLive && c.Layer == 9), host.Physics.AnyLive(1 << 9));
             }
             Shuffle(all, random);

@@ -108,4 +108,35 @@ public class DebugControllerTests
         Assert.True(level.Console.isShown);
         Assert.Equal("", level.Console.input);
     }
+
+    [Theory]
+    [InlineData("foo", "No command in 'foo'")]
+    [InlineData("set_money lots", "set_money needs a whole number")]
+    public void A_line_that_does_nothing_says_why_under_the_line_until_a_line_runs(string line, string shown)
+    {
+        using var level = Opened();
+        int before = level.Game.money;
+        level.Console.input = line;
+        level.Press(Key.Enter);
+        level.Host.UiDraw.Clear();
+        level.Host.Step();
+
+        Assert.Equal(line, level.Console.input);
+        Assert.Equal(before, level.Game.money);
+        Assert.True(Drawn(level, shown), "the reason is drawn");
+
+        level.Console.input = "add_money";
+        level.Press(Key.Enter);
+        level.Host.UiDraw.Clear();
+        level.Host.Step();
+        Assert.Equal("", level.Console.message);
+        Assert.False(Drawn(level, shown), "the reason is gone");
+    }
+
+    private static bool Drawn(MenuLevel level, string start)
+    {
+        foreach (var c in level.Host.UiDraw.Commands)
+            if (c.Kind == UiDrawKind.Text && c.Text!.StartsWith(start, StringComparison.Ordinal)) return true;
+        return false;
+    }
 }

@@ -50,13 +50,16 @@ public class SightEquivalenceTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void Seeded_crowds_give_the_same_targets_every_frame(int seed)
+    [InlineData(1, 80, 6)]
+    [InlineData(2, 80, 6)]
+    [InlineData(3, 80, 6)]
+    [InlineData(4, 80, 6)]
+    [InlineData(5, 80, 6)]
+    [InlineData(6, 80, 6)]
+    // Crowds with more shields in a tower's range than one look at each: the shields are filed by direction.
+    [InlineData(7, 300, 60)]
+    [InlineData(8, 300, 60)]
+    public void Seeded_crowds_give_the_same_targets_every_frame(int seed, int crowd, int walls)
     {
         var random = new Random(seed);
         using var s = new TowerScene(ground: false);
@@ -72,8 +75,8 @@ public class SightEquivalenceTests
             towers.Add(tower);
         }
         var enemies = new List<EnemyAi>();
-        for (int i = 0; i < 80; i++) enemies.Add(RandomEnemy(s.Host, random));
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < crowd; i++) enemies.Add(RandomEnemy(s.Host, random));
+        for (int i = 0; i < walls; i++)
         {
             var wall = s.Shield(random.Next(2) == 0 ? "BlockWall" : "Pillar", new Vector3(Coord(random), Coord(random), 0f), 0.2f + (float)random.NextDouble() * 0.5f);
             wall.Transform.Rotation = (float)random.NextDouble() * 360f;

@@ -16,7 +16,7 @@ internal sealed class TowerScene : IDisposable
 {
     public const int GroundLayer = 10;
 
-    public GameHost Host { get; } = new();
+    public GameHost Host { get; }
     public GameManager Game { get; }
     public TowerManager Manager { get; }
     public StatisticsManager Stats { get; }
@@ -24,8 +24,9 @@ internal sealed class TowerScene : IDisposable
     public Camera Camera { get; }
     public SceneObject TowerTemplateObject { get; } = TowerPrefabBuilder.BuildTower();
 
-    public TowerScene(int money = 1000, bool ground = true, TowerManager? manager = null)
+    public TowerScene(int money = 1000, bool ground = true, TowerManager? manager = null, GameHostOptions? options = null)
     {
+        Host = new GameHost(options);
         GameClasses.Provide(Host);
         Camera = Host.CreateObject("Camera").AddComponent<Camera>();
         var level = Host.CreateObject("Level");

@@ -80,6 +80,16 @@ public class FieldLayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_tutorials_popup_covers_no_cell_and_no_control(int width, int height)
+    {
+        using var host = Open("act0_tutorial", width, height, 0);
+        var popup = host.ActiveScene.Find("TutorialPanel")!;
+        Assert.True(host.StepUntil(() => popup.ActiveInHierarchy, 120), "the first step's popup never showed");
+        AssertClear(host, "act0_tutorial", "with the tutorial's popup up");
+    }
+
+    [Theory]
     [InlineData(12, 1538f, 2, false)]
     [InlineData(10, 1538f, 1, true)]
     [InlineData(12, 1920f, 1, false)]

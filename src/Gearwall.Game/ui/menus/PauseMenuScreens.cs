@@ -10,12 +10,14 @@ namespace Gearwall.Game.Ui;
 /// <summary>
 /// The settings and the lore archive inside a level's pause menu: a button for each on the menu's main page, which
 /// gives way to the screen while it is open and comes back with its Back button. Closing the pause menu closes them
-/// too (the menu's own fade is the animation that runs to its end, so the pages go when it is done).
+/// too (the menu's own fade is the animation that runs to its end, so the pages go when it is done). A last button
+/// leads back to the level selection, after a second click, since the wave under way is not in the save.
 /// </summary>
 public static class PauseMenuScreens
 {
     /// <summary>Where the two buttons sit on the pause menu's main page, and their size.</summary>
-    public static readonly Vector2 SettingsAt = new(260f, 310f), ArchiveAt = new(260f, 215f), ButtonSize = new(320f, 70f);
+    public static readonly Vector2 SettingsAt = new(260f, 310f), ArchiveAt = new(260f, 215f),
+        LevelSelectAt = new(260f, 125f), ButtonSize = new(320f, 70f);
 
     /// <summary>Adds the screens to the level's pause menu (<see cref="GameManager.menu"/> with its main page
     /// <see cref="GameManager.pauseMenu"/>).</summary>
@@ -37,6 +39,14 @@ public static class PauseMenuScreens
         var lore = ArchiveScreen.Build(host, cover, archive, BackToMenu);
         game.archivesPanel = lore.Tween;
         Opener(host, page, "Lore archive", ArchiveAt, lore.Tween);
+
+        var leave = Widgets.TextButton(host, page.Transform, "Level selection", "Level selection", LevelSelectAt, ButtonSize);
+        var guard = leave.SceneObject.AddComponent<ConfirmButton>();
+        // The menu is built closed, so its caption is found among inactive objects.
+        guard.caption = leave.GetComponentInChildren<Label>(includeInactive: true);
+        guard.confirmText = "Click again to leave";
+        guard.onConfirmed = () => TransitionManager.instance?.ChangeScene(TransitionManager.LevelSelectScene);
+        leave.OnClick.AddListener(guard.Press);
 
         var settingsPage = settings.Page;
         var lorePage = lore.Page;

@@ -10,15 +10,26 @@ namespace Gearwall.Game.Ui;
 /// takes effect at once and is kept in the preferences.</summary>
 public static class PlayerSettingsRows
 {
+    /// <summary>Width of the interface scale's slider, and the room between it and its value.</summary>
+    public const float SliderWidth = 300f, SliderGap = 16f;
+
     public static void Add(GameHost host, SettingsScreen.Parts parts)
     {
         var prefs = host.Platform.Prefs;
 
         var scaleArea = parts.AddRow(host, "Interface scale");
-        var value = Widgets.Text(host, scaleArea.Transform, "Value", new Vector2(440f, 28f), new Vector2(220f, 56f), Theme.Of(host).Text.Menu.Row,
-            TextAlignment.MiddleRight);
+        // The value fills the row's control area right of the slider, as the volume rows' do, so "100% (auto)" stays
+        // inside the row.
+        var valueRect = host.Ui.CreateRect("Value", scaleArea.Transform);
+        valueRect.AnchorMin = new Vector2(0f, 0f);
+        valueRect.AnchorMax = new Vector2(1f, 1f);
+        valueRect.SizeDelta = new Vector2(-(SliderWidth + SliderGap), 0f);
+        valueRect.AnchoredPosition = new Vector2((SliderWidth + SliderGap) / 2f, 0f);
+        var value = valueRect.SceneObject.AddComponent<Label>();
+        value.FontSize = Theme.Of(host).Text.Menu.Row;
+        value.Alignment = TextAlignment.MiddleRight;
         value.Color = Theme.Of(host).Colours.Muted;
-        var sliderRect = Widgets.Box(host, scaleArea.Transform, "Slider", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 28f));
+        var sliderRect = Widgets.Box(host, scaleArea.Transform, "Slider", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(SliderWidth, 28f));
         var slider = sliderRect.SceneObject.AddComponent<Slider>();
         // Steps of 25%: 75, 100, … 200.
         slider.MinValue = PlayerSettings.MinScalePercent / PlayerSettings.ScaleStepPercent;

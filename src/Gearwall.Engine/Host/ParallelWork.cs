@@ -1,0 +1,120 @@
+using System.Runtime.ExceptionServices;
+
+namespace Gearwall.Engine;
+
+/// <summary>One item of a piece of work spread over threads. It may only read the world: every item runs while the
+/// frame waits, on whichever thread takes it, and no host is current there.</summary>
+public interface IIndexedWork
+{
+    void Run(int index);
+}
+
+/// <summary>
+/// Spreads read-only work over up to <see cref="Workers"/> threads of the pool, the calling thread among them, and
+/// returns when every item is done, so that what the frame does next sees all of it. Which thread ran an item changes
+/// nothing a caller may observe, provided each item writes only its own results. With one worker everything runs on
+/// the calling thread. Allocates nothing once warm.
+/// </summary>
+public sealed class ParallelWork : IDisposable
+{
+    private readonly List<Job> _jobs = new(2);
+
+    public ParallelWork(int workers) => Workers = Math.Max(1, workers);
+
+    /// <summary>Most threads one <see cref="Run"/> uses, the caller's included.</summary>
+    public int Workers { get; }
+
+    /// <summary>Runs <paramref name="work"/> for the indices 0 to <paramref name="count"/> − 1. The first exception an item
+    /// throws is rethrown here, after the others have finished.</summary>
+    public void Run(IIndexedWork work, int count)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        int helpers = Math.Min(Workers, count) - 1;
+        if (helpers <= 0)
+        {
+            for (int i = 0; i < count; i++) work.Run(i);
+            return;
+        }
+        var job = FreeJob();
+        job.Start(work, count, helpers);
+        for (int h = 0; h < helpers; h++) ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
+        job.Drain();
+        job.WaitDone();
+        var failure = job.Failure;
+        job.Finish();
+        if (failure is not null) ExceptionDispatchInfo.Throw(failure);
+    }
+
+    public void Dispose()
+    {
+        foreach (var job in _jobs) job.Dispose();
+        _jobs.Clear();
+    }
+
+    // A helper may start after the caller has drained its job; the job is reused only once every helper queued for it
+    // has come and gone, so a late one never meets the items of a later run.
+    private Job FreeJob()
+    {
+        for (int i = 0; i < _jobs.Count; i++)
+        {
+            if (Volatile.Read(ref _jobs[i].Outstanding) == 0) return _jobs[i];
+        }
+        var job = new Job();
+        _jobs.Add(job);
+        return job;
+    }
+
+    private sealed class Job : IThreadPoolWorkItem, IDisposable
+    {
+        public int Outstanding;
+        public Exception? Failure;
+        private IIndexedWork? _work;
+        private int _count, _next, _completed;
+        private readonly ManualResetEventSlim _done = new(false);
+
+        public void Start(IIndexedWork work, int count, int helpers)
+        {
+            _work = work;
+            _count = count;
+            _next = 0;
+            _completed = 0;
+            Failure = null;
+            _done.Reset();
+            Volatile.Write(ref Outstanding, helpers);
+        }
+
+        public void Execute()
+        {
+            Drain();
+            Interlocked.Decrement(ref Outstanding);
+        }
+
+        public void Drain()
+        {
+            while (true)
+            {
+                int i = Interlocked.Increment(ref _next) - 1;
+                if (i >= _count) return;
+                try
+                {
+                    _work!.Run(i);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref Failure, e, null);
+                }
+                if (Interlocked.Increment(ref _completed) == _count) _done.Set();
+            }
+        }
+
+        public void WaitDone()
+        {
+            if (Volatile.Read(ref _completed) < _count) _done.Wait();
+        }
+
+        public void Finish() => _work = null;
+
+        // A helper that comes late finds no item left and never touches the event.
+        public void Dispose() => _done.Dispose();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+
+namespace Gearwall.Game.Towers;
+
+// Which enemies in range the tower sees. The fast way may have been worked out ahead on another thread
+// (TowerSightPlan); the tower takes that answer only when it is the one it would find now.
+public partial class Tower
+{
+    // Per-frame scratch space for sight, like the targeting's.
+    [NotCloned] private List<Collider2D> _candidates = null!;
+    [NotCloned] private RaycastHit2D[] _hits = null!;
+    [NotCloned] private List<Collider2D> _blockers = null!;
+    [NotCloned] private BlockerFan _fan = null!;
+    // Which of the candidates are seen, by index: the candidates stay until the tower has taken them.
+    [NotCloned] private int[] _seen = null!;
+    private int _seenCount;
+
+    // What a plan worked out for this tower: for which frame, world and inputs. Reset in every copy by OnCreate.
+    internal bool _sightListed;
+    internal long _plannedFrame = -1, _sightTakenFrame = -1;
+    internal long _plannedStamp;
+    internal Vector2 _plannedOrigin;
+    internal float _plannedRange;
+    internal bool _plannedVision;
+
+    private void CreateSight()
+    {
+        _candidates = new List<Collider2D>(128);
+        _hits = new RaycastHit2D[64];
+        _blockers = new List<Collider2D>(16);
+        _fan = new BlockerFan();
+        _seen = new int[128];
+        _seenCount = 0;
+        _sightListed = false;
+        _plannedFrame = _sightTakenFrame = -1;
+    }
+
+    /// <summary>The enemies in range that the tower sees into <see cref="_visible"/>; returns how many. The long way
+    /// keeps them in the order the circle query gives them; the fast way leaves them in the grid's order, with each
+    /// one's place in the query's order beside it, and puts them back in that order only when a full sort needs it.</summary>
+    private int GatherVisible()
+    {
+        var origin = Transform.Position.XY();
+        var physics = Host.Physics;
+        if (UsesReferenceTargeting) return GatherTheLongWay(physics, origin);
+        if (!TowerSightPlan.Take(this, origin)) See(physics, origin, range, hasShieldVision);
+        int n = 0;
+        for (int i = 0; i < _seenCount; i++)
+        {
+            var candidate = _candidates[_seen[i]];
+            var enemy = candidate.GetComponent<EnemyAi>();
+            if (enemy is null) continue;
+            Keep(ref n, enemy, candidate);
+        }
+        _seenCount = 0;
+        _candidates.Clear();
+        return n;
+    }
+
+    private int GatherTheLongWay(Physics2D physics, Vector2 origin)
+    {
+        physics.OverlapCircle(origin, range, _candidates, EnemyLayerMask);
+        int n = 0;
+        for (int c = 0; c < _candidates.Count; c++)
+        {
+            var candidate = _candidates[c];
+            if (!TowerSight.WalkEveryHit(physics, origin, candidate, range, hasShieldVision, ref _hits)) continue;
+            var enemy = candidate.GetComponent<EnemyAi>();
+            if (enemy is null) continue;
+            Keep(ref n, enemy, candidate);
+        }
+        _candidates.Clear();
+        return n;
+    }
+
+    private void Keep(ref int n, EnemyAi enemy, Collider2D candidate)
+    {
+        if (n == _visible.Length)
+        {
+            Array.Resize(ref _visible, n * 2);
+            Array.Resize(ref _visibleOrder, n * 2);
+        }
+        _visibleOrder[n] = candidate.RegistrationOrder;
+        _visible[n++] = enemy;
+    }
+
+    /// <summary>The enemy colliders within <paramref name="range"/> of <paramref name="origin"/> whose sight ray is
+    /// clear: <see cref="_candidates"/> and the indices of those seen in <see cref="_seen"/>. Only reads the world and writes this tower's scratch space, so plans run it for
+    /// many towers at once on other threads.</summary>
+    internal void See(Physics2D physics, Vector2 origin, float range, bool shieldVision)
+    {
+        physics.OverlapCircleUnordered(origin, range, _candidates, EnemyLayerMask);
+        TowerSight.CollectBlockers(physics, origin, range, shieldVision, _blockers);
+        _fan.Build(origin, _blockers);
+        int n = 0;
+        for (int c = 0; c < _candidates.Count; c++)
+        {
+            var candidate = _candidates[c];
+            if (!TowerSight.Sees(physics, origin, candidate, range, _fan)) continue;
+            if (n == _seen.Length) Array.Resize(ref _seen, n * 2);
+            _seen[n++] = c;
+        }
+        _seenCount = n;
+        _fan.Clear();
+        _blockers.Clear();
+    }
+}
