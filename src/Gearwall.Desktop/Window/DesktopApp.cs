@@ -27,6 +27,7 @@ public sealed class DesktopApp
     private AudioPlayer? _audio;
     private bool _open;
     private Task? _pictureReport;
+    private string _frameCap = "";
 
     public DesktopApp(GameHost host, LaunchOptions launch, StartupTiming? timing = null)
     {
@@ -176,7 +177,7 @@ public sealed class DesktopApp
             if (_timing is not null && frames > 1)
             {
                 double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(afterFirst).TotalSeconds;
-                Console.Error.WriteLine(FormattableString.Invariant($"frames: {frames - 1} after the first in {seconds:F3} s, {(frames - 1) / seconds:F1} fps (capped at the display's {Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())} Hz)"));
+                Console.Error.WriteLine(FormattableString.Invariant($"frames: {frames - 1} after the first in {seconds:F3} s, {(frames - 1) / seconds:F1} fps (capped at {_frameCap})"));
             }
         }
         finally
@@ -227,6 +228,7 @@ public sealed class DesktopApp
         if (hz > 0) _host.Platform.RefreshRate = hz;
         // Vsync is only a hint (a virtual screen has none): the frame rate is capped to the display's all the same.
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        _frameCap = hz > 0 ? $"the display's {hz} Hz" : "60 fps: the display does not say its rate";
         _host.Platform.SetSupportedResolutions(DisplayModes.Fitting(mw, mh, hz > 0 ? hz : 60));
     }
 

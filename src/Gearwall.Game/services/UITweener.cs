@@ -73,6 +73,9 @@ public class UITweener : Component
                 Fade(reversed);
                 break;
         }
+        // A panel on its way out takes no more clicks: a click meant for what lies under it would land on its buttons
+        // and could open a page of a menu that is closing.
+        if (objectToAnimate!.GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = !reversed;
         if (_tweenObject is null) return;
         _tweenObject.SetDelay(delay).SetEase(easeType).SetRealTime().OnComplete(reversed ? OnHideComplete : OnShowComplete);
         if (loop) _tweenObject.SetLoops(int.MaxValue);

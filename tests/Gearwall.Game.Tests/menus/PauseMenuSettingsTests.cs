@@ -31,6 +31,30 @@ public class PauseMenuSettingsTests
     }
 
     [Fact]
+    public void A_click_while_the_pause_menu_fades_out_reaches_the_field_not_the_menu_and_the_menu_goes_away()
+    {
+        using var level = new MenuLevel();
+        level.Game.PauseGame();
+        level.Host.StepSeconds(0.3f);
+        var settings = level.Game.pauseMenu!.Transform.Find("Settings")!.SceneObject;
+
+        level.Game.ResumeGame();
+        level.Host.Step();
+        level.Click(settings);
+        Assert.False(level.Game.settingsMenuTween!.SceneObject.ActiveInHierarchy);
+        level.Host.StepSeconds(0.3f);
+        Assert.False(level.Game.menu!.SceneObject.ActiveSelf);
+        Assert.NotEqual(0f, level.Host.Time.TimeScale);
+
+        // Shown again, the menu takes clicks as before.
+        level.Game.PauseGame();
+        level.Host.StepSeconds(0.3f);
+        level.Click(settings);
+        level.Host.StepSeconds(0.3f);
+        Assert.True(level.Game.settingsMenuTween.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_volume_reaches_the_music_in_decibels_and_closing_the_pause_menu_goes_back_to_the_saved_one()
     {
         using var level = new MenuLevel();
