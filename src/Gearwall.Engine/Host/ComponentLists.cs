@@ -55,6 +55,7 @@ internal sealed class ComponentLists
     {
         c._sequence = _nextSequence++;
         c._dormant = false;
+        c._listed = true;
         _all.Add(c);
         _pendingBegin.Add(c);
         if (_everyComponent) return;
@@ -160,7 +161,7 @@ internal sealed class ComponentLists
         _needsCompact = false;
         long from = _firstRemoved;
         _firstRemoved = long.MaxValue;
-        RemoveDestroyed(_all, from);
+        RemoveDestroyed(_all, from, unlist: true);
         RemoveDestroyed(_pendingBegin, from);
         RemoveDestroyed(_tickers, from);
         RemoveDestroyed(_physicsTickers, from);
@@ -169,6 +170,7 @@ internal sealed class ComponentLists
 
     public void Clear()
     {
+        foreach (var c in _all) c._listed = false;
         _all.Clear();
         _pendingBegin.Clear();
         _tickers.Clear();
@@ -178,7 +180,7 @@ internal sealed class ComponentLists
         _firstRemoved = long.MaxValue;
     }
 
-    private static void RemoveDestroyed(List<Component> list, long fromSequence)
+    private static void RemoveDestroyed(List<Component> list, long fromSequence, bool unlist = false)
     {
         // One pass from the first entry that can have gone, keeping the order, with no delegate call per entry.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
@@ -189,6 +191,7 @@ internal sealed class ComponentLists
         {
             var c = span[read];
             if (!c._destroyed) span[write++] = c;
+            else if (unlist) c._listed = false;
         }
         if (write < span.Length) list.RemoveRange(write, span.Length - write);
     }

@@ -29,6 +29,8 @@ public abstract class Component
     // off the pending list until it is switched on (see ComponentLists).
     internal long _sequence;
     internal bool _dormant;
+    // Whether the host's component lists still hold it; they let go of a removed one at the end of its last frame.
+    internal bool _listed;
     // Set by colliders: moving an object tells its colliders, and most components on a moving object are none.
     internal bool _isCollider;
 
@@ -61,6 +63,9 @@ public abstract class Component
     /// <summary>False once removed at the end of the frame in which it was destroyed.</summary>
     public bool Exists => !_destroyed;
 
+    /// <summary>Removed, and that frame has ended: it can be attached again (<see cref="SceneObject.AddAgain{T}"/>).</summary>
+    public bool CanBeAddedAgain => _destroyed && !_listed;
+
     public virtual void OnCreate() { }
     public virtual void OnBegin() { }
     public virtual void Tick() { }
@@ -79,6 +84,14 @@ public abstract class Component
     /// <summary>The component left the scene (engine components unregister here).</summary>
     internal virtual void OnDetachedFromLiveObject() { }
 
+    /// <summary>Back to the state of a component just constructed, for one attached again.</summary>
+    internal void ResetLifecycle()
+    {
+        _enabled = true;
+        _created = _begun = _destroyPending = _destroyed = _dormant = false;
+        _routines?.Clear();
+    }
+
     /// <summary>Clears engine state that a copy must not share with its original.</summary>
     internal virtual void ResetForClone() { }
 
@@ -91,6 +104,11 @@ public abstract class Component
 
     /// <summary>Starts a timed routine: its first step runs now, later steps from the frames its waits resume at.</summary>
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
+
+    /// <summary>Starts a timed routine in <paramref name="finished"/>, a routine of this component's own that has ended,
+    /// instead of a new one (a new one when it has not ended yet or is null). For a routine started again and again:
+    /// whoever still holds the old one sees it running again.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? finished) => Host.Routines.Start(this, routine, finished);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -121,6 +121,27 @@ public sealed class SceneObject
         return Attach(component);
     }
 
+    /// <summary>
+    /// Attaches again a component that was removed, once the frame of its removal has ended, as if it were new: it
+    /// gets <c>OnCreate</c> at once and <c>OnBegin</c> at the next frame, and joins the frame order last, as a new
+    /// component would. Its own fields keep what they held: set them as its constructor would. For a component that
+    /// comes and goes often, kept instead of made again.
+    /// </summary>
+    public T AddAgain<T>(T removed) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(removed);
+        if (!removed.CanBeAddedAgain)
+            throw new InvalidOperationException($"{removed} is still in the scene; only a removed component can be added again");
+        // The engine's own components hold state in its services that a removal does not reset for a second life.
+        if (removed.GetType().Assembly == typeof(Component).Assembly)
+            throw new InvalidOperationException($"{removed.GetType().Name} is an engine component; add a new one instead");
+        if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
+        // Its old object, if it went with it, may still list it; nothing there must find it again.
+        removed.SceneObject?._components.Remove(removed);
+        removed.ResetLifecycle();
+        return (T)Attach(removed);
+    }
+
     private Component Attach(Component component)
     {
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");

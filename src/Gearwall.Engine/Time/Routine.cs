@@ -36,6 +36,8 @@ public sealed class Routine
     internal long _earliestFrame;
     internal Func<bool>? _until;
     internal Routine? _awaiting;
+    // Whether the runner's list still holds it; a stopped routine stays there until the runner's next step.
+    internal bool _listed;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -43,7 +45,20 @@ public sealed class Routine
         _stack.Push(body);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>A finished routine takes a new body, as a new routine would start.</summary>
+    internal void Restart(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Clear();
+        _stack.Push(body);
+        _resumeGameTime = _resumeRealTime = double.NegativeInfinity;
+        _earliestFrame = 0;
+        _until = null;
+        _awaiting = null;
+        IsRunning = true;
+    }
     public bool IsRunning { get; private set; } = true;
 
     public void Stop() => IsRunning = false;

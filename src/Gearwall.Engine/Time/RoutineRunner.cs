@@ -12,11 +12,19 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    /// <param name="reuse">A finished routine to run the body in instead of a new one; taken only once the runner has
+    /// let go of it, so a routine restarted often allocates nothing.</param>
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (owner.SceneObject.IsTemplate) throw new InvalidOperationException($"template '{owner.Name}' cannot run routines");
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse is not null && reuse.Owner == owner && !reuse.IsRunning && !reuse._listed)
+        {
+            routine = reuse;
+            routine.Restart(owner, body);
+        }
+        else routine = new Routine(owner, body);
         // Like any hook on a switched-off object, the routine does not run; that is worth a log line, not a crash.
         if (owner._destroyed || !owner.SceneObject.ActiveInHierarchy)
         {
@@ -28,7 +36,11 @@ public sealed class RoutineRunner
         var owned = owner._routines ??= new List<Routine>(2);
         owned.Add(routine);
         // The first step runs at once, before the caller continues.
-        if (routine.Step(_host.Time)) _routines.Add(routine);
+        if (routine.Step(_host.Time))
+        {
+            _routines.Add(routine);
+            routine._listed = true;
+        }
         else owned.Remove(routine);
         return routine;
     }
@@ -55,14 +67,22 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (r.IsRunning) _routines[w++] = r;
-            else r.Owner._routines?.Remove(r);
+            else
+            {
+                r.Owner._routines?.Remove(r);
+                r._listed = false;
+            }
         }
         _routines.RemoveRange(w, _routines.Count - w);
     }
 
     internal void Clear()
     {
-        foreach (var r in _routines) r.Stop();
+        foreach (var r in _routines)
+        {
+            r.Stop();
+            r._listed = false;
+        }
         _routines.Clear();
     }
 }

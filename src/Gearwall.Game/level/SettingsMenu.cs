@@ -79,9 +79,19 @@ public class SettingsMenu : Component
             texts.Add(text);
             resolutions.Add(new Resolution(r.Width, r.Height, r.RefreshRate));
         }
+        var current = Host.Platform.CurrentResolution;
+        string currentText = ResolutionText(current.Width, current.Height);
+        if (!texts.Contains(currentText))
+        {
+            // A window opened at a size the display does not list: without its own entry the list would show, and
+            // the first start's file record, entry 0, and the next start would switch to a size nobody chose.
+            int at = resolutions.FindIndex(r => (long)r.Width * r.Height > (long)current.Width * current.Height);
+            if (at < 0) at = resolutions.Count;
+            texts.Insert(at, currentText);
+            resolutions.Insert(at, new Resolution(current.Width, current.Height, current.RefreshRate));
+        }
         texts.Reverse();
         resolutions.Reverse();
-        var current = Host.Platform.CurrentResolution;
         currentResolutionIndex = Math.Max(0, texts.IndexOf(ResolutionText(current.Width, current.Height)));
         if (resolutionDropdown is null) return;
         resolutionDropdown.ClearOptions();

@@ -25,8 +25,11 @@ public class Fire : Component
     /// <summary>What set the enemy on fire, for the statistics.</summary>
     [NotCloned] public Component? source;
 
-    // One wait object serves every tick of this fire.
+    // A burn that has ended is kept and lit again on the next enemy, with its wait, its ticks and its routine, so
+    // lighting enemies mid-wave allocates nothing. It comes back as a new component would, last in the frame order.
     [NotCloned] private WaitForSeconds? _tick;
+    [NotCloned] private BurnTicks? _ticks;
+    [NotCloned] private Routine? _routine;
 
     /// <summary>Sets an enemy on fire, or restarts its burn if it already has one.</summary>
     /// <param name="by">What lit it; the burn's damage counts for that tower.</param>
@@ -37,6 +40,11 @@ public class Fire : Component
         {
             burning.timer = BurnSeconds;
             burning.source = by ?? burning.source;
+            return;
+        }
+        if (Spent.For(target.Host).TryTake(out var kept))
+        {
+            target.SceneObject.AddAgain(kept).source = by;
             return;
         }
         // Burning is attached by name; a host with its own registry that lacks it still burns.
@@ -51,8 +59,9 @@ public class Fire : Component
         timer = BurnSeconds;
         enemy = GetComponent<EnemyAi>();
         rend = GetComponent<SpriteRenderer>();
-        _tick = new WaitForSeconds(TickSeconds);
-        StartRoutine(FireDamage());
+        _tick ??= new WaitForSeconds(TickSeconds);
+        _ticks ??= new BurnTicks(this);
+        _routine = StartRoutine(_ticks, _routine);
         var template = GameManager.instance?.fireEffect;
         if (template is not null)
         {
@@ -61,14 +70,19 @@ public class Fire : Component
         }
     }
 
-    private IEnumerator FireDamage()
+    // Each tick comes as soon as the wait has passed, for as long as the component exists.
+    private sealed class BurnTicks(Fire owner) : IEnumerator
     {
-        // Each tick comes as soon as the wait has passed, for as long as the component exists.
-        while (true)
+        public object? Current => owner._tick;
+
+        public bool MoveNext()
         {
-            if (enemy.Exists() && enemy!.enemyTemplate is { } kind) enemy.TakeDamage(kind.health / HealthShare, ProjectileType.Fire, source);
-            yield return _tick;
+            var enemy = owner.enemy;
+            if (enemy.Exists() && enemy!.enemyTemplate is { } kind) enemy.TakeDamage(kind.health / HealthShare, ProjectileType.Fire, owner.source);
+            return true;
         }
+
+        public void Reset() { }
     }
 
     public override void Tick()
@@ -79,5 +93,42 @@ public class Fire : Component
         Destroy(fire.Value);
         fire = default;
         Destroy(this);
+    }
+
+    public override void OnRemoved()
+    {
+        // Back to what a new one holds, so nothing of this burn follows it to the next enemy.
+        enemy = null;
+        rend = null;
+        fire = default;
+        source = null;
+        timer = 0f;
+        if (GetType() == typeof(Fire)) Spent.For(Host).Keep(this);
+    }
+
+    /// <summary>The host's burns that have ended, waiting to be lit again.</summary>
+    private sealed class Spent
+    {
+        private readonly Queue<Fire> _fires = new(64);
+
+        public static Spent For(GameHost host)
+        {
+            var spent = host.GetInstance<Spent>();
+            if (spent is null) host.SetInstance(spent = new Spent());
+            return spent;
+        }
+
+        public void Keep(Fire fire) => _fires.Enqueue(fire);
+
+        public bool TryTake(out Fire fire)
+        {
+            // The longest ended first: its removal has surely finished, and the routine runner has let go of its routine.
+            if (_fires.TryPeek(out fire!) && fire.CanBeAddedAgain)
+            {
+                _fires.Dequeue();
+                return true;
+            }
+            return false;
+        }
     }
 }

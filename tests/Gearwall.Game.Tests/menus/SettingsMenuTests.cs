@@ -96,6 +96,20 @@ public class SettingsMenuTests
         Assert.Null(s.Screen);
     }
 
+    [Fact]
+    public void A_window_at_a_size_the_display_does_not_list_gets_its_own_entry_and_the_first_start_records_it()
+    {
+        using var s = new SettingsScene(ThreeSizes, width: 800, height: 600).Start();
+        var dropdown = s.Menu.resolutionDropdown!;
+
+        Assert.Equal(["1920 x 1080", "1600 x 900", "1280 x 720", "800 x 600"], dropdown.Options);
+        Assert.Equal(3, s.Menu.currentResolutionIndex);
+        Assert.Equal(3, dropdown.Value);
+        using (var file = File.OpenRead(s.SettingsFile))
+            Assert.Equal(3, Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(file)).GetInt32("resolutionIndex"));
+        Assert.Null(s.Screen);
+    }
+
     [Theory]
     [InlineData(7, 0, 1920, 1080)]
     [InlineData(-1, 0, 1920, 1080)]

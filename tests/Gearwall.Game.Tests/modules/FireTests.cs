@@ -72,6 +72,39 @@ public class FireTests
     }
 
     [Fact]
+    public void A_burn_lit_again_after_one_ended_allocates_nothing_and_burns_as_a_new_one()
+    {
+        using var s = new VariantScene();
+        ModuleEffectBuilder.AssignTo(s.Scene.Game);
+        var enemy = s.Enemy(Vector3.Zero, health: 700f);
+        enemy.health = 1_000_000f;
+        Fire.SetOnFire(enemy);
+        s.Step();
+        var first = enemy.GetComponent<Fire>()!;
+        s.StepSeconds(5.5f);
+        Assert.False(first.Exists);
+
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            float before = enemy.health;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            Fire.SetOnFire(enemy);
+            s.Step();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            // The same component, begun again: its first tick comes at once and its flame is back on the enemy.
+            Assert.Same(first, enemy.GetComponent<Fire>());
+            Assert.Equal(before - 10f, enemy.health, 3);
+            Assert.Equal(1, enemy.Transform.ChildCount);
+            Assert.Equal(Fire.BurnSeconds, first.timer, 1);
+            s.StepSeconds(5.5f);
+            Assert.False(first.Exists);
+            Assert.Equal(0, enemy.Transform.ChildCount);
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void A_burning_enemy_that_turns_into_its_child_keeps_burning_at_the_childs_health()
     {
         using var s = new VariantScene();
