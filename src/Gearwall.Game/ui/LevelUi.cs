@@ -50,7 +50,7 @@ public static class LevelUi
         var reward = BuildRewardPanel(host, root, game, out var reroll);
         var (menu, resume, restart, autoplay) = BuildPauseMenu(host, root, game);
         // Opened over the pause menu, which it pauses with.
-        PanelsUi.BuildEncyclopedia(host, root, game);
+        var encyclopedia = PanelsUi.BuildEncyclopedia(host, root, game);
         var end = EndScreenUi.Build(host, root, game).End;
 
         var keys = canvas.SceneObject.AddComponent<InputManager>();
@@ -58,7 +58,21 @@ public static class LevelUi
         var parts = new Parts(canvas, hud, play, speed, pause, menu, resume, restart, autoplay, reward, reroll, end, keys);
         PlayerUi.Build(host, game, parts, shop);
         PanelsUi.FitFieldAround(host, game);
+        // The player aids (the wave slot, the refusal note, the tooltip) are built last; the panels that cover the
+        // level must still be drawn over them and take the clicks first, and the tooltip stays over everything.
+        var tooltip = root.Find("Tooltip");
+        foreach (var cover in new Component[] { reward, menu, encyclopedia, end }) ChildOf(root, cover.Transform)?.SetAsLastSibling();
+        tooltip?.SetAsLastSibling();
         return parts;
+    }
+
+    private static Transform? ChildOf(Transform root, Transform part)
+    {
+        for (var t = part; t is not null; t = t.Parent)
+        {
+            if (t.Parent == root) return t;
+        }
+        return null;
     }
 
     private static void BuildTopBar(GameHost host, Transform root, GameManager game, Hud hud)

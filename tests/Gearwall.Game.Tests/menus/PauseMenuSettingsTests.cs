@@ -31,6 +31,21 @@ public class PauseMenuSettingsTests
     }
 
     [Fact]
+    public void The_covering_panels_are_drawn_over_every_other_part_of_the_level_interface_and_the_tooltip_over_them()
+    {
+        using var level = new MenuLevel();
+        var canvas = level.Game.menu!.Transform.Parent!;
+        var order = new List<string>();
+        for (int i = 0; i < canvas.ChildCount; i++) order.Add(canvas.GetChild(i).SceneObject.Name);
+
+        int firstCover = order.IndexOf("ModuleSelection");
+        Assert.True(firstCover >= 0);
+        Assert.Equal(["ModuleSelection", "PauseMenu", "Encyclopedia", "EndScreen", "Tooltip"],
+            order.Skip(firstCover).Where(n => n is not "Settings" and not "Archive" and not "ShowTable"));
+        Assert.True(order.IndexOf("WaveInfo") < firstCover);
+    }
+
+    [Fact]
     public void A_click_while_the_pause_menu_fades_out_reaches_the_field_not_the_menu_and_the_menu_goes_away()
     {
         using var level = new MenuLevel();
