@@ -43,27 +43,28 @@ public sealed class RenderBenchmark : IBenchmark
         host.TextMeasurer = fonts;
         try
         {
-            void DrawnFrame()
+            // One frame of a host with its pictures drawn, and the same frame with drawing skipped.
+            void DrawnFrame(GameHost frameHost)
             {
-                host.Frame(1f / 60f);
-                textures.Sync(host.Sprites);
+                frameHost.Frame(1f / 60f);
+                textures.Sync(frameHost.Sprites);
                 Raylib.BeginDrawing();
-                world.Draw(host);
-                ui.Draw(host.UiDraw);
+                world.Draw(frameHost);
+                ui.Draw(frameHost.UiDraw);
                 Raylib.EndDrawing();
-                host.UiDraw.Clear();
+                frameHost.UiDraw.Clear();
             }
-            void BareFrame()
+            void BareFrame(GameHost frameHost)
             {
-                host.Frame(1f / 60f);
+                frameHost.Frame(1f / 60f);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 Raylib.EndDrawing();
-                host.UiDraw.Clear();
+                frameHost.UiDraw.Clear();
             }
 
-            var (drawnFps, drawnBytes) = Measure(DrawnFrame);
-            var (bareFps, bareBytes) = Measure(BareFrame);
+            var (drawnFps, drawnBytes) = Measure(() => DrawnFrame(host));
+            var (bareFps, bareBytes) = Measure(() => BareFrame(host));
             string msaa = software ? "no MSAA (software renderer)" : "MSAA 4x";
             output.WriteLine($"renderer: {Gearwall.Desktop.Window.GraphicsProbe.RendererName() ?? "unknown"}");
             output.WriteLine($"scene: {Sprites} sprites, {Lines} lines (5 points, half textured), 1280x720, {msaa}, no vsync");
@@ -78,16 +79,6 @@ public sealed class RenderBenchmark : IBenchmark
             camera.Transform.Position = new Vector3(5f, 72f, 0f);
             camera.OrthographicSize = 75f;
             level.TextMeasurer = fonts;
-            void LevelFrame()
-            {
-                level.Frame(1f / 60f);
-                textures.Sync(level.Sprites);
-                Raylib.BeginDrawing();
-                world.Draw(level);
-                ui.Draw(level.UiDraw);
-                Raylib.EndDrawing();
-                level.UiDraw.Clear();
-            }
             // Where a frame goes: the game's own step, handing the drawing to the renderer, and the renderer finishing
             // it (a software renderer rasterises there) and swapping.
             double step = 0, submit = 0, present = 0;
@@ -108,18 +99,10 @@ public sealed class RenderBenchmark : IBenchmark
                 submit += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
                 present += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             }
-            var (levelFps, levelBytes) = Measure(LevelFrame);
+            var (levelFps, levelBytes) = Measure(() => DrawnFrame(level));
             Measure(TimedLevelFrame);
             double frames = WarmupFrames + Frames;
-            void BareLevelFrame()
-            {
-                level.Frame(1f / 60f);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib.EndDrawing();
-                level.UiDraw.Clear();
-            }
-            var (bareLevelFps, _) = Measure(BareLevelFrame);
+            var (bareLevelFps, _) = Measure(() => BareFrame(level));
             var (drawCalls, painterCalls) = world.LastTextureChanges;
             output.WriteLine($"reference scene: {built.Towers} towers, {built.Enemies} enemies, {world.LastItemCount} pictures, 1280x720, {msaa}: {levelFps,8:F1} fps ({1000.0 / levelFps:F3} ms/frame), {levelBytes:F1} managed bytes/frame; goal 60 fps: {(levelFps >= 60 ? "met" : "not met")}");
             output.WriteLine($"  per frame: game step {step / frames:F3} ms, drawing handed over {submit / frames:F3} ms, finished and swapped {present / frames:F3} ms");
