@@ -56,18 +56,25 @@ public class PointerEventTests
     public void Events_go_up_to_the_nearest_object_that_handles_them()
     {
         using var host = UiKit.NewHost();
-        var canvas = host.Ui.CreateCanvas("canvas");
         var log = new List<string>();
+        var (slot, _) = SlotWithIcon(host, log);
+
+        Assert.Equal("icon", host.Ui.HitTest(slot.ScreenCenter())?.Name);
+        host.Click(slot, MouseButton.Right);
+        Assert.Equal(new[] { "slot:Entered:Left", "slot:Pressed:Right", "slot:Released:Right", "slot:Clicked:Right" }, log);
+    }
+
+    /// <summary>A slot that records its pointer events, with an icon over all of it that handles none.</summary>
+    private static (RectTransform Slot, RectTransform Icon) SlotWithIcon(GameHost host, List<string> log)
+    {
+        var canvas = host.Ui.CreateCanvas("canvas");
         var slot = UiKit.Box(host, canvas.Transform, "slot", new Vector2(300, 300), new Vector2(100, 100));
         slot.Add<Image>();
         slot.Add<PointerRecorder>().Log = log;
         var icon = host.Ui.CreateRect("icon", slot.Transform);
         icon.Stretch();
         icon.Add<Image>();
-
-        Assert.Equal("icon", host.Ui.HitTest(slot.ScreenCenter())?.Name);
-        host.Click(slot, MouseButton.Right);
-        Assert.Equal(new[] { "slot:Entered:Left", "slot:Pressed:Right", "slot:Released:Right", "slot:Clicked:Right" }, log);
+        return (slot, icon);
     }
 
     private sealed class ClickOnly : Component, IPointerHandler
@@ -82,14 +89,8 @@ public class PointerEventTests
     public void A_component_that_is_no_pointer_handler_lets_events_pass_up_and_one_that_handles_only_clicks_claims_them()
     {
         using var host = UiKit.NewHost();
-        var canvas = host.Ui.CreateCanvas("canvas");
         var log = new List<string>();
-        var slot = UiKit.Box(host, canvas.Transform, "slot", new Vector2(300, 300), new Vector2(100, 100));
-        slot.Add<Image>();
-        slot.Add<PointerRecorder>().Log = log;
-        var icon = host.Ui.CreateRect("icon", slot.Transform);
-        icon.Stretch();
-        icon.Add<Image>();
+        var (slot, icon) = SlotWithIcon(host, log);
         icon.Add<Bystander>();
 
         host.Click(slot);
