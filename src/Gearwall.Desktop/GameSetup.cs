@@ -11,7 +11,8 @@ namespace Gearwall.Desktop;
 public static class GameSetup
 {
     /// <param name="loading">The content, already loading in the background (see <see cref="StartLoading"/>); none loads it here.</param>
-    public static void Configure(GameHost host, Task<GameContent>? loading = null)
+    /// <returns>The content the scenes were built from, for whatever else the program plays with it.</returns>
+    public static GameContent Configure(GameHost host, Task<GameContent>? loading = null)
     {
         SampleSprites.RegisterAll(host.Sprites);
         var content = RegisterGameScenes(host, loading);
@@ -22,6 +23,7 @@ public static class GameSetup
             content.ProvideTheme(scene.Host);
             SandboxScene.Build(scene);
         });
+        return content;
     }
 
     /// <summary>The game's scenes, in campaign order.</summary>

@@ -101,7 +101,7 @@ public static class Program
                 };
                 if (overlap && !app.Open()) return 1;
             }
-            GameSetup.Configure(host, content);
+            var loaded = GameSetup.Configure(host, content);
             timing?.Mark("content and scenes");
             app?.PrepareSprites();
             string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
@@ -115,7 +115,7 @@ public static class Program
             timing?.Mark("first scene");
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless
-                ? HeadlessMode.Run(host, launch, runners, output)
+                ? HeadlessMode.Run(host, launch, runners, loaded, output)
                 : app!.Run(pointer);
         }
         catch (CommandLineException e)
