@@ -42,8 +42,8 @@ public sealed class DesktopApp
     /// <summary>Where rasterised sprites are kept between runs; none draws them every start.</summary>
     public SpriteCache? SpriteCache { get; init; }
 
-    /// <summary>What the start is still waiting for beside the window (the content loading); none if nothing.</summary>
-    public Task? Loading { get; init; }
+    /// <summary>What the start is still waiting for beside the window (the content and the first scene); none if nothing.</summary>
+    public Task? Loading { get; set; }
 
     private const float NoticeSeconds = 10f;
 
@@ -74,7 +74,6 @@ public sealed class DesktopApp
         // Escape belongs to the game (pause, close panels), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
-        _textures = new SpriteTextures(_host.Log, SpriteCache);
         _audio = AudioPlayer.Start(_host.Log);
         _timing?.Mark("fonts and sound");
         // Only worth it while the content keeps the start waiting anyway.
@@ -109,15 +108,18 @@ public sealed class DesktopApp
         _timing?.Mark("renderer warmed up");
     }
 
-    /// <summary>Starts preparing the pictures of every sprite the host knows, in the background.</summary>
-    public void PrepareSprites() => _textures?.Prepare(_host.Sprites);
+    /// <summary>Starts preparing the pictures of every sprite the host knows, in the background. Needs no window, so
+    /// the start calls it from the thread building the scenes while the window opens.</summary>
+    public void PrepareSprites() => Textures.Prepare(_host.Sprites);
+
+    private SpriteTextures Textures => LazyInitializer.EnsureInitialized(ref _textures, () => new SpriteTextures(_host.Log, SpriteCache));
 
     /// <param name="startPointer">Where to put the mouse pointer once the window shows (a scripted moment may hang on it).</param>
     public int Run(System.Numerics.Vector2? startPointer = null)
     {
         if (!_open && !Open()) return 1;
         var fonts = _fonts!;
-        var textures = _textures!;
+        var textures = Textures;
         var audio = _audio!;
         var world = new WorldRenderer(textures);
         var ui = new UiRenderer(fonts, textures);
