@@ -13,6 +13,9 @@ public sealed class Transform
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
+    // Colliders on this object and on every object below it (removed ones still listed included): a move is news only
+    // to colliders, so the walk that tells them skips a branch that has none.
+    internal int _collidersBelow;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -102,10 +105,18 @@ public sealed class Transform
         Vector3 worldPos = Position;
         float worldRot = Rotation;
         Vector3 worldScale = LossyScale;
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.CountColliders(-_collidersBelow);
+        }
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         _parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.CountColliders(_collidersBelow);
+        }
         else SceneObject.Scene?.AddRoot(SceneObject);
         if (worldPositionStays)
         {
@@ -126,6 +137,13 @@ public sealed class Transform
     {
         child._parent = this;
         _children.Add(child);
+        CountColliders(child._collidersBelow);
+    }
+
+    /// <summary>Colliders joined (or, negative, left) this object or one below it.</summary>
+    internal void CountColliders(int delta)
+    {
+        for (var t = this; t is not null; t = t._parent) t._collidersBelow += delta;
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -138,13 +156,17 @@ public sealed class Transform
     internal void ResetForRestore(Transform template)
     {
         CopyLocalFrom(template);
+        // The whole recycled tree is reset together, its object's components already dropped: nothing is left to count.
         _parent = null;
         _children.Clear();
+        _collidersBelow = 0;
     }
 
     internal void DetachFromParentRaw()
     {
-        _parent?._children.Remove(this);
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        _parent.CountColliders(-_collidersBelow);
         _parent = null;
     }
 
@@ -196,6 +218,7 @@ public sealed class Transform
 
     private void NotifyMoved()
     {
+        if (_collidersBelow == 0) return;
         var comps = SceneObject._components;
         for (int i = 0; i < comps.Count; i++)
         {
