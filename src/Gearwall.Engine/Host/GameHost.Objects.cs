@@ -273,6 +273,7 @@ public sealed partial class GameHost
         CallRemoved(c);
         c.OnDetachedFromLiveObject();
         c.SceneObject._components.Remove(c);
+        c.SceneObject.Transform.SubtreeChanged();
     }
 
     private void CallRemoved(Component c)

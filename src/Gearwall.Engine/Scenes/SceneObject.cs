@@ -137,7 +137,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{removed.GetType().Name} is an engine component; add a new one instead");
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         // Its old object, if it went with it, may still list it; nothing there must find it again.
-        removed.SceneObject?._components.Remove(removed);
+        if (removed.SceneObject is { } old && old._components.Remove(removed)) old.Transform.SubtreeChanged();
         removed.ResetLifecycle();
         return (T)Attach(removed);
     }
@@ -147,6 +147,7 @@ public sealed class SceneObject
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         component.SceneObject = this;
         _components.Add(component);
+        Transform.SubtreeChanged();
         Host?.RegisterNewComponent(component, callCreate: true);
         return component;
     }
@@ -170,6 +171,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        Transform.SubtreeChanged();
     }
 
     public T? GetComponent<T>() where T : class

@@ -102,10 +102,18 @@ public sealed class Transform
         Vector3 worldPos = Position;
         float worldRot = Rotation;
         Vector3 worldScale = LossyScale;
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.SubtreeChanged();
+        }
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         _parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.SubtreeChanged();
+        }
         else SceneObject.Scene?.AddRoot(SceneObject);
         if (worldPositionStays)
         {
@@ -126,6 +134,7 @@ public sealed class Transform
     {
         child._parent = this;
         _children.Add(child);
+        SubtreeChanged();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -140,11 +149,13 @@ public sealed class Transform
         CopyLocalFrom(template);
         _parent = null;
         _children.Clear();
+        SubtreeChanged();
     }
 
     internal void DetachFromParentRaw()
     {
         _parent?._children.Remove(this);
+        _parent?.SubtreeChanged();
         _parent = null;
     }
 
@@ -160,6 +171,7 @@ public sealed class Transform
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.SubtreeChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -194,15 +206,59 @@ public sealed class Transform
     // Colliders keep their world shape until told; templates too, so a copy never starts from a stale one.
     private void Changed() => NotifyMoved();
 
+    // The colliders of the subtree, own first and then each child's, in the order a walk of the tree meets them: a
+    // crowd moves every frame, and walking every object and component of each walker to find its few colliders cost
+    // more than the moves themselves. Made again after any change to the components or children below.
+    private Collider2D[] _subtreeColliders = [];
+    private int _subtreeColliderCount;
+    private bool _subtreeCollidersStale = true;
+
     private void NotifyMoved()
+    {
+        if (_subtreeCollidersStale) GatherSubtreeColliders();
+        var colliders = _subtreeColliders;
+        for (int i = 0; i < _subtreeColliderCount; i++) colliders[i].OnTransformChanged();
+    }
+
+    /// <summary>The components or children of this transform's object changed: its subtree's colliders, and every
+    /// ancestor's, are gathered again at the next move.</summary>
+    internal void SubtreeChanged()
+    {
+        for (var t = this; t is not null; t = t._parent) t._subtreeCollidersStale = true;
+    }
+
+    private void GatherSubtreeColliders()
+    {
+        int n = CountSubtreeColliders();
+        // Kept when large enough, so a recycled copy gathering its colliders again allocates nothing.
+        if (_subtreeColliders.Length < n) _subtreeColliders = new Collider2D[n];
+        else Array.Clear(_subtreeColliders, n, _subtreeColliders.Length - n);
+        int at = 0;
+        FillSubtreeColliders(_subtreeColliders, ref at);
+        _subtreeColliderCount = n;
+        _subtreeCollidersStale = false;
+    }
+
+    private int CountSubtreeColliders()
+    {
+        int n = 0;
+        var comps = SceneObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i]._isCollider) n++;
+        }
+        for (int i = 0; i < _children.Count; i++) n += _children[i].CountSubtreeColliders();
+        return n;
+    }
+
+    private void FillSubtreeColliders(Collider2D[] into, ref int at)
     {
         var comps = SceneObject._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i]._isCollider && comps[i] is Collider2D c) c.OnTransformChanged();
+            if (comps[i]._isCollider && comps[i] is Collider2D c) into[at++] = c;
         }
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();
+        for (int i = 0; i < _children.Count; i++) _children[i].FillSubtreeColliders(into, ref at);
     }
 
     public override string ToString() => Name;
