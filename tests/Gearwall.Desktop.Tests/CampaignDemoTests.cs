@@ -30,6 +30,9 @@ public class CampaignDemoTests
                 var open = selector.selectedLevel!;
                 Assert.True(open.ActiveSelf);
                 Assert.True(CampaignDemos.FindButton(host, CampaignDemos.SavedLevel).levelButtons[LevelSelectButton.ResumeEntry].SceneObject.ActiveSelf);
+                // Open where the player can see it, not on a page out of sight.
+                var panel = open.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(panel.XMin >= 0 && panel.YMin >= 0 && panel.XMax <= 1280 && panel.YMax <= 720, $"panel at {panel}");
                 break;
             default:
                 var end = GameManager.instance!.endScreen!;

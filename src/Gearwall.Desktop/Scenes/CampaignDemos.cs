@@ -52,7 +52,7 @@ internal static class CampaignDemos
     private static Vector2? LevelSelect(GameHost host)
     {
         var prefs = host.Platform.Prefs;
-        // The tutorial won on medium and the first level on hard: act 1 is open up to its second level.
+        // The tutorial won on medium and the first level on hard: act 1 is open up to its second level, and act 2's first.
         prefs.SetInt("act0_tutorial", 2);
         prefs.SetInt(EndLevel, 3);
         prefs.SetInt(PreferenceKeys.ActKey(1), 1);
@@ -62,6 +62,11 @@ internal static class CampaignDemos
         host.StepUntil(() => TransitionManager.instance is { isChangingScene: false }, 600);
         var selector = host.ActiveScene.FindFirst<LevelSelector>()!;
         var saved = FindButton(host, SavedLevel);
+        // Winning a level of act 1 opens act 2, and the list opens on the newest act: page back to the saved level's
+        // act before clicking it, or its panel opens out of sight.
+        var pager = host.ActiveScene.FindFirst<LevelSelectPager>()!;
+        pager.ShowPageOf(saved.SceneObject);
+        host.StepUntil(() => pager.Settled, 600);
         host.InputDriver.Click(Centre(saved.button!.SceneObject));
         host.Step(3);
         if (selector.selectedLevel is null) throw new InvalidOperationException($"the difficulty panel of {SavedLevel} did not open");

@@ -272,8 +272,7 @@ public sealed partial class GameHost
         _lists.MarkRemoved(c);
         CallRemoved(c);
         c.OnDetachedFromLiveObject();
-        c.SceneObject._components.Remove(c);
-        c.SceneObject.Transform.SubtreeChanged();
+        if (c.SceneObject._components.Remove(c) && c._isCollider) c.SceneObject.Transform.CountColliders(-1);
     }
 
     private void CallRemoved(Component c)

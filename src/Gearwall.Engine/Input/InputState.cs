@@ -49,15 +49,11 @@ public sealed class InputState
     public bool GetMouseButtonDown(MouseButton b) => _mouseDown[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => _mouseUp[(int)b];
 
-    public bool AnyKeyDown
-    {
-        get
-        {
-            foreach (var d in _down) if (d) return true;
-            foreach (var d in _mouseDown) if (d) return true;
-            return false;
-        }
-    }
+    /// <summary>A key or mouse button went down this frame.</summary>
+    public bool AnyKeyDown => _anyDown;
+
+    // Kept as the snapshot is taken, so asking every frame costs nothing.
+    private bool _anyDown;
 
     /// <summary>Binds a named virtual button to keys (replacing any earlier binding).</summary>
     public void MapButton(string name, params Key[] keys) => _buttons[name] = keys;
@@ -81,16 +77,17 @@ public sealed class InputState
         Array.Clear(_mouseDown);
         Array.Clear(_mouseUp);
         _chars.Clear();
+        _anyDown = false;
         foreach (var (key, pressed) in driver.KeyEvents)
         {
             int i = (int)key;
-            if (pressed) { if (!_held[i]) _down[i] = true; _held[i] = true; }
+            if (pressed) { if (!_held[i]) _down[i] = _anyDown = true; _held[i] = true; }
             else { if (_held[i]) _up[i] = true; _held[i] = false; }
         }
         foreach (var (b, pressed) in driver.MouseEvents)
         {
             int i = (int)b;
-            if (pressed) { if (!_mouseHeld[i]) _mouseDown[i] = true; _mouseHeld[i] = true; }
+            if (pressed) { if (!_mouseHeld[i]) _mouseDown[i] = _anyDown = true; _mouseHeld[i] = true; }
             else { if (_mouseHeld[i]) _mouseUp[i] = true; _mouseHeld[i] = false; }
         }
         _chars.AddRange(driver.Characters);

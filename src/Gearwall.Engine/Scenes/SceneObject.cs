@@ -11,6 +11,8 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     internal bool _destroyPending;
     internal bool _destroyed;
+    // The interface's last layout pass that found a layout group or scroll view at or below this object.
+    internal long _layoutPass;
 
     public SceneObject(string name = "Object")
     {
@@ -137,7 +139,8 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{removed.GetType().Name} is an engine component; add a new one instead");
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         // Its old object, if it went with it, may still list it; nothing there must find it again.
-        if (removed.SceneObject is { } old && old._components.Remove(removed)) old.Transform.SubtreeChanged();
+        if (removed.SceneObject?._components.Remove(removed) == true && removed._isCollider)
+            removed.SceneObject.Transform.CountColliders(-1);
         removed.ResetLifecycle();
         return (T)Attach(removed);
     }
@@ -147,7 +150,7 @@ public sealed class SceneObject
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         component.SceneObject = this;
         _components.Add(component);
-        Transform.SubtreeChanged();
+        if (component._isCollider) Transform.CountColliders(1);
         Host?.RegisterNewComponent(component, callCreate: true);
         return component;
     }
@@ -171,7 +174,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
-        Transform.SubtreeChanged();
+        if (component._isCollider) Transform.CountColliders(1);
     }
 
     public T? GetComponent<T>() where T : class

@@ -13,6 +13,9 @@ public sealed class Transform
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
+    // Colliders on this object and on every object below it (removed ones still listed included): a move is news only
+    // to colliders, so the walk that tells them skips a branch that has none.
+    internal int _collidersBelow;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -105,14 +108,14 @@ public sealed class Transform
         if (_parent is not null)
         {
             _parent._children.Remove(this);
-            _parent.SubtreeChanged();
+            _parent.CountColliders(-_collidersBelow);
         }
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         _parent = parent;
         if (parent is not null)
         {
             parent._children.Add(this);
-            parent.SubtreeChanged();
+            parent.CountColliders(_collidersBelow);
         }
         else SceneObject.Scene?.AddRoot(SceneObject);
         if (worldPositionStays)
@@ -134,7 +137,18 @@ public sealed class Transform
     {
         child._parent = this;
         _children.Add(child);
-        SubtreeChanged();
+        CountColliders(child._collidersBelow);
+    }
+
+    /// <summary>Colliders joined (or, negative, left) this object or one below it.</summary>
+    internal void CountColliders(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = this; t is not null; t = t._parent)
+        {
+            t._collidersBelow += delta;
+            t._subtreeCollidersStale = true;
+        }
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -147,15 +161,18 @@ public sealed class Transform
     internal void ResetForRestore(Transform template)
     {
         CopyLocalFrom(template);
+        // The whole recycled tree is reset together, its object's components already dropped: nothing is left to count.
         _parent = null;
         _children.Clear();
         SubtreeChanged();
+        _collidersBelow = 0;
     }
 
     internal void DetachFromParentRaw()
     {
-        _parent?._children.Remove(this);
-        _parent?.SubtreeChanged();
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        _parent.CountColliders(-_collidersBelow);
         _parent = null;
     }
 
@@ -208,21 +225,22 @@ public sealed class Transform
 
     // The colliders of the subtree, own first and then each child's, in the order a walk of the tree meets them: a
     // crowd moves every frame, and walking every object and component of each walker to find its few colliders cost
-    // more than the moves themselves. Made again after any change to the components or children below.
+    // more than the moves themselves. Made again after any change to the colliders or children below.
     private Collider2D[] _subtreeColliders = [];
     private int _subtreeColliderCount;
     private bool _subtreeCollidersStale = true;
 
     private void NotifyMoved()
     {
+        if (_collidersBelow == 0) return;
         if (_subtreeCollidersStale) GatherSubtreeColliders();
         var colliders = _subtreeColliders;
         for (int i = 0; i < _subtreeColliderCount; i++) colliders[i].OnTransformChanged();
     }
 
-    /// <summary>The components or children of this transform's object changed: its subtree's colliders, and every
-    /// ancestor's, are gathered again at the next move.</summary>
-    internal void SubtreeChanged()
+    /// <summary>The colliders below this transform changed order (or, through <see cref="CountColliders"/>, number):
+    /// its list, and every ancestor's, is gathered again at the next move.</summary>
+    private void SubtreeChanged()
     {
         for (var t = this; t is not null; t = t._parent) t._subtreeCollidersStale = true;
     }

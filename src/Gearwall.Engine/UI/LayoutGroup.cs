@@ -26,6 +26,9 @@ public abstract class LayoutGroup : Component
 
     public RectTransform? RectTransform => SceneObject.GetComponent<RectTransform>();
 
+    internal override void OnAttachedToLiveObject() => Host.Ui.AddLayoutPart(this);
+    internal override void OnDetachedFromLiveObject() => SceneObject.Host?.Ui.RemoveLayoutPart(this);
+
     /// <summary>The group's own width and height.</summary>
     protected Vector2 Size => RectTransform?.Size ?? CanvasScale.ReferenceSize;
 

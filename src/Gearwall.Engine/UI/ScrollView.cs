@@ -24,6 +24,9 @@ public sealed class ScrollView : Widget, IUiDragTarget
 
     internal override bool TakesPointer => true;
 
+    internal override void OnAttachedToLiveObject() => Host.Ui.AddLayoutPart(this);
+    internal override void OnDetachedFromLiveObject() => SceneObject.Host?.Ui.RemoveLayoutPart(this);
+
     bool IUiDragTarget.CanDrag => Content is not null;
 
     /// <summary>1 with the content's top at the viewport's top, 0 with its bottom at the viewport's bottom.</summary>

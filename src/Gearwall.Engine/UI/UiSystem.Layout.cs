@@ -62,8 +62,62 @@ public sealed partial class UiSystem
 
     // ---- layout ----
 
-    private static void Layout(SceneObject obj)
+    // The layout groups and scroll views of the live scene. Most of a canvas is plain widgets that layout leaves alone,
+    // so each pass first marks the objects on the way down to one of these, and the walk enters only marked branches:
+    // the groups still run parents first and in hierarchy order, as a walk of every object would run them.
+    private readonly List<Component> _layoutParts = new(8);
+    private long _layoutPass;
+    private bool _layingOut;
+
+    internal void AddLayoutPart(Component part)
     {
+        _layoutParts.Add(part);
+        // One that joins during the walk is reached if the walk has not yet passed its place, as before.
+        if (_layingOut) MarkBranch(part.SceneObject);
+    }
+
+    internal void RemoveLayoutPart(Component part) => _layoutParts.Remove(part);
+
+    private void LayoutCanvases()
+    {
+        if (_layoutParts.Count == 0) return;
+        _layoutPass++;
+        MarkBranches();
+        _layingOut = true;
+        try
+        {
+            for (int i = 0; i < _order.Count; i++) Layout(_order[i].SceneObject);
+        }
+        finally
+        {
+            _layingOut = false;
+        }
+    }
+
+    private void MarkBranches()
+    {
+        for (int i = 0; i < _layoutParts.Count; i++) MarkBranch(_layoutParts[i].SceneObject);
+    }
+
+    private void MarkBranch(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null && t.SceneObject._layoutPass != _layoutPass; t = t.Parent)
+            t.SceneObject._layoutPass = _layoutPass;
+    }
+
+    /// <summary>Something moved in the hierarchy; during the walk, the marks follow it. A branch marked before the move
+    /// may now hang under unmarked objects, so every branch is marked afresh, under a new pass number; the objects the
+    /// walk has already entered are not looked at again.</summary>
+    private void HierarchyMovedDuringLayout()
+    {
+        if (!_layingOut) return;
+        _layoutPass++;
+        MarkBranches();
+    }
+
+    private void Layout(SceneObject obj)
+    {
+        if (obj._layoutPass != _layoutPass) return;
         var comps = obj._components;
         for (int i = 0; i < comps.Count; i++)
         {

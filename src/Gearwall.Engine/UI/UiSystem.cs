@@ -112,7 +112,7 @@ public sealed partial class UiSystem
         _host.UiDraw.Clear();
         _scale = Scale;
         SortCanvases();
-        for (int i = 0; i < _order.Count; i++) Layout(_order[i].SceneObject);
+        LayoutCanvases();
         _hitFrame = -1;
         EnsureHit();
         Dispatch();
@@ -133,6 +133,7 @@ public sealed partial class UiSystem
         _overlayPress = _overlayHover = -1;
         _hit = null;
         _hitFrame = -1;
+        _layoutParts.Clear();
         _host.Gui.Clear();
     }
 
@@ -149,7 +150,11 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Something that decides which canvases draw, or in what order, has changed.</summary>
-    internal void CanvasesChanged() => _orderStale = true;
+    internal void CanvasesChanged()
+    {
+        _orderStale = true;
+        HierarchyMovedDuringLayout();
+    }
 
     private void SortCanvases()
     {

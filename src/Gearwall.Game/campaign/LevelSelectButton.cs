@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Level;
@@ -60,15 +61,30 @@ public class LevelSelectButton : Component, IPointerHandler
             levelButtons[k].OnClick.AddListener(() => TransitionManager.instance?.ChangeScene(levelName));
             levelButtons[k].OnClick.AddListener(() => Host.Platform.Prefs.SetInt(PreferenceKeys.LoadData, loadData));
         }
-        if (levelName == (levelSelector?.tutorialLevel ?? LevelSelector.DefaultTutorial)) return;
-        if (SaveSystem.LoadData(levelName) is LevelData save && levelButtons.Length > ResumeEntry)
+        bool tutorial = levelName == (levelSelector?.tutorialLevel ?? LevelSelector.DefaultTutorial);
+        if (!tutorial && SaveSystem.LoadData(levelName) is LevelData save && levelButtons.Length > ResumeEntry)
         {
             Save = save;
             levelButtons[ResumeEntry].SceneObject.SetActive(true);
             if (resumeCaption is not null)
                 resumeCaption.Text = "Resume · wave " + (save.wave + 1).ToString(CultureInfo.InvariantCulture);
         }
+        FitPanel();
     }
+
+    /// <summary>Without a save to resume, the panel ends under its last difficulty instead of keeping an empty row
+    /// where the resume button would be; its top edge stays where it was.</summary>
+    private void FitPanel()
+    {
+        if (difficultyPanel?.GetComponent<RectTransform>() is not { } rect || levelButtons.Length <= ResumeEntry) return;
+        _fullPanel ??= (rect.AnchoredPosition, rect.SizeDelta);
+        var (at, size) = _fullPanel.Value;
+        float missing = Save is null ? LevelSelectScene.DifficultyRowPitch : 0f;
+        rect.SizeDelta = size - new Vector2(0f, missing);
+        rect.AnchoredPosition = at + new Vector2(0f, missing / 2f);
+    }
+
+    private (Vector2 At, Vector2 Size)? _fullPanel;
 
     public override void Tick()
     {

@@ -16,6 +16,8 @@ public static class LevelSelectScene
 {
     public const string Heading = "Choose a level";
     public const string TutorialTitle = "Training Grounds";
+    /// <summary>Distance between the rows of a difficulty panel.</summary>
+    public const float DifficultyRowPitch = 78f;
     public const int Columns = 5;
     private const float ButtonWidth = 250f, ButtonHeight = 210f, ColumnStep = 300f, RowStep = 250f;
     private static readonly string[] DifficultyCaptions = ["Easy", "Medium", "Hard"];
@@ -154,12 +156,12 @@ public static class LevelSelectScene
         for (int d = 0; d < 3; d++)
         {
             var start = CampaignUi.TextButton(host, panel.Transform, DifficultyCaptions[d], DifficultyCaptions[d], new Vector2(0.5f, 1f),
-                new Vector2(0f, -50f - d * 78f), new Vector2(260f, 66f));
+                new Vector2(0f, -50f - d * DifficultyRowPitch), new Vector2(260f, 66f));
             int difficulty = d + 1;
             start.OnClick.AddListener(() => item.SetDifficulty(difficulty));
             item.levelButtons[d] = start;
         }
-        var resume = CampaignUi.TextButton(host, panel.Transform, "Resume", "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -50f - 3 * 78f),
+        var resume = CampaignUi.TextButton(host, panel.Transform, "Resume", "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -50f - 3 * DifficultyRowPitch),
             new Vector2(260f, 66f), Theme.Of(host).Text.Screen.Small);
         resume.BackgroundColor = Theme.Of(host).Colours.Accent.WithAlpha(0.45f);
         item.resumeCaption = resume.GetComponentInChildren<Label>();

@@ -19,8 +19,10 @@ internal sealed class EnemyTally
 
     public void Update()
     {
-        foreach (var g in _generators)
+        // Index loops: it runs every frame, and the generators come as an interface.
+        for (int i = 0; i < _generators.Count; i++)
         {
+            var g = _generators[i];
             foreach (var t in g.enemiesAlive)
             {
                 if (!_alive.TryAdd(t, g)) continue;

@@ -93,7 +93,8 @@ public class InputManager : Component
         bool changingScene = (transitionManager ?? TransitionManager.instance)?.isChangingScene ?? false;
         var towers = towerManager;
 
-        if (!changingScene)
+        // Most frames have no key down at all; the shop's entries are then not gathered.
+        if (!changingScene && input.AnyKeyDown)
         {
             foreach (var button in ShopButtons())
             {

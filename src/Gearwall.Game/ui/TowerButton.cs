@@ -89,7 +89,9 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
     public void Refresh()
     {
         if (towerTemplate is null) return;
-        int affordable = CanAfford ? 1 : 0;
+        // Every entry looks every frame: the level controller is looked up once here.
+        var game = Game;
+        int affordable = game is not null && game.money >= Cost ? 1 : 0;
         if (affordable != _shownAffordable)
         {
             _shownAffordable = affordable;
@@ -100,7 +102,7 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
             if (icon is not null) icon.Color = dim;
             if (barrelIcon is not null) barrelIcon.Color = dim;
         }
-        var manager = Manager;
+        var manager = game?.GetComponent<TowerManager>();
         int chosen = manager is not null && manager.isBuilding && manager._currentTowerTemplate == towerTemplate ? 1 : 0;
         if (chosen != _shownChosen)
         {

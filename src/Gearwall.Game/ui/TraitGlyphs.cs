@@ -31,6 +31,8 @@ public sealed class TraitGlyphs : Component
     public const int Sorting = 17;
     public const string SpritePrefix = "glyph_";
     private static readonly EnemyTraits[] Order = [EnemyTraits.Shield, EnemyTraits.Resists, EnemyTraits.Weak, EnemyTraits.Splits];
+    // The glyphs are placed every frame; their names are made once.
+    private static readonly string[] OrderSprites = Array.ConvertAll(Order, SpriteOf);
 
     public GameManager? game;
     private readonly List<SpriteRenderer> _pool = [];
@@ -99,11 +101,11 @@ public sealed class TraitGlyphs : Component
         float height = (body?.Size.Y ?? 1f) * enemy.LocalScale.Y;
         var centre = enemy.Position + new Vector3(-(count - 1) * (Size + Gap) / 2f, height * 0.5f + 0.26f + Size / 2f, 0f);
         int i = 0;
-        foreach (var t in Order)
+        for (int k = 0; k < Order.Length; k++)
         {
-            if ((traits & t) == 0) continue;
+            if ((traits & Order[k]) == 0) continue;
             var glyph = Next();
-            glyph.Sprite = SpriteOf(t);
+            glyph.Sprite = OrderSprites[k];
             glyph.Transform.Position = centre + new Vector3(i * (Size + Gap), 0f, 0f);
             i++;
         }

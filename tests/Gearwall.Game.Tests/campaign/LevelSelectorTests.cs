@@ -107,6 +107,26 @@ public class LevelSelectorTests
         Assert.Equal("Resume · wave 5", Button(host, "act1_level2").resumeCaption!.Text);
         Assert.False(Button(host, "act1_level1").levelButtons[LevelSelectButton.ResumeEntry].SceneObject.ActiveSelf);
         Assert.False(Button(host, "act0_tutorial").levelButtons[LevelSelectButton.ResumeEntry].SceneObject.ActiveSelf);
+
+        // A panel ends the same margin below its last shown button, with or without the resume row, and no panel
+        // keeps the empty row; the panels' tops stay where they were built.
+        var (withSave, margin) = PanelBelowLastButton(Button(host, "act1_level2"));
+        foreach (var level in new[] { "act1_level1", "act0_tutorial" })
+        {
+            var (without, gap) = PanelBelowLastButton(Button(host, level));
+            Assert.Equal(margin, gap, 0.01f);
+            Assert.Equal(withSave.Height - LevelSelectScene.DifficultyRowPitch, without.Height, 0.01f);
+        }
+    }
+
+    private static (Rect Panel, float Margin) PanelBelowLastButton(LevelSelectButton item)
+    {
+        var panel = item.difficultyPanel!.GetComponent<RectTransform>()!.CanvasRect;
+        var rects = item.levelButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.GetComponent<RectTransform>()!.CanvasRect).ToList();
+        var first = rects[0];
+        var last = rects.OrderBy(r => System.Math.Abs(r.Center.Y - first.Center.Y)).Last();
+        float margin = last.Center.Y > first.Center.Y ? panel.YMax - last.YMax : last.YMin - panel.YMin;
+        return (panel, margin);
     }
 
     [Fact]
