@@ -127,8 +127,9 @@ public static class ReferenceScene
 }
 
 /// <summary>Frame times of a run: median and 95th percentile of the wall clock, median of the thread's own processor
-/// time (what a frame costs when the machine is shared and the thread waits for a core), and managed bytes per frame.</summary>
-public readonly record struct FrameFigures(double Median, double P95, double CpuMedian, double BytesPerFrame)
+/// time (what a frame costs when the machine is shared and the thread waits for a core), and managed bytes per frame:
+/// those of every thread of the process (the towers' sight runs on workers too) and those of the calling thread.</summary>
+public readonly record struct FrameFigures(double Median, double P95, double CpuMedian, double BytesPerFrame, double CallingThreadBytesPerFrame)
 {
     public static FrameFigures Measure(GameHost host, int warmup, int frames)
     {
@@ -136,6 +137,7 @@ public readonly record struct FrameFigures(double Median, double P95, double Cpu
         var times = new double[frames];
         var cpu = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long beforeAll = GC.GetTotalAllocatedBytes(precise: true);
         for (int f = 0; f < frames; f++)
         {
             double c0 = ThreadCpu.Milliseconds();
@@ -144,14 +146,15 @@ public readonly record struct FrameFigures(double Median, double P95, double Cpu
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             cpu[f] = ThreadCpu.Milliseconds() - c0;
         }
+        long all = GC.GetTotalAllocatedBytes(precise: true) - beforeAll;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
         Array.Sort(cpu);
-        return new FrameFigures(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.95))], cpu[frames / 2], (double)bytes / frames);
+        return new FrameFigures(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.95))], cpu[frames / 2], (double)all / frames, (double)bytes / frames);
     }
 
     public override string ToString() =>
-        $"median {Median,8:F3} ms, p95 {P95,8:F3} ms, processor median {CpuMedian,8:F3} ms, {BytesPerFrame,7:F0} bytes/frame";
+        $"median {Median,8:F3} ms, p95 {P95,8:F3} ms, processor median {CpuMedian,8:F3} ms, {BytesPerFrame,7:F0} bytes/frame on all threads ({CallingThreadBytesPerFrame:F0} on the calling thread)";
 }
 
 /// <summary>The calling thread's processor time, from the system (Linux); the wall clock where it is not to be had.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Gearwall.Desktop;
 using Gearwall.Desktop.Rendering;
 using Gearwall.Desktop.Scenes;
 using Gearwall.Engine;
@@ -10,7 +11,9 @@ namespace Gearwall.Bench;
 /// <summary>
 /// Frames per second of a busy scene (2,000 sprites, 200 lines) drawn in a real window, beside the same frames with
 /// the drawing skipped (the scene still runs and the window still swaps), and the managed bytes each drawn frame
-/// allocates. Vsync is off so the figures are the machine's, not the monitor's.
+/// allocates. Vsync is off so the figures are the machine's, not the monitor's. Each scene is drawn both from the
+/// sprite sheets and with every sprite from its own texture, and the two framebuffers of the same frames are
+/// compared byte for byte: the sheets must not change the picture.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -64,11 +67,15 @@ public sealed class RenderBenchmark : IBenchmark
             }
 
             var (drawnFps, drawnBytes) = Measure(() => DrawnFrame(host));
+            world.DrawsFromSheets = false;
+            var (ownFps, _) = Measure(() => DrawnFrame(host));
+            world.DrawsFromSheets = true;
             var (bareFps, bareBytes) = Measure(() => BareFrame(host));
             string msaa = software ? "no MSAA (software renderer)" : "MSAA 4x";
             output.WriteLine($"renderer: {Gearwall.Desktop.Window.GraphicsProbe.RendererName() ?? "unknown"}");
             output.WriteLine($"scene: {Sprites} sprites, {Lines} lines (5 points, half textured), 1280x720, {msaa}, no vsync");
-            output.WriteLine($"drawing on : {drawnFps,8:F1} fps ({1000.0 / drawnFps:F3} ms/frame), {drawnBytes:F1} managed bytes/frame");
+            output.WriteLine($"drawing on : {drawnFps,8:F1} fps ({1000.0 / drawnFps:F3} ms/frame), {drawnBytes:F1} managed bytes/frame; each sprite from its own texture: {ownFps:F1} fps");
+            output.WriteLine($"  {Compare(world, ui, host, () => host.Frame(1f / 60f), textures)}");
             output.WriteLine($"drawing off: {bareFps,8:F1} fps ({1000.0 / bareFps:F3} ms/frame), {bareBytes:F1} managed bytes/frame");
             output.WriteLine($"ratio drawn/bare: {drawnFps / bareFps:F3} (drawing costs {(1000.0 / drawnFps - 1000.0 / bareFps):F3} ms/frame)");
 
@@ -102,11 +109,25 @@ public sealed class RenderBenchmark : IBenchmark
             var (levelFps, levelBytes) = Measure(() => DrawnFrame(level));
             Measure(TimedLevelFrame);
             double frames = WarmupFrames + Frames;
-            var (bareLevelFps, _) = Measure(() => BareFrame(level));
             var (drawCalls, painterCalls) = world.LastTextureChanges;
+            world.DrawsFromSheets = false;
+            var (ownLevelFps, _) = Measure(() => DrawnFrame(level));
+            var (ownCalls, ownPainterCalls) = world.LastTextureChanges;
+            world.DrawsFromSheets = true;
+            var (bareLevelFps, _) = Measure(() => BareFrame(level));
             output.WriteLine($"reference scene: {built.Towers} towers, {built.Enemies} enemies, {world.LastItemCount} pictures, 1280x720, {msaa}: {levelFps,8:F1} fps ({1000.0 / levelFps:F3} ms/frame), {levelBytes:F1} managed bytes/frame; goal 60 fps: {(levelFps >= 60 ? "met" : "not met")}");
             output.WriteLine($"  per frame: game step {step / frames:F3} ms, drawing handed over {submit / frames:F3} ms, finished and swapped {present / frames:F3} ms");
-            output.WriteLine($"  texture changes (draw calls) per frame: {drawCalls} batched, {painterCalls} in painter's order; drawing skipped: {bareLevelFps:F1} fps");
+            output.WriteLine($"  texture changes (draw calls) per frame: from sheets {drawCalls} batched ({painterCalls} in painter's order), each sprite from its own texture {ownCalls} batched ({ownPainterCalls} in painter's order); drawing skipped: {bareLevelFps:F1} fps");
+            output.WriteLine($"  each sprite from its own texture: {ownLevelFps:F1} fps ({1000.0 / ownLevelFps:F3} ms/frame)");
+            output.WriteLine($"  {Compare(world, ui, level, () => level.Frame(1f / 60f), textures)}");
+
+            // An ordinary level as the player sees it: its map, its interface, the first wave coming.
+            using var play = new GameHost(new GameHostOptions { Seed = 7, ScreenWidth = 1280, ScreenHeight = 720 });
+            GameSetup.Configure(play);
+            play.TextMeasurer = fonts;
+            play.LoadSceneNow("act1_level1");
+            for (int i = 0; i < 240; i++) DrawnFrame(play);
+            output.WriteLine($"level act1_level1: {Compare(world, ui, play, () => play.Frame(1f / 60f), textures)}");
         }
         finally
         {
@@ -114,6 +135,39 @@ public sealed class RenderBenchmark : IBenchmark
             fonts.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The same frames drawn from the sheets and from each sprite's own texture, compared byte for byte.</summary>
+    private static string Compare(WorldRenderer world, UiRenderer ui, GameHost host, Action step, SpriteTextures textures)
+    {
+        const int Frames = 5, StepsBetween = 30;
+        long differing = 0, compared = 0;
+        int sheetCalls = 0, ownCalls = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            for (int i = 0; i < StepsBetween; i++) step();
+            textures.Sync(host.Sprites);
+            Raylib.BeginDrawing();
+            var fromSheets = Drawn(world, ui, host, sheets: true);
+            sheetCalls += world.LastTextureChanges.Drawn;
+            var fromOwn = Drawn(world, ui, host, sheets: false);
+            ownCalls += world.LastTextureChanges.Drawn;
+            Raylib.EndDrawing();
+            host.UiDraw.Clear();
+            compared += fromSheets.Length;
+            for (int i = 0; i < fromSheets.Length; i++)
+                if (fromSheets[i] != fromOwn[i]) differing++;
+        }
+        world.DrawsFromSheets = true;
+        return $"framebuffer from sheets vs own textures, {Frames} frames: {differing} of {compared} bytes differ; draw calls {sheetCalls / Frames} vs {ownCalls / Frames}";
+    }
+
+    private static byte[] Drawn(WorldRenderer world, UiRenderer ui, GameHost host, bool sheets)
+    {
+        world.DrawsFromSheets = sheets;
+        world.Draw(host);
+        ui.Draw(host.UiDraw);
+        return Gearwall.Desktop.Window.ScreenCapture.Pixels();
     }
 
     private static (double Fps, double BytesPerFrame) Measure(Action frame)

@@ -30,3 +30,13 @@ internal static class Display
 
     public static bool Available => HasDisplay || XvfbRun is not null;
 }
+
+/// <summary>A test that opens a window in the test process itself, so it needs a display there (the suite run under
+/// xvfb-run has one); skipped, saying why, without.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!Display.HasDisplay) Skip = "no display in the test process: run the tests under xvfb-run -a";
+    }
+}

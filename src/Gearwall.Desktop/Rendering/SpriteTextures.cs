@@ -21,6 +21,8 @@ public sealed class SpriteTextures : IDisposable
         public readonly SpriteKey Key = key;
         public readonly Lazy<MipChain> Picture = picture;
         public Entry? Entry;
+        public SpriteSheets.Place? Place;
+        public bool Placed;
     }
 
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
@@ -33,6 +35,8 @@ public sealed class SpriteTextures : IDisposable
     private int _version = -1;
     private Entry? _placeholder, _softDot;
     private Task _preparing = Task.CompletedTask;
+    private SpriteSheets? _sheets;
+    private bool _sheetsTried;
 
     /// <param name="cache">Where pictures are kept between runs; none draws them all every start.</param>
     public SpriteTextures(Log log, SpriteCache? cache = null)
@@ -115,6 +119,36 @@ public sealed class SpriteTextures : IDisposable
         return Placeholder;
     }
 
+    /// <summary>The sprite, and where it lies on a sheet (none where it has no place on one; see <see cref="SpriteSheets"/>).
+    /// It is laid on its sheet the first time it is asked for this way: only what the world draws takes room there.</summary>
+    public Entry Get(string id, out SpriteSheets.Place? place)
+    {
+        place = null;
+        if (!_slots.TryGetValue(id, out var slot)) return Get(id);
+        var entry = slot.Entry ?? Load(slot);
+        if (!slot.Placed)
+        {
+            slot.Placed = true;
+            slot.Place = Sheets?.Add(slot.Picture.Value);
+        }
+        place = slot.Place;
+        return entry;
+    }
+
+    /// <summary>The sheets of this window's renderer, made when first asked for; none where it cannot have them.</summary>
+    public SpriteSheets? Sheets
+    {
+        get
+        {
+            if (!_sheetsTried)
+            {
+                _sheetsTried = true;
+                _sheets = SpriteSheets.TryCreate();
+            }
+            return _sheets;
+        }
+    }
+
     /// <summary>
     /// The sprite as a texture that tiles (lines scroll it along their length). It is a copy of its own: wrapping is
     /// a property of the texture and is read when the batch is drawn, so one texture cannot both tile and clamp in a frame.
@@ -186,6 +220,8 @@ public sealed class SpriteTextures : IDisposable
         _waiting.Clear();
         foreach (var e in _repeating.Values) Raylib.UnloadTexture(e.Texture);
         _repeating.Clear();
+        _sheets?.Dispose();
+        _sheets = null;
         if (_placeholder is { } p) Raylib.UnloadTexture(p.Texture);
         if (_softDot is { } d) Raylib.UnloadTexture(d.Texture);
         _placeholder = _softDot = null;

@@ -38,16 +38,26 @@ public sealed class WorldRenderer
     private Vector4[] _itemBoxes = new Vector4[1024];
     // A sprite's draw is worked out once, while its box is, and only replayed in the batched order.
     private SpriteDraw[] _spriteDraws = new SpriteDraw[1024];
+    // The sheet layer a sprite or a particle emitter's picture is drawn from; none draws its own texture.
+    private SpriteSheets.Place?[] _itemPlaces = new SpriteSheets.Place?[1024];
 
-    private readonly struct SpriteDraw(Texture2D texture, Rectangle source, Rectangle destination, float rotation, Raylib_cs.Color tint)
+    private readonly struct SpriteDraw(Texture2D texture, Rectangle source, Rectangle destination, float rotation, Raylib_cs.Color tint, SpriteSheets.Place? place)
     {
-        public void Draw() => Raylib.DrawTexturePro(texture, source, destination, new Vector2(destination.Width / 2f, destination.Height / 2f), rotation, tint);
+        public void Draw()
+        {
+            if (place is not null) SpriteSheets.DrawQuad(place, destination, rotation, tint, source.Width < 0, source.Height < 0);
+            else Raylib.DrawTexturePro(texture, source, destination, new Vector2(destination.Width / 2f, destination.Height / 2f), rotation, tint);
+        }
     }
 
     public WorldRenderer(SpriteTextures textures) => _textures = textures;
 
     /// <summary>Draws collider outlines over the world (toggled with F3).</summary>
     public bool ShowColliders { get; set; }
+
+    /// <summary>Draws sprites from their sheets where the renderer has them (see <see cref="SpriteSheets"/>); off
+    /// draws each from its own texture, the same picture in more calls.</summary>
+    public bool DrawsFromSheets { get; set; } = true;
 
     public int LastItemCount => _items.Count;
 
@@ -73,16 +83,19 @@ public sealed class WorldRenderer
         Gather(host);
         Arrange();
         Raylib.BeginMode2D(camera);
+        var sheets = _sheets;
         foreach (int index in _batches.Order)
         {
             var item = _items[index];
+            sheets?.Use(_itemPlaces[index]?.Sheet);
             switch (item.Kind)
             {
                 case Kind.Sprite: _spriteDraws[index].Draw(); break;
                 case Kind.Line: DrawLine((LineRenderer)item.Component); break;
-                default: DrawParticles((ParticleEmitter)item.Component); break;
+                default: DrawParticles((ParticleEmitter)item.Component, _itemPlaces[index]); break;
             }
         }
+        sheets?.Use(null);
         Raylib.EndMode2D();
         if (ShowColliders) DrawColliders(camera);
         if (view is not null) Raylib.EndScissorMode();
@@ -124,16 +137,21 @@ public sealed class WorldRenderer
             _itemTextures = new uint[Math.Max(n, _itemTextures.Length * 2)];
             _itemBoxes = new Vector4[_itemTextures.Length];
             _spriteDraws = new SpriteDraw[_itemTextures.Length];
+            _itemPlaces = new SpriteSheets.Place?[_itemTextures.Length];
         }
+        _sheets = DrawsFromSheets ? _textures.Sheets : null;
         for (int i = 0; i < n; i++)
         {
             var item = _items[i];
+            _itemPlaces[i] = null;
             (_itemTextures[i], _itemBoxes[i]) = item.Kind switch
             {
-                Kind.Sprite => SpriteBox((SpriteRenderer)item.Component, out _spriteDraws[i]),
+                Kind.Sprite => SpriteBox((SpriteRenderer)item.Component, out _spriteDraws[i], out _itemPlaces[i]),
                 Kind.Line => LineBox((LineRenderer)item.Component),
-                _ => ParticlesBox((ParticleEmitter)item.Component),
+                _ => ParticlesBox((ParticleEmitter)item.Component, out _itemPlaces[i]),
             };
+            // Everything on one sheet is one texture to the batching: its quads can share a call.
+            if (_itemPlaces[i] is { } place) _itemTextures[i] = place.Sheet.Id;
         }
         _batches.Arrange(_itemTextures.AsSpan(0, n), _itemBoxes.AsSpan(0, n));
         int drawn = 0, painter = 0;
@@ -158,9 +176,12 @@ public sealed class WorldRenderer
         return new Vector4(centre.X - ex - slack, centre.Y - ey - slack, centre.X + ex + slack, centre.Y + ey + slack);
     }
 
-    private (uint, Vector4) SpriteBox(SpriteRenderer s, out SpriteDraw draw)
+    private SpriteSheets? _sheets;
+
+    private (uint, Vector4) SpriteBox(SpriteRenderer s, out SpriteDraw draw, out SpriteSheets.Place? place)
     {
-        var entry = _textures.Get(s.Sprite!);
+        place = null;
+        var entry = _sheets is null ? _textures.Get(s.Sprite!) : _textures.Get(s.Sprite!, out place);
         var t = s.Transform;
         var scale = t.LossyScale;
         float w = s.Size.X * scale.X * entry.Extent, h = s.Size.Y * scale.Y * entry.Extent;
@@ -171,7 +192,7 @@ public sealed class WorldRenderer
         h = MathF.Abs(h);
         var p = WorldView.Flip(t.Position);
         float rotation = t.Rotation;
-        draw = new SpriteDraw(texture, source, new Rectangle(p.X, p.Y, w, h), -rotation, s.Color.ToRaylib());
+        draw = new SpriteDraw(texture, source, new Rectangle(p.X, p.Y, w, h), -rotation, s.Color.ToRaylib(), place);
         return (texture.Id, Box(p, w / 2f, h / 2f, rotation));
     }
 
@@ -194,9 +215,10 @@ public sealed class WorldRenderer
         return (texture, Box(centre, (max.X - min.X) / 2f + reach, (max.Y - min.Y) / 2f + reach, 0f));
     }
 
-    private (uint, Vector4) ParticlesBox(ParticleEmitter emitter)
+    private (uint, Vector4) ParticlesBox(ParticleEmitter emitter, out SpriteSheets.Place? place)
     {
-        var entry = emitter.Sprite is null ? _textures.SoftDot : _textures.Get(emitter.Sprite);
+        place = null;
+        var entry = emitter.Sprite is null ? _textures.SoftDot : _sheets is null ? _textures.Get(emitter.Sprite) : _textures.Get(emitter.Sprite, out place);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (ref readonly var p in emitter.Particles)
@@ -295,7 +317,7 @@ public sealed class WorldRenderer
         return l > 1e-6f ? d / l : Vector2.Zero;
     }
 
-    private void DrawParticles(ParticleEmitter emitter)
+    private void DrawParticles(ParticleEmitter emitter, SpriteSheets.Place? place)
     {
         var entry = emitter.Sprite is null ? _textures.SoftDot : _textures.Get(emitter.Sprite);
         foreach (ref readonly var p in emitter.Particles)
@@ -303,7 +325,13 @@ public sealed class WorldRenderer
             var (color, size) = emitter.Look(p);
             if (size <= 0f || color.A <= 0f) continue;
             float s = size * entry.Extent;
-            DrawTexture(entry.Texture, new Vector3(p.Position, 0f), p.Rotation, s, s, color.ToRaylib());
+            if (place is null)
+            {
+                DrawTexture(entry.Texture, new Vector3(p.Position, 0f), p.Rotation, s, s, color.ToRaylib());
+                continue;
+            }
+            var at = WorldView.Flip(p.Position);
+            SpriteSheets.DrawQuad(place, new Rectangle(at.X, at.Y, MathF.Abs(s), MathF.Abs(s)), -p.Rotation, color.ToRaylib(), s < 0, s < 0);
         }
     }
 

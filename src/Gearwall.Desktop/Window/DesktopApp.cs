@@ -100,6 +100,7 @@ public sealed class DesktopApp
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(40, 40, 37, 23), new System.Numerics.Vector2(18, 11), 30f, tint);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(80, 40, 5, 3), default, 0f, tint);
         }
+        _textures!.Sheets?.WarmUp(MipChain.Build(sample), new Rectangle(120, 40, 37, 23), tint);
         Raylib.DrawRectangle(10, 10, 30, 20, tint);
         Raylib.DrawRectangleRounded(new Rectangle(10, 40, 60, 20), 0.3f, 8, tint);
         Raylib.DrawLineEx(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(50, 30), 2f, tint);

@@ -5,6 +5,21 @@ namespace Gearwall.Desktop.Window;
 /// <summary>Saves what has been drawn this frame as a PNG the size of the window.</summary>
 public static class ScreenCapture
 {
+    /// <summary>What has been drawn so far this frame, RGBA, rows from the top; call before the frame is presented.</summary>
+    public static unsafe byte[] Pixels()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Call after drawing and before the frame is presented (the back buffer is undefined after).</summary>
     public static bool SavePng(string path, int width, int height)
     {

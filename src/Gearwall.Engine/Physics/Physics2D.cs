@@ -148,8 +148,14 @@ public sealed class Physics2D
 
     private void Flush()
     {
+        if (_dirty.Count != 0) FlushDirty();
+    }
+
+    // Apart from the check, so that queries, which inline the check, stay small.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void FlushDirty()
+    {
         var dirty = _dirty;
-        if (dirty.Count == 0) return;
         for (int i = 0; i < dirty.Count; i++) Rebucket(dirty[i]);
         dirty.Clear();
     }
@@ -249,9 +255,66 @@ public sealed class Physics2D
 
     private void CollectOverlaps(Vector2 center, float radius, int layerMask, List<Collider2D> into)
     {
-        var sink = new CollectOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Into = into };
+        var found = OrderedFound.ForThisThread;
+        var sink = new CollectOrdered { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Found = found };
         VisitCircle(center, sink.Radius, ref sink);
-        if (into.Count > 1) CollectionsMarshal.AsSpan(into).Sort(RegistrationOrder);
+        found.MoveInOrder(sink.Count, into);
+    }
+
+    /// <summary>What an ordered overlap found, before it is put in registration order: the colliders, and beside each
+    /// its registration order and where it was found packed into one number, so the sort compares plain numbers rather
+    /// than calling back per comparison. One per thread, since queries may run on several while the grid is settled.</summary>
+    private sealed class OrderedFound
+    {
+        [ThreadStatic] private static OrderedFound? _current;
+
+        public static OrderedFound ForThisThread => _current ??= new OrderedFound();
+
+        // In a struct, so that storing one is not checked against the array's element type.
+        public struct Slot
+        {
+            public Collider2D Collider;
+        }
+
+        public Slot[] Colliders = new Slot[64];
+        public long[] Keys = new long[64];
+
+        public void Grow()
+        {
+            Array.Resize(ref Colliders, Colliders.Length * 2);
+            Array.Resize(ref Keys, Keys.Length * 2);
+        }
+
+        public void MoveInOrder(int count, List<Collider2D> into)
+        {
+            var keys = Keys.AsSpan(0, count);
+            // Registration orders are unique, so the order is the same whatever the sort; a short list sorts
+            // fastest by insertion.
+            if (count <= 32) InsertionSort(keys);
+            else keys.Sort();
+            int start = into.Count;
+            CollectionsMarshal.SetCount(into, start + count);
+            var to = CollectionsMarshal.AsSpan(into).Slice(start, count);
+            var from = Colliders.AsSpan(0, count);
+            for (int i = 0; i < to.Length; i++) to[i] = from[(int)(uint)keys[i]].Collider;
+            // The slot after the last kept may hold one passed over.
+            Colliders.AsSpan(0, Math.Min(count + 1, Colliders.Length)).Clear();
+        }
+
+        private static void InsertionSort(Span<long> keys)
+        {
+            for (int i = 1; i < keys.Length; i++)
+            {
+                long k = keys[i];
+                int j = i - 1;
+                while (j >= 0 && keys[j] > k)
+                {
+                    keys[j + 1] = keys[j];
+                    j--;
+                }
+                keys[j + 1] = k;
+            }
+        }
     }
 
     private void VisitCircle<T>(Vector2 center, float radius, ref T sink) where T : struct, ISink
@@ -262,6 +325,8 @@ public sealed class Physics2D
     }
 
     /// <summary>Offers every collider whose bounds meet the box, each once.</summary>
+    // Kept out of its callers, so that the tests of each entry are inlined here rather than left as calls.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private void VisitBox<T>(Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
     {
         Flush();
@@ -294,11 +359,15 @@ public sealed class Physics2D
                 int wanted = cell.Layers & sink.LayerMask;
                 if (wanted == 0) continue;
                 var items = cell.Items;
+                // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
+                // or the box's first column or row where it starts before them.
+                bool firstColumn = x == x0, firstRow = y == y0;
                 if (wanted == cell.Layers || sink.KeepsCellOrder)
                 {
                     for (int i = 0; i < cell.Count; i++)
                     {
-                        OfferInBox(ref items[i], x, y, x0, y0, min, max, ref sink);
+                        ref var e = ref items[i];
+                        sink.Offer(ref e, MetHere(ref e, x, y, firstColumn, firstRow, min, max));
                         if (sink.IsDone) return;
                     }
                     continue;
@@ -310,7 +379,8 @@ public sealed class Physics2D
                     wanted &= wanted - 1;
                     for (int i = cell.Heads[layer]; i >= 0; i = items[i].Next)
                     {
-                        OfferInBox(ref items[i], x, y, x0, y0, min, max, ref sink);
+                        ref var e = ref items[i];
+                        sink.Offer(ref e, MetHere(ref e, x, y, firstColumn, firstRow, min, max));
                         if (sink.IsDone) return;
                     }
                 }
@@ -318,13 +388,11 @@ public sealed class Physics2D
         }
     }
 
-    private static void OfferInBox<T>(ref SpatialGrid.Entry e, int x, int y, int x0, int y0, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
-    {
-        // A collider spanning cells is met only in the first cell it shares with the box.
-        if (x != Math.Max(x0, e.X0) || y != Math.Max(y0, e.Y0)) return;
-        if (e.Max.X < min.X || e.Min.X > max.X || e.Max.Y < min.Y || e.Min.Y > max.Y) return;
-        sink.Offer(ref e);
-    }
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool MetHere(ref SpatialGrid.Entry e, int x, int y, bool firstColumn, bool firstRow, Vector2 min, Vector2 max) =>
+        // Worked out without a branch per test: which way each goes is a toss-up, and guessing wrong costs more.
+        ((e.X0 == x) | firstColumn) & ((e.Y0 == y) | firstRow)
+        & !(e.Max.X < min.X) & !(e.Min.X > max.X) & !(e.Max.Y < min.Y) & !(e.Min.Y > max.Y);
 
     private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
     {
@@ -622,8 +690,10 @@ public sealed class Physics2D
 
         void Offer(Collider2D c, int layerBit);
 
-        /// <summary>The same offer from a cell's entry, whose copy of the shape spares a visit to the collider.</summary>
-        void Offer(ref SpatialGrid.Entry e);
+        /// <summary>The same offer from a cell's entry, whose copy of the shape spares a visit to the collider; one that
+        /// is not <paramref name="met"/> (met in another cell, or its box off the query's) is to be passed over. Told
+        /// rather than left out, so a sink may decide without a branch.</summary>
+        void Offer(ref SpatialGrid.Entry e, bool met);
     }
 
     private interface IRaySink : ISink
@@ -651,9 +721,9 @@ public sealed class Physics2D
             if (c.OverlapsCircle(Center, Radius)) Best = c;
         }
 
-        public void Offer(ref SpatialGrid.Entry e)
+        public void Offer(ref SpatialGrid.Entry e, bool met)
         {
-            if ((Mask & e.LayerBit) == 0) return;
+            if (!met || (Mask & e.LayerBit) == 0) return;
             if (Best is not null && e.Id > Best._id) return;
             if (OverlapsEntry(ref e, Center, Radius)) Best = e.Collider;
         }
@@ -675,9 +745,9 @@ public sealed class Physics2D
             if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Found = true;
         }
 
-        public void Offer(ref SpatialGrid.Entry e)
+        public void Offer(ref SpatialGrid.Entry e, bool met)
         {
-            if ((Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Found = true;
+            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Found = true;
         }
     }
 
@@ -697,9 +767,54 @@ public sealed class Physics2D
             if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Into.Add(c);
         }
 
-        public readonly void Offer(ref SpatialGrid.Entry e)
+        public readonly void Offer(ref SpatialGrid.Entry e, bool met)
         {
-            if ((Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Into.Add(e.Collider);
+            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Into.Add(e.Collider);
+        }
+    }
+
+    private struct CollectOrdered : ISink
+    {
+        public Vector2 Center;
+        public float Radius;
+        public int Mask;
+        public OrderedFound Found;
+        public int Count;
+
+        public readonly int LayerMask => Mask;
+        public readonly bool KeepsCellOrder => false;
+        public readonly bool IsDone => false;
+
+        public void Offer(Collider2D c, int layerBit)
+        {
+            if ((Mask & layerBit) != 0 && c.OverlapsCircle(Center, Radius)) Add(c, c._id);
+        }
+
+        public void Offer(ref SpatialGrid.Entry e, bool met)
+        {
+            bool hit;
+            if (e.IsCircle)
+            {
+                float r = e.Radius + Radius;
+                hit = met & ((Mask & e.LayerBit) != 0) & (Vector2.DistanceSquared(Center, e.Center) <= r * r);
+            }
+            else
+            {
+                hit = met && (Mask & e.LayerBit) != 0 && e.Collider.OverlapsCircle(Center, Radius);
+            }
+            // Written whether it is kept or not, and counted only if it is: no branch on the outcome.
+            if (Count == Found.Keys.Length) Found.Grow();
+            Found.Colliders[Count].Collider = e.Collider;
+            Found.Keys[Count] = ((long)e.Id << 32) | (uint)Count;
+            Count += hit ? 1 : 0;
+        }
+
+        private void Add(Collider2D c, int id)
+        {
+            if (Count == Found.Keys.Length) Found.Grow();
+            Found.Colliders[Count].Collider = c;
+            Found.Keys[Count] = ((long)id << 32) | (uint)Count;
+            Count++;
         }
     }
 
@@ -729,7 +844,10 @@ public sealed class Physics2D
 
         public readonly bool IsSettledBefore(float t) => Best is not null && BestDistance < t;
 
-        public void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
+        public void Offer(ref SpatialGrid.Entry e, bool met)
+        {
+            if (met) Offer(e.Collider, e.LayerBit);
+        }
     }
 
     private struct CollectHit : IRaySink
@@ -751,7 +869,10 @@ public sealed class Physics2D
 
         public readonly bool IsSettledBefore(float t) => false;
 
-        public void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
+        public void Offer(ref SpatialGrid.Entry e, bool met)
+        {
+            if (met) Offer(e.Collider, e.LayerBit);
+        }
     }
 
     private struct ZoneContacts : ISink
@@ -770,12 +891,13 @@ public sealed class Physics2D
             if (Zone.Overlaps(c)) Zones.Touch(Zone, c);
         }
 
-        public readonly void Offer(ref SpatialGrid.Entry e) => Offer(e.Collider, e.LayerBit);
+        public readonly void Offer(ref SpatialGrid.Entry e, bool met)
+        {
+            if (met) Offer(e.Collider, e.LayerBit);
+        }
     }
 
     // Sorting through a comparison delegate made once; an IComparer would be wrapped in a new delegate per sort.
-    private static readonly Comparison<Collider2D> RegistrationOrder = static (a, b) => a._id.CompareTo(b._id);
-
     private static readonly Comparison<RaycastHit2D> NearestFirst = static (a, b) =>
     {
         int byDistance = a.Distance.CompareTo(b.Distance);

@@ -32,6 +32,9 @@ public sealed class HintsInstaller : ILevelInstaller
         hints.description = text;
         hints.hints = context.Level.Hints.Select(h => new WaveHint { name = h.Name, description = h.Description, wave = h.Wave }).ToArray();
         close.OnClick.AddListener(hints.Hide);
+        var sidestep = canvas.SceneObject.AddComponent<SidestepPanel>();
+        sidestep.band = box;
+        context.AfterCreate(manager => sidestep.panel = (manager.GetComponent<GameManager>()?.towerManager?._popupPanel as PopupPanel)?.rect);
         box.SceneObject.SetActive(false);
     }
 }

@@ -42,7 +42,10 @@ public sealed class TutorialInstaller : ILevelInstaller
                 tutorial.sellButton = panel.sellButton;
             }
             tutorial.nodesTilemap = GridColliders(grid);
-            TutorialUi.Build(host, tutorial);
+            var parts = TutorialUi.Build(host, tutorial);
+            var sidestep = parts.Panel.Transform.Parent!.SceneObject.AddComponent<SidestepPanel>();
+            sidestep.band = parts.Panel.GetComponent<RectTransform>();
+            sidestep.panel = tutorial.popupPanel?.rect;
         });
     }
 

@@ -17,6 +17,8 @@ public class GridConsistencyTests
                 0 => host.Box($"b{i}", x, y, (float)random.NextDouble() * 3 + 0.1f, (float)random.NextDouble() * 2 + 0.1f, (float)random.NextDouble() * 360, layer),
                 _ => host.Circle($"c{i}", x, y, (float)random.NextDouble() * 1.5f + 0.05f, layer),
             };
+            // Shapes off their object's centre are filed where the shape is.
+            if (i % 5 == 1) c.Offset = new Vector2(0.7f, -1.3f);
             if (i % 17 == 0) c.Enabled = false;
             if (i % 23 == 0) c.SceneObject.SetActive(false);
             all.Add(c);
@@ -80,6 +82,11 @@ public class GridConsistencyTests
                 float radius = q % 10 == 0 ? 25f : (float)random.NextDouble() * 4;
                 var overlap = BruteOverlap(all, p, radius, mask);
                 Assert.Equal(overlap, PhysicsWorld.Names(host.Physics.OverlapCircleAll(p, radius, mask)));
+                // Into a list that held something before, and the first of them alone.
+                var into = new List<Collider2D> { all[0] };
+                Assert.Equal(overlap.Length, host.Physics.OverlapCircle(p, radius, into, mask));
+                Assert.Equal(overlap, PhysicsWorld.Names(into));
+                Assert.Equal(overlap.FirstOrDefault(), host.Physics.OverlapCircle(p, radius, mask)?.Name);
                 var unordered = new List<Collider2D>();
                 host.Physics.OverlapCircleUnordered(p, radius, unordered, mask);
                 Assert.Equal(overlap.Order(StringComparer.Ordinal), PhysicsWorld.Names(unordered).Order(StringComparer.Ordinal));

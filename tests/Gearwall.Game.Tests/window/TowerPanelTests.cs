@@ -44,6 +44,38 @@ public class TowerPanelTests
     }
 
     [Fact]
+    public void The_hint_band_steps_aside_for_the_panel_with_its_close_button_clickable_and_comes_back_when_the_panel_goes()
+    {
+        using var level = new ShopLevel(money: 5000);
+        var band = level.Host.ActiveScene.Find("HintPanel")!;
+        Assert.True(level.Host.StepUntil(() => band.ActiveInHierarchy, 120), "the first wave's hint never showed");
+        Rect BandRect() => level.Host.Ui.ScreenRectOf(band);
+        var home = BandRect();
+        var cell = level.FreeCells()[0];
+        level.Build("Gun Turret", cell);
+        level.ClickCell(cell);
+        level.Host.StepSeconds(0.3f);
+
+        var panel = level.Host.Ui.ScreenRectOf(level.Panel.SceneObject);
+        Assert.True(home.XMax > panel.XMin, "the fixture needs a panel that covers the band's end");
+        var close = level.Host.ActiveScene.Find("HintClose")!;
+        Assert.True(level.Host.Ui.ScreenRectOf(close).XMax <= panel.XMin, $"close at {level.Host.Ui.ScreenRectOf(close)}, panel at {panel}");
+        Assert.True(BandRect().XMin >= 0f);
+        Assert.Equal(home.Y, BandRect().Y);
+
+        level.ClickCell(level.FreeCells().First(c => c != cell));
+        level.Host.StepSeconds(0.3f);
+        Assert.False(level.Panel.SceneObject.ActiveSelf);
+        Assert.Equal(home, BandRect());
+
+        level.ClickCell(cell);
+        level.Host.StepSeconds(0.3f);
+        level.Click(close.GetComponent<Button>()!);
+        Assert.False(band.ActiveInHierarchy);
+        Assert.True(level.Panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_first_closes_the_panel_then_pauses_then_resumes()
     {
         var (level, _, _) = Selected("Gun Turret");
