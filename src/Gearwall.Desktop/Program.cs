@@ -79,6 +79,8 @@ public static class Program
             // Towers' sight spreads over a few cores in a big crowd; play is the same on any number.
             WorkerThreads = Math.Min(8, Environment.ProcessorCount),
         });
+        // A size asked for on the command line is what this run shows, whatever size the settings file keeps.
+        host.Platform.LaunchSizeHolds = launch.WindowSize is not null;
         DesktopApp? app = null;
         Task<GameContent>? firstScene = null;
         try
