@@ -66,11 +66,30 @@ public class SheetLayerTests
     [InlineData(48, 128, false)]
     [InlineData(32, 96, false)]
     [InlineData(128, 64, false)]
+    // Halving rounds down: 40 → 20 → 10 → 5 → 2 does not keep step with 80 → … → 5.
+    [InlineData(40, 80, false)]
+    [InlineData(3, 12, true)]
     public void A_picture_fits_a_sheet_only_a_power_of_two_times_its_size(int side, int sheetSide, bool fits)
     {
         Assert.Equal(fits, SheetLayer.Fits(side, sheetSide));
         var layer = new byte[SheetLayer.Bytes(Math.Max(side, sheetSide))];
         if (fits) SheetLayer.Build(Numbered(side), sheetSide, layer);
         else Assert.Throws<ArgumentException>(() => SheetLayer.Build(Numbered(side), sheetSide, layer));
+    }
+
+    [Theory]
+    // Every power-of-two size shares the largest sheet; 48 and 96 share theirs; a size that cannot share keeps its own.
+    [InlineData(16, 128)]
+    [InlineData(64, 128)]
+    [InlineData(128, 128)]
+    [InlineData(48, 96)]
+    [InlineData(96, 96)]
+    [InlineData(3, 96)]
+    [InlineData(40, 40)]
+    [InlineData(5, 5)]
+    public void Sizes_share_a_sheet_as_far_as_they_sample_exactly_from_it(int side, int sheetSide)
+    {
+        Assert.Equal(sheetSide, SpriteSheets.SheetSide(side));
+        Assert.True(SheetLayer.Fits(side, sheetSide));
     }
 }

@@ -36,7 +36,7 @@ public class SpriteSheetDrawingTests
             o.Transform.Position = new Vector3(random.NextSingle() * 16f - 8f, random.NextSingle() * 9f - 4.5f, 0f);
             o.Transform.Rotation = i % 5 == 0 ? 0f : random.NextSingle() * 360f;
             var r = o.AddComponent<SpriteRenderer>();
-            // The last two keep their own textures: few of them, among the others.
+            // A few of the last two: the largest keeps its own texture; 40 has a sheet of its own, as it cannot share one.
             r.Sprite = (i % 25 == 0 ? kinds[^(1 + i / 25 % 2)] : kinds[random.Next(kinds.Length - 2)]).Id;
             float size = i % 7 == 0 ? 0.005f + random.NextSingle() * 0.05f : 0.1f + random.NextSingle() * random.NextSingle() * 4f;
             r.Size = new Vector2(random.Next(4) == 0 ? -size : size, random.Next(5) == 0 ? -size : size * (0.5f + random.NextSingle()));

@@ -10,9 +10,17 @@ namespace Gearwall.Desktop.Rendering;
 /// </summary>
 public static class SheetLayer
 {
-    /// <summary>Whether a picture of this side fits a sheet of that side exactly (the sheet's is the picture's times 2^k).</summary>
-    public static bool Fits(int pictureSide, int sheetSide) =>
-        pictureSide > 0 && sheetSide >= pictureSide && sheetSide % pictureSide == 0 && int.IsPow2(sheetSide / pictureSide);
+    /// <summary>Whether a picture of this side samples exactly as itself from a sheet of that side: the sheet's is the
+    /// picture's times 2^k, and stays so at every level until the picture's is a single texel (halving rounds down, so
+    /// 40 in 80 breaks at 5 → 2 against 10 → 5, while 48 in 96 reaches 3 → 1, a single texel, in step).</summary>
+    public static bool Fits(int pictureSide, int sheetSide)
+    {
+        if (pictureSide <= 0 || sheetSide < pictureSide || sheetSide % pictureSide != 0 || !int.IsPow2(sheetSide / pictureSide)) return false;
+        int ratio = sheetSide / pictureSide;
+        for (int p = pictureSide, q = sheetSide; p > 1; p /= 2, q /= 2)
+            if (q != p * ratio) return false;
+        return true;
+    }
 
     /// <summary>Bytes of one layer with every level of a sheet of this side (RGBA8).</summary>
     public static int Bytes(int sheetSide)

@@ -5,7 +5,7 @@ namespace Gearwall.Desktop.Rendering;
 
 /// <summary>
 /// Sprite pictures kept as the layers of array textures, one array for each family of sides that differ by powers of
-/// two (16, 32, 64, 128 share one; 48 and 96 another), so that a crowd of different sprites is drawn in one call
+/// two (16, 32, 64, 128 share one of side 128; 48 and 96 one of 96; see <see cref="SheetSide"/>), so that a crowd of different sprites is drawn in one call
 /// rather than one per change of picture: a software renderer pays tens of microseconds for every call. Each layer
 /// samples exactly as the sprite's own texture does (see <see cref="SheetLayer"/>), and one call blends its quads in
 /// the order given, so the picture on screen is the same to the byte. A quad names its layer through its normal,
@@ -24,7 +24,8 @@ public sealed unsafe class SpriteSheets : IDisposable
     private const uint Texture2DArray = 0x8C1A, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, Texture0 = 0x84C0;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, MaxLevel = 0x813D;
     private const int LinearMipmapLinear = 0x2703, Linear = 0x2601, ClampToEdge = 0x812F;
-    private const int FirstCapacity = 16;
+    // Every OpenGL 3.3 renderer has at least 256 layers; a family with more keeps the rest on their own textures.
+    private const int FirstCapacity = 32, MaxLayers = 256;
 
     private const string VertexShader = """
         #version 330
@@ -63,11 +64,10 @@ public sealed unsafe class SpriteSheets : IDisposable
         """;
 
     /// <summary>One array texture: its side, and the pictures in its layers (kept to lay them out again when it grows).</summary>
-    public sealed class Sheet(int family)
+    public sealed class Sheet(int side)
     {
-        public readonly int Family = family;
         public uint Id { get; internal set; }
-        public int Side { get; internal set; }
+        public int Side { get; } = side;
         public int Capacity { get; internal set; }
         internal readonly List<MipChain> Pictures = new();
     }
@@ -104,22 +104,51 @@ public sealed unsafe class SpriteSheets : IDisposable
         return new SpriteSheets(gl, shader);
     }
 
-    /// <summary>Lays a picture into its family's sheet; none if it is not square or too large for one.</summary>
+    /// <summary>The side of the sheet for pictures of this side: theirs doubled as far as it stays within
+    /// <see cref="MaxSide"/> and samples exactly (see <see cref="SheetLayer.Fits"/>).</summary>
+    public static int SheetSide(int side)
+    {
+        int sheet = side;
+        while (sheet * 2 <= MaxSide && SheetLayer.Fits(side, sheet * 2)) sheet *= 2;
+        return sheet;
+    }
+
+    /// <summary>Lays a picture into its family's sheet; none if it is not square, too large, or its sheet is full.</summary>
     public Place? Add(MipChain picture)
     {
         int side = picture.Width;
         if (picture.Height != side || side > MaxSide || side <= 0) return null;
-        int family = side >> System.Numerics.BitOperations.TrailingZeroCount(side);
-        if (!_sheets.TryGetValue(family, out var sheet)) _sheets[family] = sheet = new Sheet(family);
+        // Each family's sheet is as large as it will ever need to be, so that it never has to be laid out anew for a larger one.
+        int sheetSide = SheetSide(side);
+        if (!_sheets.TryGetValue(sheetSide, out var sheet)) _sheets[sheetSide] = sheet = new Sheet(sheetSide);
         int layer = sheet.Pictures.Count;
+        if (layer >= MaxLayers) return null;
         sheet.Pictures.Add(picture);
-        if (side > sheet.Side || layer >= sheet.Capacity) Rebuild(sheet, Math.Max(side, sheet.Side), Math.Max(FirstCapacity, sheet.Capacity * (layer >= sheet.Capacity ? 2 : 1)));
+        if (layer >= sheet.Capacity) Rebuild(sheet, Math.Min(MaxLayers, Math.Max(FirstCapacity, sheet.Capacity * 2)));
         else Upload(sheet, layer);
         return new Place(sheet, layer, side);
     }
 
-    private void Rebuild(Sheet sheet, int side, int capacity)
+    /// <summary>
+    /// Draws one quad from a throwaway sheet with the sprites' filtering, so that a software renderer compiles what
+    /// drawing from sheets needs now (while the start waits on something else) rather than in the first frame.
+    /// </summary>
+    public void WarmUp(MipChain sample, Rectangle destination, Color tint)
     {
+        if (sample.Width != sample.Height || !SheetLayer.Fits(sample.Width, sample.Width)) return;
+        var sheet = new Sheet(sample.Width);
+        sheet.Pictures.Add(sample);
+        Rebuild(sheet, 1);
+        Use(sheet);
+        DrawQuad(new Place(sheet, 0, sample.Width), destination, 30f, tint, false, false);
+        Use(null);
+        uint id = sheet.Id;
+        _gl.DeleteTextures(1, &id);
+    }
+
+    private void Rebuild(Sheet sheet, int capacity)
+    {
+        int side = sheet.Side;
         // Quads still waiting in the batch may read the old array.
         Rlgl.DrawRenderBatchActive();
         uint id;
@@ -140,7 +169,6 @@ public sealed unsafe class SpriteSheets : IDisposable
         uint old = sheet.Id;
         if (old != 0) _gl.DeleteTextures(1, &old);
         sheet.Id = id;
-        sheet.Side = side;
         sheet.Capacity = capacity;
         for (int i = 0; i < sheet.Pictures.Count; i++) Upload(sheet, i);
     }
