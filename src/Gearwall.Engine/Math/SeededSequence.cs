@@ -27,23 +27,22 @@ internal sealed class SeededSequence
         {
             if ((ii += 21) >= 55) ii -= 55;
             s[ii] = mk;
-            mk = mj - mk;
-            if (mk < 0) mk += int.MaxValue;
+            mk = WrapNegative(mj - mk);
             mj = s[ii];
         }
+        // Every emitter reseeds one of these, so the mixing passes are written without a branch per entry: entry i takes
+        // entry i + 31 while that is in range, then entry i - 24.
         for (int k = 1; k < 5; k++)
         {
-            for (int i = 1; i < 56; i++)
-            {
-                int n = i + 30;
-                if (n >= 55) n -= 55;
-                s[i] = unchecked(s[i] - s[1 + n]);
-                if (s[i] < 0) s[i] += int.MaxValue;
-            }
+            for (int i = 1; i < 25; i++) s[i] = WrapNegative(unchecked(s[i] - s[i + 31]));
+            for (int i = 25; i < 56; i++) s[i] = WrapNegative(unchecked(s[i] - s[i - 24]));
         }
         _next = 0;
         _nextP = 21;
     }
+
+    /// <summary>A negative value plus <see cref="int.MaxValue"/>; others as they are.</summary>
+    private static int WrapNegative(int value) => unchecked(value + ((value >> 31) & int.MaxValue));
 
     /// <summary>A double in [0, 1), the same as <see cref="Random.NextDouble"/> of a generator with the same seed.</summary>
     public double NextDouble() => Sample() * (1.0 / int.MaxValue);

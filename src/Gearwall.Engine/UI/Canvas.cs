@@ -18,12 +18,15 @@ public readonly record struct CanvasScale(float Factor, Vector2 Offset, Vector2 
     /// <summary>The smallest canvas, in canvas units, that the level layout (HUD row, shop row, controls) fits in.</summary>
     public static Vector2 MinimumSize => new(1520f, 800f);
 
-    public static CanvasScale For(int screenWidth, int screenHeight, float interfaceScale = 1f)
+    /// <param name="minimumSize">The smallest canvas the scene's layout fits in; <see cref="MinimumSize"/> when not
+    /// given. A scene laid out for the whole reference canvas passes <see cref="ReferenceSize"/>.</param>
+    public static CanvasScale For(int screenWidth, int screenHeight, float interfaceScale = 1f, Vector2? minimumSize = null)
     {
         float w = MathF.Max(1, screenWidth), h = MathF.Max(1, screenHeight);
         float fit = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
         float wanted = float.IsFinite(interfaceScale) ? Math.Clamp(interfaceScale, MinInterfaceScale, MaxInterfaceScale) : 1f;
-        float roomiest = MathF.Min(w / MinimumSize.X, h / MinimumSize.Y);
+        var least = minimumSize ?? MinimumSize;
+        float roomiest = MathF.Min(w / MathF.Max(1f, least.X), h / MathF.Max(1f, least.Y));
         float s = MathF.Min(fit * wanted, MathF.Max(fit, roomiest));
         return new CanvasScale(s, Vector2.Zero, new Vector2(w, h), new Vector2(w / s, h / s));
     }

@@ -180,14 +180,18 @@ public sealed class ImmediateGui
         var input = _host.Input;
         var mouse = input.PointerPosition;
         _events.Clear();
-        for (int b = 0; b < 3; b++)
+        // Most frames have no press at all: the keys are then not gone through one by one.
+        if (input.AnyKeyDown)
         {
-            if (input.GetMouseButtonDown((MouseButton)b))
-                _events.Add(new GuiEvent(GuiEventType.MouseDown, Key.None, '\0', mouse, (MouseButton)b, 0));
-        }
-        for (int k = 1; k < KeyCount; k++)
-        {
-            if (input.GetKeyDown((Key)k)) _events.Add(new GuiEvent(GuiEventType.KeyDown, (Key)k, '\0', mouse, MouseButton.Left, 0));
+            for (int b = 0; b < 3; b++)
+            {
+                if (input.GetMouseButtonDown((MouseButton)b))
+                    _events.Add(new GuiEvent(GuiEventType.MouseDown, Key.None, '\0', mouse, (MouseButton)b, 0));
+            }
+            for (int k = 1; k < KeyCount; k++)
+            {
+                if (input.GetKeyDown((Key)k)) _events.Add(new GuiEvent(GuiEventType.KeyDown, (Key)k, '\0', mouse, MouseButton.Left, 0));
+            }
         }
         var typed = input.TypedCharacters;
         for (int i = 0; i < typed.Count; i++) _events.Add(new GuiEvent(GuiEventType.KeyDown, Key.None, typed[i], mouse, MouseButton.Left, 0));

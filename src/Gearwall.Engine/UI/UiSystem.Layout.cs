@@ -14,7 +14,7 @@ public sealed partial class UiSystem
         int rootIndex = -1;
         for (int i = _chain.Count - 1; i >= 0; i--)
         {
-            if (_chain[i].GetComponent<Canvas>() is not null) { rootIndex = i; break; }
+            if (HasCanvas(_chain[i])) { rootIndex = i; break; }
         }
         UiNode node;
         int start;
@@ -31,6 +31,17 @@ public sealed partial class UiSystem
         for (int i = start; i >= 0; i--) node = ChildNode(node, _chain[i]);
         _chain.Clear();
         return node;
+    }
+
+    // Not generic, like the scroll view test below: the interface asks it of every object up to the canvas.
+    private static bool HasCanvas(SceneObject obj)
+    {
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas && !comps[i]._destroyed) return true;
+        }
+        return false;
     }
 
     private static UiNode ChildNode(in UiNode parent, SceneObject obj)

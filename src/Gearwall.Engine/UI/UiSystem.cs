@@ -48,8 +48,12 @@ public sealed partial class UiSystem
     /// <summary>The player's interface scale (1 = 100%); kept within what <see cref="CanvasScale"/> allows.</summary>
     public float InterfaceScale { get; set; } = 1f;
 
+    /// <summary>The smallest canvas, in canvas units, the current scene's layout fits in: a large interface scale
+    /// never shrinks the canvas below it.</summary>
+    public Vector2 MinimumCanvasSize { get; set; } = CanvasScale.MinimumSize;
+
     /// <summary>The scale rule for the window as it is now.</summary>
-    public CanvasScale Scale => CanvasScale.For(_host.Screen.Width, _host.Screen.Height, InterfaceScale);
+    public CanvasScale Scale => CanvasScale.For(_host.Screen.Width, _host.Screen.Height, InterfaceScale, MinimumCanvasSize);
 
     /// <summary>The canvas's size in canvas units for the window as it is now.</summary>
     internal Vector2 CanvasSize => Scale.Size;
@@ -121,6 +125,8 @@ public sealed partial class UiSystem
 
     internal void Clear()
     {
+        // The next scene says for itself if its layout needs more room.
+        MinimumCanvasSize = CanvasScale.MinimumSize;
         _canvases.Clear();
         _order.Clear();
         _orderStale = true;

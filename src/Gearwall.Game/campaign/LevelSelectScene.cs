@@ -29,6 +29,9 @@ public static class LevelSelectScene
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Theme.Of(host).Colours.Backdrop;
 
+        // Its pages are laid out for the whole reference canvas: a large interface scale would push the act's heading
+        // under the top bar and the page buttons over the last column.
+        host.Ui.MinimumCanvasSize = CanvasScale.ReferenceSize;
         var canvas = host.Ui.CreateCanvas("LevelSelect", sortOrder: 10);
         var root = canvas.Transform;
         var centre = new Vector2(0.5f, 0.5f);

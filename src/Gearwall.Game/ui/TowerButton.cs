@@ -102,13 +102,28 @@ public class TowerButton : Component, ITowerButton, IPointerHandler
             if (icon is not null) icon.Color = dim;
             if (barrelIcon is not null) barrelIcon.Color = dim;
         }
-        var manager = game?.GetComponent<TowerManager>();
+        var manager = ManagerOf(game);
         int chosen = manager is not null && manager.isBuilding && manager._currentTowerTemplate == towerTemplate ? 1 : 0;
         if (chosen != _shownChosen)
         {
             _shownChosen = chosen;
             if (plate is not null) plate.Color = chosen == 1 ? Theme.Of(Host).Colours.Accent : Color.White;
         }
+    }
+
+    [NotCloned] private GameManager? _managerOf;
+    [NotCloned] private TowerManager? _manager;
+
+    // The look asks every frame which kind is being placed; the controller's tower manager is found once per controller.
+    private TowerManager? ManagerOf(GameManager? game)
+    {
+        if (game is null) return null;
+        if (!ReferenceEquals(game, _managerOf) || _manager is null || !_manager.Exists)
+        {
+            _managerOf = game;
+            _manager = game.GetComponent<TowerManager>();
+        }
+        return _manager;
     }
 
     /// <summary>What a click or the build key does: build when the kind can be paid for, else say why not.</summary>

@@ -43,7 +43,7 @@ public sealed class WaveInfoPanel : Component
         _summaryLeft -= Time.UnscaledDeltaTime;
         bool waiting = g.GeneratorsCanStart() && g.health > 0;
         bool previewing = false;
-        if (_summary is { } s && _summaryLeft > 0f) Show(Summary(s));
+        if (_summary is { } s && _summaryLeft > 0f) Show(SummaryOf(s));
         else if (waiting && g.waveGenerators.Count > 0)
         {
             Show(Preview(g));
@@ -79,6 +79,18 @@ public sealed class WaveInfoPanel : Component
         label.FontSize = _baseFont;
         float height = label.GetComponent<RectTransform>()!.CanvasRect.Height;
         while (label.PreferredHeight > height && label.FontSize > _baseFont * minShare) label.FontSize -= 1f;
+    }
+
+    private WaveSummary? _summaryShown;
+    private string _summaryText = "";
+
+    /// <summary>Written once per closed wave: the slot shows the same line for seconds, so it is not rebuilt and fitted
+    /// again every frame.</summary>
+    private string SummaryOf(WaveSummary s)
+    {
+        if (ReferenceEquals(s, _summaryShown)) return _summaryText;
+        _summaryShown = s;
+        return _summaryText = Summary(s);
     }
 
     private void OnWaveClosed(WaveSummary summary)

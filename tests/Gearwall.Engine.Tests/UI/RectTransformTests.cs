@@ -31,6 +31,20 @@ public class RectTransformTests
         UiKit.AssertRect(new Rect(0, 0, w, h), rt.ScreenRect);
     }
 
+    [Fact]
+    public void A_scene_that_needs_the_whole_reference_canvas_keeps_it_at_any_scale_and_the_next_scene_starts_from_the_usual_minimum()
+    {
+        using var host = new GameHost(new GameHostOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+        host.Ui.InterfaceScale = 1.5f;
+        host.Scenes.Register("roomy", scene => scene.Host.Ui.MinimumCanvasSize = CanvasScale.ReferenceSize);
+        host.Scenes.Register("plain", _ => { });
+        host.LoadSceneNow("roomy");
+        Assert.Equal(CanvasScale.ReferenceSize, host.Ui.Scale.Size);
+        host.LoadSceneNow("plain");
+        Assert.Equal(CanvasScale.For(1280, 720, 1.5f).Size, host.Ui.Scale.Size);
+        Assert.True(host.Ui.Scale.Size.X < CanvasScale.ReferenceWidth);
+    }
+
     [Theory]
     // Same shape as the reference: scale 1, the canvas is the reference.
     [InlineData(1920, 1080, 1700f, 950f, 1700f, 30f, 200f, 100f)]

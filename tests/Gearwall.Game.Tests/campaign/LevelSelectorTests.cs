@@ -129,6 +129,34 @@ public class LevelSelectorTests
         return (panel, margin);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(800, 600, 200)]
+    [InlineData(2560, 1440, 200)]
+    [InlineData(1920, 1080, 75)]
+    public void At_any_interface_scale_the_act_in_sight_clears_the_top_bar_and_its_levels_clear_the_page_buttons(int width, int height, int percent)
+    {
+        var host = new GameHost(new GameHostOptions { ScreenWidth = width, ScreenHeight = height });
+        host.Ui.InterfaceScale = percent / 100f;
+        Selection(p => p.SetInt("act0_tutorial", 1), host);
+        Rect At(string name) => host.Ui.ScreenRectOf(host.ActiveScene.Find(name)!);
+        var act = Selector(host).acts[0];
+        var title = host.Ui.ScreenRectOf(act.actTitle!.SceneObject);
+        var bar = At("TopBar");
+        Assert.True(title.YMin >= bar.YMax, $"act title at {title} under the top bar at {bar}");
+        var screen = new Rect(0, 0, width, height);
+        var pages = new[] { At("PreviousPage"), At("NextPage") };
+        var levels = new List<LevelSelectButton>();
+        act.levelsParent!.SceneObject.GetComponentsInChildren(levels);
+        Assert.NotEmpty(levels);
+        foreach (var level in levels)
+        {
+            var r = host.Ui.ScreenRectOf(level.SceneObject);
+            Assert.True(screen.Contains(r.Min) && r.XMax <= width && r.YMax <= height, $"{level.Level} at {r} off the {width}x{height} screen");
+            foreach (var page in pages) Assert.True(r.Intersect(page).Width <= 0f || r.Intersect(page).Height <= 0f, $"{level.Level} at {r} under a page button at {page}");
+        }
+    }
+
     [Fact]
     public void One_panel_is_open_at_a_time_and_a_second_click_closes_it()
     {
