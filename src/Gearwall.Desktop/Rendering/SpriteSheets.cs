@@ -5,8 +5,9 @@ namespace Gearwall.Desktop.Rendering;
 
 /// <summary>
 /// Sprite pictures kept as the layers of array textures, one array for each family of sides that differ by powers of
-/// two (16, 32, 64, 128 share one of side 128; 48 and 96 one of 96; see <see cref="SheetSide"/>), so that a crowd of different sprites is drawn in one call
-/// rather than one per change of picture: a software renderer pays tens of microseconds for every call. Each layer
+/// two (16, 32, 64, 128 share one of side 128; 48 and 96 one of 96; see <see cref="SheetSide"/>), so that a crowd of
+/// different sprites is drawn in one call rather than one per change of picture: a software renderer pays tens of
+/// microseconds for every call. Each layer
 /// samples exactly as the sprite's own texture does (see <see cref="SheetLayer"/>), and one call blends its quads in
 /// the order given, so the picture on screen is the same to the byte. A quad names its layer through its normal,
 /// which the batch carries and nothing else in the world's drawing uses.
@@ -85,6 +86,9 @@ public sealed unsafe class SpriteSheets : IDisposable
     private readonly Dictionary<int, Sheet> _sheets = new();
     private byte[] _scratch = [];
     private Sheet? _bound;
+    // Quads of one sheet go in one run of the batch, rather than a begin and an end (and two texture calls) each.
+    private bool _inRun;
+    private readonly uint _white = Rlgl.GetTextureIdDefault();
 
     private SpriteSheets(Gl gl, Shader shader)
     {
@@ -135,7 +139,7 @@ public sealed unsafe class SpriteSheets : IDisposable
     /// </summary>
     public void WarmUp(MipChain sample, Rectangle destination, Color tint)
     {
-        if (sample.Width != sample.Height || !SheetLayer.Fits(sample.Width, sample.Width)) return;
+        if (sample.Width != sample.Height) return;
         var sheet = new Sheet(sample.Width);
         sheet.Pictures.Add(sample);
         Rebuild(sheet, 1);
@@ -201,6 +205,12 @@ public sealed unsafe class SpriteSheets : IDisposable
     public void Use(Sheet? sheet)
     {
         if (sheet == _bound) return;
+        if (_inRun)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            _inRun = false;
+        }
         if (sheet is null) Raylib.EndShaderMode();
         else if (_bound is null) Raylib.BeginShaderMode(_shader);
         else Rlgl.DrawRenderBatchActive();
@@ -214,7 +224,7 @@ public sealed unsafe class SpriteSheets : IDisposable
     /// A picture from its sheet centred on a point, turned by degrees (clockwise on screen), mirrored on either axis:
     /// the corners and texture coordinates the library's own textured quad gives, the coordinates scaled to the layer.
     /// </summary>
-    public static void DrawQuad(Place place, Rectangle destination, float rotation, Color tint, bool mirrorX, bool mirrorY)
+    public void DrawQuad(Place place, Rectangle destination, float rotation, Color tint, bool mirrorX, bool mirrorY)
     {
         float w = destination.Width, h = destination.Height;
         float ox = w / 2f, oy = h / 2f;
@@ -239,8 +249,12 @@ public sealed unsafe class SpriteSheets : IDisposable
         float scale = place.Scale;
         float left = mirrorX ? scale : 0f, right = mirrorX ? 0f : scale;
         float top = mirrorY ? scale : 0f, bottom = mirrorY ? 0f : scale;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        if (!_inRun)
+        {
+            Rlgl.SetTexture(_white);
+            Rlgl.Begin(DrawMode.Quads);
+            _inRun = true;
+        }
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(place.Layer, 0f, 1f);
         Rlgl.TexCoord2f(left, top);
@@ -251,8 +265,6 @@ public sealed unsafe class SpriteSheets : IDisposable
         Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
         Rlgl.TexCoord2f(right, top);
         Rlgl.Vertex2f(topRight.X, topRight.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void Dispose()

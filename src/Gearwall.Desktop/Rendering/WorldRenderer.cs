@@ -43,9 +43,9 @@ public sealed class WorldRenderer
 
     private readonly struct SpriteDraw(Texture2D texture, Rectangle source, Rectangle destination, float rotation, Raylib_cs.Color tint, SpriteSheets.Place? place)
     {
-        public void Draw()
+        public void Draw(SpriteSheets? sheets)
         {
-            if (place is not null) SpriteSheets.DrawQuad(place, destination, rotation, tint, source.Width < 0, source.Height < 0);
+            if (place is not null) sheets!.DrawQuad(place, destination, rotation, tint, source.Width < 0, source.Height < 0);
             else Raylib.DrawTexturePro(texture, source, destination, new Vector2(destination.Width / 2f, destination.Height / 2f), rotation, tint);
         }
     }
@@ -90,7 +90,7 @@ public sealed class WorldRenderer
             sheets?.Use(_itemPlaces[index]?.Sheet);
             switch (item.Kind)
             {
-                case Kind.Sprite: _spriteDraws[index].Draw(); break;
+                case Kind.Sprite: _spriteDraws[index].Draw(sheets); break;
                 case Kind.Line: DrawLine((LineRenderer)item.Component); break;
                 default: DrawParticles((ParticleEmitter)item.Component, _itemPlaces[index]); break;
             }
@@ -338,7 +338,7 @@ public sealed class WorldRenderer
                 continue;
             }
             var at = WorldView.Flip(p.Position);
-            SpriteSheets.DrawQuad(place, new Rectangle(at.X, at.Y, MathF.Abs(s), MathF.Abs(s)), -p.Rotation, color.ToRaylib(), s < 0, s < 0);
+            _sheets!.DrawQuad(place, new Rectangle(at.X, at.Y, MathF.Abs(s), MathF.Abs(s)), -p.Rotation, color.ToRaylib(), s < 0, s < 0);
         }
     }
 
