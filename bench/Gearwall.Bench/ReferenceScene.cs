@@ -251,6 +251,8 @@ public abstract class ProfileBenchmark : IBenchmark
         using var host = new GameHost(new GameHostOptions { Seed = 5, WorkerThreads = ReferenceScene.Workers });
         ReferenceScene.Build(host, 100, Enemies, reference: false);
         output.WriteLine($"  ours      {FrameFigures.Measure(host, Frames / 10, Frames)} ({ReferenceScene.Workers} threads)");
+        if (host.GetInstance<TowerSightPlan>() is { } plan)
+            output.WriteLine($"  sight planned ahead: {plan.Handed} answers taken, {plan.Missed} looked again");
     }
 }
 

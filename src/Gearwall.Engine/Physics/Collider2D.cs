@@ -38,6 +38,27 @@ public abstract class Collider2D : Component
 
     public int Layer => SceneObject.Layer;
 
+    private Component? _owner;
+
+    /// <summary>The component that speaks for this collider's object (its main behaviour), set where the object is
+    /// built, so that whoever a query hands the collider to reaches it without searching the object's components. A
+    /// copy's collider points at the copy's own component. It must sit on the collider's own object.</summary>
+    public Component? Owner
+    {
+        get => _owner;
+        set
+        {
+            if (value is not null && value.SceneObject != SceneObject)
+                throw new ArgumentException($"the owner of a collider on '{SceneObject?.Name}' must sit on that object, not on '{value.SceneObject?.Name}'");
+            _owner = value;
+        }
+    }
+
+    /// <summary>The <see cref="Owner"/> when it is a <typeparamref name="T"/> still on the object; otherwise the
+    /// object's first <typeparamref name="T"/>, as <see cref="Component.GetComponent{T}"/> finds it.</summary>
+    public T? OwnerAs<T>() where T : Component =>
+        _owner is T owner && !owner._destroyed && owner.SceneObject == SceneObject ? owner : GetComponent<T>();
+
     /// <summary>Where the collider comes in the order of query results: colliders registered earlier come first. 0
     /// while it is not registered.</summary>
     public int RegistrationOrder => _id;

@@ -65,7 +65,12 @@ public sealed class Scene
     }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // Searched from the end: what comes and goes (shots, effects) was made late, behind a crowd that stays.
+        int at = _roots.LastIndexOf(obj);
+        if (at >= 0) _roots.RemoveAt(at);
+    }
     internal void ClearRoots() => _roots.Clear();
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 

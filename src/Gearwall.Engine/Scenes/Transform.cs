@@ -143,7 +143,12 @@ public sealed class Transform
     /// <summary>Colliders joined (or, negative, left) this object or one below it.</summary>
     internal void CountColliders(int delta)
     {
-        for (var t = this; t is not null; t = t._parent) t._collidersBelow += delta;
+        if (delta == 0) return;
+        for (var t = this; t is not null; t = t._parent)
+        {
+            t._collidersBelow += delta;
+            t._subtreeCollidersStale = true;
+        }
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -159,6 +164,7 @@ public sealed class Transform
         // The whole recycled tree is reset together, its object's components already dropped: nothing is left to count.
         _parent = null;
         _children.Clear();
+        SubtreeChanged();
         _collidersBelow = 0;
     }
 
@@ -182,6 +188,7 @@ public sealed class Transform
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.SubtreeChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -216,16 +223,60 @@ public sealed class Transform
     // Colliders keep their world shape until told; templates too, so a copy never starts from a stale one.
     private void Changed() => NotifyMoved();
 
+    // The colliders of the subtree, own first and then each child's, in the order a walk of the tree meets them: a
+    // crowd moves every frame, and walking every object and component of each walker to find its few colliders cost
+    // more than the moves themselves. Made again after any change to the colliders or children below.
+    private Collider2D[] _subtreeColliders = [];
+    private int _subtreeColliderCount;
+    private bool _subtreeCollidersStale = true;
+
     private void NotifyMoved()
     {
         if (_collidersBelow == 0) return;
+        if (_subtreeCollidersStale) GatherSubtreeColliders();
+        var colliders = _subtreeColliders;
+        for (int i = 0; i < _subtreeColliderCount; i++) colliders[i].OnTransformChanged();
+    }
+
+    /// <summary>The colliders below this transform changed order (or, through <see cref="CountColliders"/>, number):
+    /// its list, and every ancestor's, is gathered again at the next move.</summary>
+    private void SubtreeChanged()
+    {
+        for (var t = this; t is not null; t = t._parent) t._subtreeCollidersStale = true;
+    }
+
+    private void GatherSubtreeColliders()
+    {
+        int n = CountSubtreeColliders();
+        // Kept when large enough, so a recycled copy gathering its colliders again allocates nothing.
+        if (_subtreeColliders.Length < n) _subtreeColliders = new Collider2D[n];
+        else Array.Clear(_subtreeColliders, n, _subtreeColliders.Length - n);
+        int at = 0;
+        FillSubtreeColliders(_subtreeColliders, ref at);
+        _subtreeColliderCount = n;
+        _subtreeCollidersStale = false;
+    }
+
+    private int CountSubtreeColliders()
+    {
+        int n = 0;
         var comps = SceneObject._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i]._isCollider && comps[i] is Collider2D c) c.OnTransformChanged();
+            if (comps[i]._isCollider) n++;
         }
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].NotifyMoved();
+        for (int i = 0; i < _children.Count; i++) n += _children[i].CountSubtreeColliders();
+        return n;
+    }
+
+    private void FillSubtreeColliders(Collider2D[] into, ref int at)
+    {
+        var comps = SceneObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i]._isCollider && comps[i] is Collider2D c) into[at++] = c;
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].FillSubtreeColliders(into, ref at);
     }
 
     public override string ToString() => Name;

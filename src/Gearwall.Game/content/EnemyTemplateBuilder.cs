@@ -59,7 +59,10 @@ public static class EnemyTemplateBuilder
         body.Sprite = def.Sprite;
         body.Size = new Vector2(def.Size, def.Size);
         body.SortingOrder = EnemySorting + (def.IsBoss ? 1 : 0);
-        root.AddComponent<CircleCollider2D>().Radius = def.ColliderRadius;
+        var hitbox = root.AddComponent<CircleCollider2D>();
+        hitbox.Radius = def.ColliderRadius;
+        // Towers and shots reach the enemy from the collider their queries return.
+        hitbox.Owner = ai;
 
         // The bar's x scale is the share of health left × 1.5, so a 1-unit sprite spans 1.5 units at full health.
         var bar = Child(root, "HealthBar", new Vector3(0f, def.Size * 0.5f + 0.15f, 0f));

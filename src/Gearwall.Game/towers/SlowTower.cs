@@ -67,7 +67,7 @@ public class SlowTower : Tower
         int n = Host.Physics.OverlapCircleUnordered(Transform.Position.XY(), range, _inAura, EnemyLayerMask);
         for (int i = 0; i < n; i++)
         {
-            var enemy = _inAura[i].GetComponent<EnemyAi>();
+            var enemy = _inAura[i].OwnerAs<EnemyAi>();
             if (enemy is null) continue;
             if (!enemy.slows.Contains(this)) enemy.slows.Add(this);
             enemiesInRange.Add(enemy);

@@ -50,7 +50,7 @@ public partial class Tower
         for (int i = 0; i < _seenCount; i++)
         {
             var candidate = _candidates[_seen[i]];
-            var enemy = candidate.GetComponent<EnemyAi>();
+            var enemy = candidate.OwnerAs<EnemyAi>();
             if (enemy is null) continue;
             Keep(ref n, enemy, candidate);
         }
@@ -67,7 +67,7 @@ public partial class Tower
         {
             var candidate = _candidates[c];
             if (!TowerSight.WalkEveryHit(physics, origin, candidate, range, hasShieldVision, ref _hits)) continue;
-            var enemy = candidate.GetComponent<EnemyAi>();
+            var enemy = candidate.OwnerAs<EnemyAi>();
             if (enemy is null) continue;
             Keep(ref n, enemy, candidate);
         }
