@@ -80,6 +80,7 @@ public sealed class HostAllocBenchmark : IBenchmark
         var times = new double[MeasuredFrames];
         var watch = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long beforeAll = GC.GetTotalAllocatedBytes(precise: true);
         int collections = GC.CollectionCount(0);
         for (int f = 0; f < MeasuredFrames; f++)
         {
@@ -87,12 +88,13 @@ public sealed class HostAllocBenchmark : IBenchmark
             host.Frame(host.Options.FixedFrameTime);
             times[f] = watch.Elapsed.TotalMilliseconds;
         }
+        long allAllocated = GC.GetTotalAllocatedBytes(precise: true) - beforeAll;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         collections = GC.CollectionCount(0) - collections;
         Array.Sort(times);
 
         output.WriteLine($"{Components} components with colliders, routines and queries; {MeasuredFrames} frames after {WarmupFrames} of warm-up");
-        output.WriteLine($"allocated per frame   {allocated / (double)MeasuredFrames:N1} bytes (total {allocated:N0}, gen-0 collections {collections})");
+        output.WriteLine($"allocated per frame   {allAllocated / (double)MeasuredFrames:N1} bytes on all threads, {allocated / (double)MeasuredFrames:N1} on the calling thread (total {allAllocated:N0}, gen-0 collections {collections})");
         output.WriteLine($"frame time            median {times[MeasuredFrames / 2]:N3} ms   p95 {times[MeasuredFrames * 95 / 100]:N3} ms   max {times[^1]:N3} ms");
         output.WriteLine($"zone overlaps now     {host.Physics.ZoneOverlapCount}");
     }

@@ -11,7 +11,8 @@ namespace Gearwall.Desktop;
 public static class GameSetup
 {
     /// <param name="loading">The content, already loading in the background (see <see cref="StartLoading"/>); none loads it here.</param>
-    public static void Configure(GameHost host, Task<GameContent>? loading = null)
+    /// <returns>The content the scenes were built from, for whatever else the program plays with it.</returns>
+    public static GameContent Configure(GameHost host, Task<GameContent>? loading = null)
     {
         SampleSprites.RegisterAll(host.Sprites);
         var content = RegisterGameScenes(host, loading);
@@ -22,6 +23,7 @@ public static class GameSetup
             content.ProvideTheme(scene.Host);
             SandboxScene.Build(scene);
         });
+        return content;
     }
 
     /// <summary>The game's scenes, in campaign order.</summary>
@@ -36,6 +38,19 @@ public static class GameSetup
     /// <summary>Starts loading the game's content on another thread; <see cref="Configure"/> waits for it. The
     /// content is the same whatever host it serves, so it can load before there is one.</summary>
     public static Task<GameContent> StartLoading() => Task.Run(() => GameContent.Load());
+
+    /// <summary>Once the content is in, registers the scenes on <paramref name="host"/>, calls
+    /// <paramref name="registered"/> (to start on the sprites' pictures) and builds the first scene, on a thread of its
+    /// own so that the window's thread can go on opening; the host is the caller's again once the task is done. A
+    /// broken content fails the task with its <see cref="ContentException"/>.</summary>
+    public static Task<GameContent> BuildFirstScene(GameHost host, Task<GameContent> loading, Action? registered = null) =>
+        loading.ContinueWith(_ =>
+        {
+            var content = Configure(host, loading);
+            registered?.Invoke();
+            host.LoadSceneNow(FirstScene(host));
+            return content;
+        }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Headless runners beyond the plain scene runner (a level runner with a scripted player) go here.</summary>
     public static void AddRunners(HeadlessRunnerRegistry runners)

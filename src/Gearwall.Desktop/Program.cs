@@ -79,7 +79,10 @@ public static class Program
             // Towers' sight spreads over a few cores in a big crowd; play is the same on any number.
             WorkerThreads = Math.Min(8, Environment.ProcessorCount),
         });
+        // A size asked for on the command line is what this run shows, whatever size the settings file keeps.
+        host.Platform.LaunchSizeHolds = launch.WindowSize is not null;
         DesktopApp? app = null;
+        Task<GameContent>? firstScene = null;
         try
         {
             // Logs go to standard error so a headless report on standard output stays one clean JSON object.
@@ -96,13 +99,19 @@ public static class Program
                 app = new DesktopApp(host, launch, timing)
                 {
                     StartNotice = notice,
-                    Loading = content,
                     SpriteCache = cacheFolder is null ? null : SpriteCache.Open(cacheFolder, host.Log),
                 };
+            }
+            // The scenes, their pictures and the first scene need no window either, so they are made beside it too;
+            // the window's thread meanwhile has the renderer compile what the first frame draws.
+            if (content is not null) firstScene = GameSetup.BuildFirstScene(host, content, app is null ? null : app.PrepareSprites);
+            if (app is not null)
+            {
+                app.Loading = firstScene;
                 if (overlap && !app.Open()) return 1;
             }
-            GameSetup.Configure(host, content);
-            timing?.Mark("content and scenes");
+            var loaded = firstScene?.GetAwaiter().GetResult() ?? GameSetup.Configure(host);
+            timing?.Mark(firstScene is null ? "content and scenes" : "content and first scene");
             app?.PrepareSprites();
             string scene = launch.Scene ?? ModeOptions.OpenLevel(host, launch) ?? GameSetup.FirstScene(host);
             if (!host.Scenes.Contains(scene))
@@ -111,11 +120,14 @@ public static class Program
                 return UsageError(errors, $"option '--demo': no demo named '{demo}' (known: {string.Join(", ", DemoScripts.Names.Keys)})");
             if (windowed && !overlap && NoDisplay(errors)) return 1;
             if (launch.Mode != LaunchMode.Headless && launch.Args.Text("--record") is { } record) WindowRecorder.Start(host, record, launch.Seed);
-            host.LoadSceneNow(scene);
-            timing?.Mark("first scene");
+            if (firstScene is null)
+            {
+                host.LoadSceneNow(scene);
+                timing?.Mark("first scene");
+            }
             var pointer = launch.Demo is { } moment ? RunDemo(host, moment) : null;
             return launch.Mode == LaunchMode.Headless
-                ? HeadlessMode.Run(host, launch, runners, output)
+                ? HeadlessMode.Run(host, launch, runners, loaded, output)
                 : app!.Run(pointer);
         }
         catch (CommandLineException e)
@@ -130,6 +142,9 @@ public static class Program
         }
         finally
         {
+            // A start given up early (no window) lets the scene being built finish before the host goes; how it ended
+            // is already told, or no longer matters.
+            if (firstScene is not null) Task.WhenAny(firstScene).Wait();
             app?.Close();
             host.Dispose();
             if (scratch is not null) DeleteScratch(scratch);

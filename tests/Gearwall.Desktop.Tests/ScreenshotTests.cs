@@ -66,7 +66,7 @@ public class ScreenshotTests
             var (exit, _, errors) = RunProgram("--timing", "--screenshot", png, "--frames", "3", "--data-dir", dir.FullName);
             Assert.True(exit == 0, $"exit {exit}: {errors}");
             var line = errors.Split('\n').Single(l => l.StartsWith("start:", StringComparison.Ordinal));
-            foreach (var phase in new[] { "runtime", "window", "fonts and sound", "content and scenes", "first scene", "first frame", "drawn, with the pictures it shows" })
+            foreach (var phase in new[] { "runtime", "window", "fonts and sound", "content and first scene", "first frame", "drawn, with the pictures it shows" })
                 Assert.Contains(phase + " ", line);
             Assert.Matches(@"first frame on screen after \d+\.\d{3} s", line);
             // A first start draws every picture and keeps them in the cache beside the chosen saves; the next takes them from there.

@@ -19,7 +19,7 @@ public sealed class CampaignRunner : IHeadlessRunner
 
     public bool Accepts(LaunchOptions launch) => launch.Args.Has("--campaign");
 
-    public void Run(GameHost host, LaunchOptions launch, JsonObject report)
+    public void Run(GameHost host, LaunchOptions launch, GameContent content, JsonObject report)
     {
         var args = launch.Args;
         int difficulty = args.Integer("--difficulty") ?? 1;
@@ -31,7 +31,6 @@ public sealed class CampaignRunner : IHeadlessRunner
         if (folder is not null) Directory.CreateDirectory(folder);
         using var run = new GameHost(new GameHostOptions { Seed = launch.Seed, DataFolder = folder });
         run.Log.AddSink(new TextWriterLogSink(Console.Error));
-        var content = GameContent.Load();
         GameScenes.RegisterAll(run, content);
         var result = CampaignRun.Run(run, content, difficulty, bot);
         host.MakeCurrent();

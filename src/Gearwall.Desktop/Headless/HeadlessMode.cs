@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Headless;
 
@@ -10,14 +11,14 @@ public static class HeadlessMode
 {
     private static readonly JsonSerializerOptions Compact = new() { WriteIndented = false };
 
-    public static int Run(GameHost host, LaunchOptions launch, HeadlessRunnerRegistry runners, TextWriter output)
+    public static int Run(GameHost host, LaunchOptions launch, HeadlessRunnerRegistry runners, GameContent content, TextWriter output)
     {
         var runner = runners.Choose(launch);
         var report = new JsonObject();
         int exit = 0;
         try
         {
-            runner.Run(host, launch, report);
+            runner.Run(host, launch, content, report);
         }
         catch (CommandLineException)
         {

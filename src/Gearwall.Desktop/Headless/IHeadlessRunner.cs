@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Headless;
 
@@ -19,7 +20,8 @@ public interface IHeadlessRunner
     /// <summary>Whether this runner handles the launch (e.g. because one of its options is given).</summary>
     bool Accepts(LaunchOptions launch);
 
-    /// <summary>Plays on the host and writes the outcome into the report. A failure the player should hear of is a
+    /// <summary>Plays on the host (or on hosts of its own, with the program's <paramref name="content"/>, already
+    /// loaded and checked) and writes the outcome into the report. A failure the player should hear of is a
     /// <see cref="CommandLineException"/> (exit code 2) or any other exception (exit code 1).</summary>
-    void Run(GameHost host, LaunchOptions launch, JsonObject report);
+    void Run(GameHost host, LaunchOptions launch, GameContent content, JsonObject report);
 }

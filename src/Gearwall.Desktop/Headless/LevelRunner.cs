@@ -26,7 +26,7 @@ public sealed class LevelRunner : IHeadlessRunner
 
     private static readonly string[] SetByReplay = ["--level", "--difficulty", "--waves", "--bot", "--resume", "--seed"];
 
-    public void Run(GameHost host, LaunchOptions launch, JsonObject report)
+    public void Run(GameHost host, LaunchOptions launch, GameContent content, JsonObject report)
     {
         var args = launch.Args;
         if (args.Text("--replay") is { } replayPath)
@@ -35,7 +35,6 @@ public sealed class LevelRunner : IHeadlessRunner
                 if (args.Has(option)) throw new CommandLineException($"option '{option}' cannot be used with '--replay' (the replay says how the level was played)");
             try
             {
-                var content = GameContent.Load();
                 var replayed = ReplayRun.OptionsFor(ReplayFile.Load(replayPath), content, replayPath, ExplicitDataFolder(launch))
                     with
                 { RecordPath = args.Text("--record"), LogSink = new ForwardingLogSink(host.Log) };
@@ -64,7 +63,7 @@ public sealed class LevelRunner : IHeadlessRunner
         LevelRunReport result;
         try
         {
-            result = LevelRun.Run(options);
+            result = LevelRun.Run(options, content);
         }
         catch (ArgumentException e)
         {

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
 using Gearwall.Game.Campaign;
+using Gearwall.Game.Content;
 using Gearwall.Game.Level;
 using Gearwall.Game.Persistence;
 
@@ -17,7 +18,7 @@ public sealed class LevelSelectRunner : IHeadlessRunner
 
     public bool Accepts(LaunchOptions launch) => launch.Scene == TransitionManager.LevelSelectScene;
 
-    public void Run(GameHost host, LaunchOptions launch, JsonObject report)
+    public void Run(GameHost host, LaunchOptions launch, GameContent content, JsonObject report)
     {
         // The first frame runs the selection's set-up.
         host.Step();

@@ -18,7 +18,7 @@ public sealed class ListLevelsRunner : IHeadlessRunner
 
     public bool Accepts(LaunchOptions launch) => launch.Args.Has("--list-levels");
 
-    public void Run(GameHost host, LaunchOptions launch, JsonObject report) => Fill(GameContent.Load().Set.Campaign, report);
+    public void Run(GameHost host, LaunchOptions launch, GameContent content, JsonObject report) => Fill(content.Set.Campaign, report);
 
     internal static void Fill(CampaignDef campaign, JsonObject report)
     {

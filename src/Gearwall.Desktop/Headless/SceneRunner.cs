@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Gearwall.Desktop.Cli;
 using Gearwall.Engine;
+using Gearwall.Game.Content;
 
 namespace Gearwall.Desktop.Headless;
 
@@ -13,7 +14,7 @@ public sealed class SceneRunner : IHeadlessRunner
 
     public bool Accepts(LaunchOptions launch) => true;
 
-    public void Run(GameHost host, LaunchOptions launch, JsonObject report)
+    public void Run(GameHost host, LaunchOptions launch, GameContent content, JsonObject report)
     {
         host.Step(launch.Frames ?? LaunchOptions.DefaultHeadlessFrames);
         report["scene"] = host.ActiveScene.Name;

@@ -31,6 +31,20 @@ public sealed class BatchOrder
 
     private int _count;
 
+    /// <summary>Keeps the painter's order of this many items, as if no two could change places.</summary>
+    public void KeepOrder(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _count = count;
+        if (_order.Length < count)
+        {
+            _order = new int[Math.Max(count, _order.Length * 2)];
+            _keys = new long[_order.Length];
+            _layers = new int[_order.Length];
+        }
+        for (int i = 0; i < count; i++) _order[i] = i;
+    }
+
     /// <summary>Arranges items given in painter's order: each one's texture and the box (any fixed 2D frame, min and
     /// max corners) it may paint within.</summary>
     public void Arrange(ReadOnlySpan<uint> textures, ReadOnlySpan<Vector4> boxes)

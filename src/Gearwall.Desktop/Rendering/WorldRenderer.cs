@@ -153,16 +153,23 @@ public sealed class WorldRenderer
             // Everything on one sheet is one texture to the batching: its quads can share a call.
             if (_itemPlaces[i] is { } place) _itemTextures[i] = place.Sheet.Id;
         }
-        _batches.Arrange(_itemTextures.AsSpan(0, n), _itemBoxes.AsSpan(0, n));
-        int drawn = 0, painter = 0;
+        int painter = 0;
+        for (int i = 0; i < n; i++)
+            if (i == 0 || _itemTextures[i] != _itemTextures[i - 1]) painter++;
+        // Arranging costs about as much as a draw call for every few dozen items: where the painter's order changes
+        // texture seldom (sprites from sheets), it cannot save as much as it costs.
+        if (painter * ItemsPerDrawCall > n) _batches.Arrange(_itemTextures.AsSpan(0, n), _itemBoxes.AsSpan(0, n));
+        else _batches.KeepOrder(n);
+        int drawn = 0;
         var order = _batches.Order;
         for (int i = 0; i < n; i++)
-        {
-            if (i == 0 || _itemTextures[i] != _itemTextures[i - 1]) painter++;
             if (i == 0 || _itemTextures[order[i]] != _itemTextures[order[i - 1]]) drawn++;
-        }
         LastTextureChanges = (drawn, painter);
     }
+
+    // A software renderer's draw call (about 21 µs) against arranging one item (about 0.7 µs), measured on the
+    // reference scene.
+    private const int ItemsPerDrawCall = 30;
 
     // Boxes are in flipped world space, as drawn, and a little generous: the drawing computes its corners on its own.
     private const float BoxSlack = 1e-3f;

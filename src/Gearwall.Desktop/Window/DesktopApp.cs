@@ -28,6 +28,9 @@ public sealed class DesktopApp
     private bool _open;
     private Task? _pictureReport;
     private string _frameCap = "";
+    private Texture2D? _warmTexture;
+    // The kinds WarmUpLater has drawn; none are left to draw when there was no warm-up.
+    private int _laterWarmUp = 2;
 
     public DesktopApp(GameHost host, LaunchOptions launch, StartupTiming? timing = null)
     {
@@ -42,8 +45,8 @@ public sealed class DesktopApp
     /// <summary>Where rasterised sprites are kept between runs; none draws them every start.</summary>
     public SpriteCache? SpriteCache { get; init; }
 
-    /// <summary>What the start is still waiting for beside the window (the content loading); none if nothing.</summary>
-    public Task? Loading { get; init; }
+    /// <summary>What the start is still waiting for beside the window (the content and the first scene); none if nothing.</summary>
+    public Task? Loading { get; set; }
 
     private const float NoticeSeconds = 10f;
 
@@ -74,7 +77,6 @@ public sealed class DesktopApp
         // Escape belongs to the game (pause, close panels), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, FontSet.RelativePath));
-        _textures = new SpriteTextures(_host.Log, SpriteCache);
         _audio = AudioPlayer.Start(_host.Log);
         _timing?.Mark("fonts and sound");
         // Only worth it while the content keeps the start waiting anyway.
@@ -83,42 +85,69 @@ public sealed class DesktopApp
     }
 
     /// <summary>
-    /// Draws one throwaway frame in the hidden window with what every first screen draws (a sprite with levels of
-    /// detail, a shape, text): a software renderer compiles its shaders on first use, and this is first use while
-    /// the content is still loading instead of in the first real frame. Each kind costs a compilation, so only those.
+    /// Draws one throwaway frame in the hidden window with what the first screen draws (sprites on a sheet, a shape,
+    /// text): a software renderer compiles its shaders on first use, and this is first use while the scenes are still
+    /// being made instead of in the first real frame. Each kind costs a compilation, so only those; what later screens
+    /// add (a sprite with a texture of its own, a line) is compiled after the first frame is up, see
+    /// <see cref="WarmUpLater"/>.
     /// </summary>
     private void WarmUp()
     {
         var sample = new RasterImage(16, 16, 1f);
         Array.Fill(sample.Rgba, (byte)200);
-        var mipmapped = SpriteTextures.UploadPicture(MipChain.Build(sample), TextureFilter.Trilinear, mipmaps: true);
+        var picture = MipChain.Build(sample);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var tint = new Raylib_cs.Color(255, 255, 255, 128);
-        foreach (var texture in (ReadOnlySpan<Texture2D>)[mipmapped.Texture])
-        {
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(40, 40, 37, 23), new System.Numerics.Vector2(18, 11), 30f, tint);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(80, 40, 5, 3), default, 0f, tint);
-        }
-        _textures!.Sheets?.WarmUp(MipChain.Build(sample), new Rectangle(120, 40, 37, 23), tint);
+        _warmTexture = SpriteTextures.UploadPicture(picture, TextureFilter.Trilinear, mipmaps: true).Texture;
+        _laterWarmUp = 0;
+        // Without sheets the world's sprites are drawn from textures of their own from the first frame on.
+        if (Textures.Sheets is { } sheets) sheets.WarmUp(picture, new Rectangle(120, 40, 37, 23), tint);
+        else WarmUpLater(tint);
         Raylib.DrawRectangle(10, 10, 30, 20, tint);
         Raylib.DrawRectangleRounded(new Rectangle(10, 40, 60, 20), 0.3f, 8, tint);
-        Raylib.DrawLineEx(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(50, 30), 2f, tint);
         _fonts!.Draw("Gearwall 0123", new System.Numerics.Vector2(10, 70), 16f, tint);
         Raylib.EndDrawing();
-        Raylib.UnloadTexture(mipmapped.Texture);
         _timing?.Mark("renderer warmed up");
     }
 
-    /// <summary>Starts preparing the pictures of every sprite the host knows, in the background.</summary>
-    public void PrepareSprites() => _textures?.Prepare(_host.Sprites);
+    /// <summary>
+    /// The rest of the warm-up, one kind per frame from the second on so that no single frame holds up for long: a
+    /// sprite with its own texture and levels of detail (large and interface pictures), drawn small and rotated too,
+    /// then a line. In a real frame they are drawn fully transparent, which leaves every pixel as it was.
+    /// </summary>
+    private void WarmUpLater(Raylib_cs.Color clear = default)
+    {
+        if (_laterWarmUp == 0 && _warmTexture is { } texture)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(40, 40, 37, 23), new System.Numerics.Vector2(18, 11), 30f, clear);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(80, 40, 5, 3), default, 0f, clear);
+        }
+        else if (_laterWarmUp == 1) Raylib.DrawLineEx(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(50, 30), 2f, clear);
+        else return;
+        _laterWarmUp++;
+    }
+
+    /// <summary>Once the frame that drew it has ended, the warm-up's texture is no longer needed.</summary>
+    private void ReleaseWarmTexture()
+    {
+        if (_warmTexture is not { } texture || _laterWarmUp == 0) return;
+        Raylib.UnloadTexture(texture);
+        _warmTexture = null;
+    }
+
+    /// <summary>Starts preparing the pictures of every sprite the host knows, in the background. Needs no window, so
+    /// the start calls it from the thread building the scenes while the window opens.</summary>
+    public void PrepareSprites() => Textures.Prepare(_host.Sprites);
+
+    private SpriteTextures Textures => LazyInitializer.EnsureInitialized(ref _textures, () => new SpriteTextures(_host.Log, SpriteCache));
 
     /// <param name="startPointer">Where to put the mouse pointer once the window shows (a scripted moment may hang on it).</param>
     public int Run(System.Numerics.Vector2? startPointer = null)
     {
         if (!_open && !Open()) return 1;
         var fonts = _fonts!;
-        var textures = _textures!;
+        var textures = Textures;
         var audio = _audio!;
         var world = new WorldRenderer(textures);
         var ui = new UiRenderer(fonts, textures);
@@ -151,6 +180,7 @@ public sealed class DesktopApp
                 ui.Draw(_host.UiDraw);
                 if (world.ShowColliders) DrawStats(fonts, world);
                 if (StartNotice is { } notice && Raylib.GetTime() < NoticeSeconds) DrawNotice(fonts, notice);
+                if (frames > 0) WarmUpLater();
                 frames++;
                 bool last = _launch.Frames is int n && frames >= n;
                 if (last && _launch.ScreenshotPath is { } path)
@@ -170,6 +200,7 @@ public sealed class DesktopApp
                     Console.Error.WriteLine(_timing.Format());
                     ReportPictures(textures);
                 }
+                ReleaseWarmTexture();
                 // The draw list is rebuilt every frame by the interface passes.
                 _host.UiDraw.Clear();
                 if (frames == 1) afterFirst = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -204,6 +235,7 @@ public sealed class DesktopApp
         {
             _host.Log.Error($"preparing the sprite pictures failed: {e.InnerException?.Message}");
         }
+        if (_warmTexture is { } unused) Raylib.UnloadTexture(unused);
         _audio?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();

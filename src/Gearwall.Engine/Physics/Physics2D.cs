@@ -276,8 +276,11 @@ public sealed class Physics2D
             public Collider2D Collider;
         }
 
-        public Slot[] Colliders = new Slot[64];
-        public long[] Keys = new long[64];
+        // Made once per thread, with room for a crowd, so that a query finding more than ever before rarely grows it.
+        private const int InitialCapacity = 256;
+
+        public Slot[] Colliders = new Slot[InitialCapacity];
+        public long[] Keys = new long[InitialCapacity];
 
         public void Grow()
         {

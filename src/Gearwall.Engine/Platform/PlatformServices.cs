@@ -58,6 +58,10 @@ public sealed class PlatformServices
     /// <summary>The window's size now.</summary>
     public Resolution CurrentResolution => new(_host.Screen.Width, _host.Screen.Height, RefreshRate);
 
+    /// <summary>The window's size was asked for at launch: the saved window size and full-screen choice give way to it
+    /// until the player picks a size or full screen in the settings.</summary>
+    public bool LaunchSizeHolds { get; set; }
+
     /// <summary>The display's refresh rate, as the program reports it.</summary>
     public int RefreshRate { get; set; } = 60;
 

@@ -60,30 +60,56 @@ public static partial class ContentLoader
             errors.Add(new ContentError(directory, "$", "the content folder does not exist"));
             return (null, errors);
         }
-        var enemies = ReadFile(directory, EnemiesFile, ContentJson.Default.EnemyKindsFile, errors);
-        var effects = ReadFile(directory, EffectsFile, ContentJson.Default.EffectsFile, errors);
-        var sounds = ReadFile(directory, SoundsFile, ContentJson.Default.SoundsFile, errors);
-        var towers = ReadFile(directory, TowersFile, ContentJson.Default.TowersFile, errors);
-        var modules = ReadFile(directory, ModulesFile, ContentJson.Default.ModulesFile, errors);
-        var projectiles = ReadFile(directory, ProjectilesFile, ContentJson.Default.ProjectilesFile, errors);
-        var spriteFiles = ReadFolder(directory, SpritesFolder, ContentJson.Default.SpritesFile, errors);
-        var levelFiles = ReadFolder(directory, LevelsFolder, ContentJson.Default.LevelDef, errors);
+        // Every file is read and checked on its own side by side; the problems are then listed in the order a reading
+        // one file after another would find them, so a report never depends on which file finished first.
+        var enemiesRead = new FileRead<EnemyKindsFile>(EnemiesFile, ContentJson.Default.EnemyKindsFile, FieldRules.Check);
+        var effectsRead = new FileRead<EffectsFile>(EffectsFile, ContentJson.Default.EffectsFile, FieldRules.Check);
+        var soundsRead = new FileRead<SoundsFile>(SoundsFile, ContentJson.Default.SoundsFile, FieldRules.Check);
+        var towersRead = new FileRead<TowersFile>(TowersFile, ContentJson.Default.TowersFile, FieldRules.Check);
+        var modulesRead = new FileRead<ModulesFile>(ModulesFile, ContentJson.Default.ModulesFile, FieldRules.Check);
+        var projectilesRead = new FileRead<ProjectilesFile>(ProjectilesFile, ContentJson.Default.ProjectilesFile, FieldRules.Check);
+        var spriteReads = FolderReads(directory, SpritesFolder, ContentJson.Default.SpritesFile, out var spritesMissing);
+        var levelReads = FolderReads(directory, LevelsFolder, ContentJson.Default.LevelDef, out var levelsMissing);
+        var campaignRead = new FileRead<CampaignDef>(CampaignFile, ContentJson.Default.CampaignDef, null);
+        var themeRead = new FileRead<ThemeFile>(ThemeFile, ContentJson.Default.ThemeFile, Content.ThemeFile.Check);
+        IFileRead[] roots = [enemiesRead, effectsRead, soundsRead, towersRead, modulesRead, projectilesRead];
+        var all = new List<IFileRead>(roots);
+        all.AddRange(spriteReads);
+        all.AddRange(levelReads);
+        all.Add(campaignRead);
+        all.Add(themeRead);
+        Parallel.ForEach(all, read => read.Run(directory));
+
+        foreach (var read in roots) errors.AddRange(read.ReadErrors);
+        if (spritesMissing is not null) errors.Add(spritesMissing);
+        foreach (var read in spriteReads) errors.AddRange(read.ReadErrors);
+        if (levelsMissing is not null) errors.Add(levelsMissing);
+        foreach (var read in levelReads) errors.AddRange(read.ReadErrors);
         var unreadable = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (file, root) in new (string, object?)[]
-            { (EnemiesFile, enemies), (EffectsFile, effects), (SoundsFile, sounds), (TowersFile, towers), (ModulesFile, modules), (ProjectilesFile, projectiles) })
+        foreach (var read in roots)
         {
-            if (root is null) unreadable.Add(file);
-            else FieldRules.Check(new ContentChecker(errors, file), root);
+            if (read.Read is null) unreadable.Add(read.File);
+            else errors.AddRange(read.RuleErrors);
         }
         foreach (var e in errors)
         {
             if (e.File.StartsWith(SpritesFolder + "/", StringComparison.Ordinal)) unreadable.Add(SpritesFolder);
         }
-        foreach (var (file, content) in spriteFiles) FieldRules.Check(new ContentChecker(errors, file), content);
-        foreach (var (file, level) in levelFiles) FieldRules.Check(new ContentChecker(errors, file), level);
-        var campaign = ReadFile(directory, CampaignFile, ContentJson.Default.CampaignDef, errors);
-        var theme = ReadFile(directory, ThemeFile, ContentJson.Default.ThemeFile, errors);
-        if (theme is not null) Content.ThemeFile.Check(new ContentChecker(errors, ThemeFile), theme);
+        foreach (var read in spriteReads) errors.AddRange(read.RuleErrors);
+        foreach (var read in levelReads) errors.AddRange(read.RuleErrors);
+        errors.AddRange(campaignRead.ReadErrors);
+        errors.AddRange(themeRead.ReadErrors);
+        errors.AddRange(themeRead.RuleErrors);
+        var enemies = enemiesRead.Value;
+        var effects = effectsRead.Value;
+        var sounds = soundsRead.Value;
+        var towers = towersRead.Value;
+        var modules = modulesRead.Value;
+        var projectiles = projectilesRead.Value;
+        var spriteFiles = Parsed(spriteReads);
+        var levelFiles = Parsed(levelReads);
+        var campaign = campaignRead.Value;
+        var theme = themeRead.Value;
 
         var sprites = new Dictionary<string, SpriteDef>(StringComparer.Ordinal);
         foreach (var (file, content) in spriteFiles) ContentRules.CheckSprites(new ContentChecker(errors, file), content, sprites);
@@ -179,23 +205,58 @@ public static partial class ContentLoader
         }
     }
 
-    private static List<(string File, T Content)> ReadFolder<T>(string directory, string folder, JsonTypeInfo<T> type, List<ContentError> errors)
+    /// <summary>One file to read on its own: what it holds (none when unreadable) and the problems found reading it and
+    /// then checking it against its rules, kept apart so that they can be listed where a reading in order would.</summary>
+    private interface IFileRead
+    {
+        string File { get; }
+        object? Read { get; }
+        List<ContentError> ReadErrors { get; }
+        List<ContentError> RuleErrors { get; }
+        void Run(string directory);
+    }
+
+    private sealed class FileRead<T>(string file, JsonTypeInfo<T> type, Action<ContentChecker, T>? rules) : IFileRead
         where T : class
     {
-        var result = new List<(string, T)>();
+        public string File { get; } = file;
+        public T? Value { get; private set; }
+        public object? Read => Value;
+        public List<ContentError> ReadErrors { get; } = new();
+        public List<ContentError> RuleErrors { get; } = new();
+
+        public void Run(string directory)
+        {
+            Value = ReadFile(directory, File, type, ReadErrors);
+            if (Value is not null) rules?.Invoke(new ContentChecker(RuleErrors, File), Value);
+        }
+    }
+
+    /// <summary>A read of each file of <paramref name="folder"/>, in name order; none and <paramref name="missing"/>
+    /// when there is no such folder.</summary>
+    private static List<FileRead<T>> FolderReads<T>(string directory, string folder, JsonTypeInfo<T> type, out ContentError? missing)
+        where T : class
+    {
+        var result = new List<FileRead<T>>();
+        missing = null;
         var path = Path.Combine(directory, folder);
         if (!Directory.Exists(path))
         {
-            errors.Add(new ContentError(folder + "/", "$", "the folder is missing"));
+            missing = new ContentError(folder + "/", "$", "the folder is missing");
             return result;
         }
         var files = Directory.GetFiles(path, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
+        foreach (var f in files) result.Add(new FileRead<T>(folder + "/" + Path.GetFileName(f), type, FieldRules.Check));
+        return result;
+    }
+
+    private static List<(string File, T Content)> Parsed<T>(List<FileRead<T>> reads) where T : class
+    {
+        var result = new List<(string, T)>();
+        foreach (var read in reads)
         {
-            var relative = folder + "/" + Path.GetFileName(f);
-            var content = ReadFile(directory, relative, type, errors);
-            if (content is not null) result.Add((relative, content));
+            if (read.Value is { } content) result.Add((read.File, content));
         }
         return result;
     }

@@ -8,8 +8,14 @@ namespace Gearwall.Game.Content;
 [AttributeUsage(AttributeTargets.Property, AllowMultiple = true)]
 internal abstract class FieldRuleAttribute : Attribute
 {
-    /// <summary>What is wrong with <paramref name="value"/>, or none.</summary>
-    public abstract string? Problem(double value, string text);
+    /// <summary>Whether <paramref name="value"/> keeps the rule: asked of every number, so it costs no text.</summary>
+    public abstract bool Allows(double value);
+
+    /// <summary>What is wrong with <paramref name="value"/> (shown as <paramref name="text"/>), or none.</summary>
+    public string? Problem(double value, string text) => Allows(value) ? null : Refusal(value, text);
+
+    /// <summary>Why a value that <see cref="Allows"/> refuses is wrong.</summary>
+    protected abstract string Refusal(double value, string text);
 }
 
 /// <summary>A finite number above 0, at most <see cref="Max"/>.</summary>
@@ -17,10 +23,10 @@ internal sealed class PositiveAttribute(double max = double.MaxValue) : FieldRul
 {
     public double Max { get; } = max;
 
-    public override string? Problem(double value, string text) =>
-        !(value > 0) || !double.IsFinite(value) ? $"must be a positive number (got {text})"
-        : value > Max ? $"must be at most {FieldRules.Text(Max)} (got {text})"
-        : null;
+    public override bool Allows(double value) => value > 0 && double.IsFinite(value) && !(value > Max);
+
+    protected override string Refusal(double value, string text) =>
+        !(value > 0) || !double.IsFinite(value) ? $"must be a positive number (got {text})" : $"must be at most {FieldRules.Text(Max)} (got {text})";
 }
 
 /// <summary>A finite number of 0 or more, at most <see cref="Max"/>.</summary>
@@ -28,10 +34,10 @@ internal sealed class NotNegativeAttribute(double max = double.MaxValue) : Field
 {
     public double Max { get; } = max;
 
-    public override string? Problem(double value, string text) =>
-        !(value >= 0) || !double.IsFinite(value) ? $"must not be negative (got {text})"
-        : value > Max ? $"must be at most {FieldRules.Text(Max)} (got {text})"
-        : null;
+    public override bool Allows(double value) => value >= 0 && double.IsFinite(value) && !(value > Max);
+
+    protected override string Refusal(double value, string text) =>
+        !(value >= 0) || !double.IsFinite(value) ? $"must not be negative (got {text})" : $"must be at most {FieldRules.Text(Max)} (got {text})";
 }
 
 /// <summary>A number within [<see cref="Min"/>, <see cref="Max"/>].</summary>
@@ -40,8 +46,10 @@ internal sealed class RangeAttribute(double min, double max) : FieldRuleAttribut
     public double Min { get; } = min;
     public double Max { get; } = max;
 
-    public override string? Problem(double value, string text) =>
-        value >= Min && value <= Max ? null : $"must be between {FieldRules.Text(Min)} and {FieldRules.Text(Max)} (got {text})";
+    public override bool Allows(double value) => value >= Min && value <= Max;
+
+    protected override string Refusal(double value, string text) =>
+        $"must be between {FieldRules.Text(Min)} and {FieldRules.Text(Max)} (got {text})";
 }
 
 /// <summary>On a curve (a list of [time, value, …] keys): the rule applies to every key's value, and times are finite.</summary>
@@ -89,10 +97,17 @@ internal sealed class ContentIds
 /// </summary>
 internal static class FieldRules
 {
-    private readonly record struct Field(PropertyInfo Property, string Json, FieldRuleAttribute[] Rules, CurveValuesAttribute? Curve, RefAttribute? Ref);
+    private readonly record struct Field(PropertyInfo Property, string Json, FieldRuleAttribute[] Rules, CurveValuesAttribute? Curve, RefAttribute? Ref, bool VisitNumbers);
 
-    private static readonly Dictionary<Type, Field[]> Fields = new();
-    private static readonly Lock FieldsLock = new();
+    /// <summary>The fields of a record type worth reading in each pass. Most of a level is curve keys and waypoints
+    /// that no rule or reference can reach: a pass never walks into what its plan leaves out.</summary>
+    private sealed record Plan(Field[] Numbers, Field[] References);
+
+    /// <summary>What a field's values come down to once lists are looked through.</summary>
+    private enum Leaf { Nothing, Number, Text, Record, Unknown }
+
+    private static readonly Dictionary<Type, Plan> Plans = new();
+    private static readonly Lock PlansLock = new();
 
     /// <summary>The number rules of <paramref name="record"/>.</summary>
     public static void Check(ContentChecker check, object record) => Walk(check, record, "$", null);
@@ -102,12 +117,13 @@ internal static class FieldRules
 
     private static void Walk(ContentChecker check, object record, string path, ContentIds? ids)
     {
-        foreach (var field in FieldsOf(record.GetType()))
+        var plan = PlanOf(record.GetType());
+        foreach (var field in ids is null ? plan.Numbers : plan.References)
         {
             var value = field.Property.GetValue(record);
             string at = path + "." + field.Json;
             if (ids is null && field.Curve is not null && value is List<List<float>> keys) CheckCurve(check, keys, field.Curve, at);
-            Visit(check, value, field, at, ids);
+            if (ids is not null || field.VisitNumbers) Visit(check, value, field, at, ids);
         }
     }
 
@@ -124,12 +140,10 @@ internal static class FieldRules
                 return;
             case float or double or int or long:
                 if (ids is not null) return;
-                var rules = field.Rules;
                 double number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-                string text = Convert.ToString(value, CultureInfo.InvariantCulture)!;
-                foreach (var rule in rules)
+                foreach (var rule in field.Rules)
                 {
-                    if (rule.Problem(number, text) is { } problem) check.Error(path, problem);
+                    if (!rule.Allows(number)) check.Error(path, rule.Problem(number, Convert.ToString(value, CultureInfo.InvariantCulture)!)!);
                 }
                 return;
             case IList list:
@@ -148,28 +162,73 @@ internal static class FieldRules
             var key = keys[i];
             if (key.Count < 2) continue;
             if (!float.IsFinite(key[0])) check.Error($"{path}[{i}][0]", $"a key's time must be a finite number (got {Text(key[0])})");
-            if (curve.Values.Problem(key[1], Text(key[1])) is { } problem) check.Error($"{path}[{i}][1]", problem);
+            if (!curve.Values.Allows(key[1])) check.Error($"{path}[{i}][1]", curve.Values.Problem(key[1], Text(key[1]))!);
         }
     }
 
     private static bool IsContentRecord(Type type) => type.IsClass && type.Assembly == typeof(FieldRules).Assembly;
 
-    private static Field[] FieldsOf(Type type)
+    private static Plan PlanOf(Type type)
     {
-        lock (FieldsLock)
+        lock (PlansLock)
         {
-            if (Fields.TryGetValue(type, out var known)) return known;
-            var list = new List<Field>();
-            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (p.GetIndexParameters().Length > 0 || p.Name == "EqualityContract") continue;
-                list.Add(new Field(p, char.ToLowerInvariant(p.Name[0]) + p.Name[1..], p.GetCustomAttributes<FieldRuleAttribute>().ToArray(),
-                    p.GetCustomAttribute<CurveValuesAttribute>(), p.GetCustomAttribute<RefAttribute>()));
-            }
-            var fields = list.ToArray();
-            Fields[type] = fields;
-            return fields;
+            return PlanOf(type, new HashSet<Type>());
         }
+    }
+
+    /// <summary>Built once per type, under the lock; <paramref name="planning"/> holds the types being planned
+    /// further up, whose own plans are not known yet.</summary>
+    private static Plan PlanOf(Type type, HashSet<Type> planning)
+    {
+        if (Plans.TryGetValue(type, out var known)) return known;
+        planning.Add(type);
+        var numbers = new List<Field>();
+        var references = new List<Field>();
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (p.GetIndexParameters().Length > 0 || p.Name == "EqualityContract") continue;
+            var rules = p.GetCustomAttributes<FieldRuleAttribute>().ToArray();
+            var curve = p.GetCustomAttribute<CurveValuesAttribute>();
+            var reference = p.GetCustomAttribute<RefAttribute>();
+            var (leaf, record) = LeafOf(p.PropertyType);
+            // A record still being planned further up (a record inside itself) may hold anything: it is walked.
+            var inner = leaf == Leaf.Record && !planning.Contains(record!) ? PlanOf(record!, planning) : null;
+            bool numbered = leaf switch
+            {
+                Leaf.Number => rules.Length > 0,
+                Leaf.Record => inner is null || inner.Numbers.Length > 0,
+                Leaf.Unknown => true,
+                _ => false,
+            };
+            bool referring = leaf switch
+            {
+                Leaf.Text => reference is not null,
+                Leaf.Record => inner is null || inner.References.Length > 0,
+                Leaf.Unknown => true,
+                _ => false,
+            };
+            var field = new Field(p, char.ToLowerInvariant(p.Name[0]) + p.Name[1..], rules, curve, reference, numbered);
+            if (numbered || curve is not null) numbers.Add(field);
+            if (referring) references.Add(field);
+        }
+        planning.Remove(type);
+        var plan = new Plan([.. numbers], [.. references]);
+        Plans[type] = plan;
+        return plan;
+    }
+
+    /// <summary>What a value of <paramref name="type"/> can hold that a pass looks at, through lists; a type that does
+    /// not say (an interface, a base class) is <see cref="Leaf.Unknown"/> and walked as it comes.</summary>
+    private static (Leaf Leaf, Type? Record) LeafOf(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(string)) return (Leaf.Text, null);
+        if (type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(long)) return (Leaf.Number, null);
+        if (type.IsValueType) return (Leaf.Nothing, null);
+        if (type.IsArray) return LeafOf(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return LeafOf(type.GetGenericArguments()[0]);
+        if (!type.IsSealed || typeof(IList).IsAssignableFrom(type)) return (Leaf.Unknown, null);
+        return IsContentRecord(type) ? (Leaf.Record, type) : (Leaf.Nothing, null);
     }
 
     internal static string Text(double v) => v.ToString(CultureInfo.InvariantCulture);

@@ -112,6 +112,7 @@ public class SettingsMenu : Component
             Host.Log.Warning($"Settings: there is no resolution entry {resolutionIndex}");
             return;
         }
+        Host.Platform.LaunchSizeHolds = false;
         oldResolutionIndex = currentResolutionIndex;
         currentResolutionIndex = resolutionIndex;
         var r = resolutions[resolutionIndex];
@@ -191,6 +192,7 @@ public class SettingsMenu : Component
     public void SetFullscreen(bool isFullscreen)
     {
         var platform = Host.Platform;
+        platform.LaunchSizeHolds = false;
         if (platform.IsMobile || currentResolutionIndex < 0 || currentResolutionIndex >= resolutions.Count)
         {
             platform.FullScreen = isFullscreen;
@@ -208,7 +210,7 @@ public class SettingsMenu : Component
     public void LoadData()
     {
         if (SaveSystem.LoadData(FileName) is not SettingsData data) return;
-        if (!Host.Platform.IsMobile)
+        if (!Host.Platform.IsMobile && !Host.Platform.LaunchSizeHolds)
         {
             int entries = resolutionDropdown?.Options.Count ?? 0;
             int index = entries > 0 && data.resolutionIndex >= 0 && data.resolutionIndex < entries ? data.resolutionIndex : 0;

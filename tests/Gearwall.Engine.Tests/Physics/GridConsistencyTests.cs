@@ -124,4 +124,31 @@ public class GridConsistencyTests
             Shuffle(all, random);
         }
     }
+    [Fact]
+    public void Ordered_overlaps_on_several_threads_at_once_answer_as_on_one()
+    {
+        using var host = TestHosts.Create();
+        var random = new Random(77);
+        var all = Scatter(host, random, 400);
+        var queries = Enumerable.Range(0, 300)
+            .Select(_ => (new Vector2((float)(random.NextDouble() * 100 - 50), (float)(random.NextDouble() * 80 - 40)), (float)random.NextDouble() * 8))
+            .ToArray();
+        var expected = queries.Select(q => BruteOverlap(all, q.Item1, q.Item2, Physics2D.AllLayers)).ToArray();
+        // Settled, queries only read: each thread's answers must be its own, however they interleave.
+        host.Physics.Settle();
+        var wrong = new int[4];
+        Parallel.For(0, wrong.Length, new ParallelOptions { MaxDegreeOfParallelism = wrong.Length }, t =>
+        {
+            var into = new List<Collider2D>();
+            for (int round = 0; round < 20; round++)
+            {
+                for (int q = 0; q < queries.Length; q++)
+                {
+                    host.Physics.OverlapCircle(queries[q].Item1, queries[q].Item2, into);
+                    if (!PhysicsWorld.Names(into).SequenceEqual(expected[q])) wrong[t]++;
+                }
+            }
+        });
+        Assert.All(wrong, n => Assert.Equal(0, n));
+    }
 }

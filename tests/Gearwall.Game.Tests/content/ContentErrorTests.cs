@@ -104,6 +104,28 @@ public class ContentErrorTests
         Assert.Contains("enemies.json: $.enemies[2].vulnerability: unknown damage type 'Water'", e.Message);
     }
 
+    /// <summary>Files are read side by side; the report must still list them as a reading in order would, every time.</summary>
+    [Fact]
+    public void Problems_of_many_files_are_listed_in_file_order_every_time()
+    {
+        using var content = new ContentFixture();
+        content.Write("levels/act2_level1.json", "{");
+        content.Edit("levels/act1_level3.json", r => Generator(r)["enemies"]![0]!["occurance"]![0]![1] = -5);
+        content.Edit(Level1, r => Generator(r)["enemies"]![0]!["intervals"]![0]![1] = -1);
+        content.Edit("towers.json", r => r["towers"]![0]!["levels"]![0]!["range"] = -1);
+        content.Edit(Enemies, r => Enemy(r, "green")["colour"] = "#00ff00");
+        content.Edit("sprites/tiles.json", r => r["sprites"]![0]!["layers"]![0]!["fill"] = "#12345");
+        // What no file could hold comes first, then each file's field rules, then the checks of the content as a whole
+        // (a sprite's colours among them).
+        string[] expected = [Enemies, "levels/act2_level1.json", "towers.json", Level1, "levels/act1_level3.json", "sprites/tiles.json"];
+
+        for (int run = 0; run < 5; run++)
+        {
+            var files = content.Validate().Select(e => e.File).Distinct().ToArray();
+            Assert.Equal(expected, files);
+        }
+    }
+
     [Fact]
     public void Malformed_json_names_the_line()
     {

@@ -133,6 +133,30 @@ public class SettingsMenuTests
     }
 
     [Fact]
+    public void A_size_asked_for_at_launch_wins_over_the_saved_size_and_full_screen_until_the_player_picks_a_size()
+    {
+        using var s = new SettingsScene(ThreeSizes, width: 1600, height: 900);
+        s.Save(new SettingsData { resolutionIndex = 2, musicVolume = -20f, sfxVolume = -6f, fullscreen = true });
+        s.Host.Platform.LaunchSizeHolds = true;
+        s.Start();
+
+        Assert.Null(s.Screen);
+        Assert.False(s.Host.Platform.FullScreen);
+        Assert.Equal((1600, 900), (s.Host.Screen.Width, s.Host.Screen.Height));
+        Assert.Equal("1600 x 900", s.Menu.resolutionDropdown!.Options[s.Menu.resolutionDropdown.Value]);
+        Assert.Equal(-20f, s.Mixer("musicVolume"));
+        // Closing the pause menu throws away unsaved changes; it must not bring the saved size back either.
+        s.Menu.LoadData();
+        Assert.Null(s.Screen);
+
+        // Once the player picks a size, the settings rule again.
+        s.Menu.resolutionDropdown.Value = s.Menu.resolutionDropdown.Options.IndexOf("1920 x 1080");
+        Assert.False(s.Host.Platform.LaunchSizeHolds);
+        s.Menu.LoadData();
+        Assert.Equal(new ScreenRequest(1280, 720, true), s.Screen);
+    }
+
+    [Fact]
     public void On_a_phone_only_the_volumes_are_loaded_the_saved_size_and_full_screen_are_ignored()
     {
         using var s = new SettingsScene(ThreeSizes, mobile: true);
