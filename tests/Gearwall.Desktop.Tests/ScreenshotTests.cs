@@ -6,7 +6,9 @@ public class ScreenshotTests
 {
     private static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Gearwall.dll");
 
-    private static (int Exit, string Output, string Errors) RunProgram(params string[] args)
+    private static (int Exit, string Output, string Errors) RunProgram(params string[] args) => RunProgramAt(ProgramDll, args);
+
+    private static (int Exit, string Output, string Errors) RunProgramAt(string programDll, params string[] args)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Display.HasDisplay)
@@ -19,7 +21,7 @@ public class ScreenshotTests
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("dotnet");
         }
-        start.ArgumentList.Add(ProgramDll);
+        start.ArgumentList.Add(programDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -80,6 +82,42 @@ public class ScreenshotTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The scenes are built beside the opening window: a broken file must still stop that start, naming it.</summary>
+    [DisplayFact]
+    public void Broken_content_stops_a_window_start_naming_the_file_and_the_field()
+    {
+        var dir = Directory.CreateTempSubdirectory("gearwall-broken-");
+        try
+        {
+            // The program reads the content beside itself, so it runs from a copy with one number broken.
+            var program = Path.Combine(dir.FullName, "program");
+            CopyFolder(AppContext.BaseDirectory, program);
+            var enemies = Path.Combine(program, "content", "enemies.json");
+            var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(enemies))!;
+            root["enemies"]![0]!["speed"] = -1;
+            File.WriteAllText(enemies, root.ToJsonString());
+            var png = Path.Combine(dir.FullName, "start.png");
+
+            var (exit, _, errors) = RunProgramAt(Path.Combine(program, "Gearwall.dll"), "--screenshot", png, "--frames", "2", "--data-dir", dir.FullName);
+
+            Assert.True(exit == 1, $"exit {exit}: {errors}");
+            Assert.Contains("the game's content is broken and the game cannot start", errors);
+            Assert.Contains("enemies.json: $.enemies[0].speed: must be a positive number (got -1)", errors);
+            Assert.False(File.Exists(png), "a broken start should draw nothing");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
     private static double Brightness(PngFile image, int x0, int y0, int x1, int y1)

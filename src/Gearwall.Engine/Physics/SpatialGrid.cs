@@ -53,6 +53,8 @@ internal sealed class SpatialGrid
     {
         public Entry[] Items = new Entry[4];
         public int Count;
+        /// <summary>The room the cell was made or reserved with; it never hands back an array smaller than this.</summary>
+        public int Floor = 4;
         /// <summary>Exactly the layers of the entries.</summary>
         public int Layers;
         /// <summary>Per layer, the entry its chain starts at; -1 for none.</summary>
@@ -96,6 +98,9 @@ internal sealed class SpatialGrid
     }
 
     private readonly Dictionary<CellKey, Cell> _cells = new();
+    // Entry arrays given back by cells, by length. A crowd that bunches makes some cells outgrow their room while
+    // others empty: the emptied ones hand their large arrays over, and after a while growing allocates nothing.
+    private readonly Dictionary<int, Stack<Entry[]>> _spare = new();
     // The reserved field's cells also sit in a flat array, so the queries that stay on it find a cell by index.
     private Cell?[] _flat = [];
     private int _flatX0, _flatY0, _flatW, _flatH;
@@ -146,6 +151,7 @@ internal sealed class SpatialGrid
     public void Clear()
     {
         _cells.Clear();
+        _spare.Clear();
         _flat = [];
         _flatW = _flatH = 0;
         _oversized.Clear();
@@ -208,6 +214,7 @@ internal sealed class SpatialGrid
             {
                 var cell = GetOrCreate(x, y);
                 if (cell.Items.Length < perCell) Array.Resize(ref cell.Items, perCell);
+                cell.Floor = Math.Max(cell.Floor, perCell);
             }
         }
         if (_flatW > 0)
@@ -294,7 +301,7 @@ internal sealed class SpatialGrid
         CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
         c._cellX0 = x0; c._cellY0 = y0; c._cellX1 = x1; c._cellY1 = y1;
         int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
-        if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(4, cells)];
+        if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(cells, MostCells(min, max))];
         int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
         var entry = new Entry { Collider = c, Min = min, Max = max, LayerBit = layerBit, X0 = x0, Y0 = y0 };
         entry.TakeShape(c);
@@ -304,7 +311,7 @@ internal sealed class SpatialGrid
             for (int x = x0; x <= x1; x++)
             {
                 var cell = GetOrCreate(x, y);
-                if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
+                if (cell.Count == cell.Items.Length) MoveTo(cell, cell.Items.Length * 2);
                 int at = cell.Count++;
                 cell.Items[at] = entry;
                 cell.Link(at, layer);
@@ -350,9 +357,33 @@ internal sealed class SpatialGrid
                     other._slots![SlotIndex(other, x, y)] = at;
                 }
                 items[last] = default;
+                // A quarter full: half the room is plenty, if another cell has given such an array back.
+                if (cell.Count <= items.Length / 4 && items.Length / 2 >= cell.Floor && HasSpare(items.Length / 2)) MoveTo(cell, items.Length / 2);
             }
         }
         if (--_bucketed == 0) ResetExtent();
+    }
+
+    /// <summary>The most cells a box of this size can touch wherever it lies, so a collider's slots are sized once.</summary>
+    private int MostCells(Vector2 min, Vector2 max)
+    {
+        double w = Math.Ceiling((max.X - min.X + 2 * _pad) * _inverse) + 1, h = Math.Ceiling((max.Y - min.Y + 2 * _pad) * _inverse) + 1;
+        return (int)Math.Clamp(w * h, 4, MaxCellsPerCollider);
+    }
+
+    private bool HasSpare(int length) => _spare.TryGetValue(length, out var stack) && stack.Count > 0;
+
+    /// <summary>Moves the cell's entries, at the same indices, into an array of <paramref name="length"/>: one given
+    /// back earlier if there is one. Its old array is cleared and kept for the next cell that needs that much room.</summary>
+    private void MoveTo(Cell cell, int length)
+    {
+        var items = HasSpare(length) ? _spare[length].Pop() : new Entry[length];
+        var old = cell.Items;
+        Array.Copy(old, items, cell.Count);
+        Array.Clear(old);
+        if (!_spare.TryGetValue(old.Length, out var stack)) _spare[old.Length] = stack = new Stack<Entry[]>();
+        stack.Push(old);
+        cell.Items = items;
     }
 
     /// <summary>Where a collider keeps its entry's index for one of its cells.</summary>

@@ -7,30 +7,25 @@ public sealed partial class UiSystem
 
     /// <summary>Resolves an object's rectangle and group effects through its parents, from its top-most canvas down.
     /// An object on no canvas is placed as if on one.</summary>
-    internal UiNode ResolveNode(SceneObject obj)
+    internal UiNode ResolveNode(SceneObject obj) => Resolve(obj.Transform, CanvasSize, out _);
+
+    // From the top down, without gathering the chain first: the nodes above the top-most canvas are passed over, those
+    // below it are placed in turn; on no canvas at all the scene root is placed as if on one.
+    private static UiNode Resolve(Transform t, System.Numerics.Vector2 canvasSize, out bool onCanvas)
     {
-        _chain.Clear();
-        for (var t = obj.Transform; t is not null; t = t.Parent) _chain.Add(t.SceneObject);
-        int rootIndex = -1;
-        for (int i = _chain.Count - 1; i >= 0; i--)
+        var obj = t.SceneObject;
+        if (t.Parent is { } parent)
         {
-            if (HasCanvas(_chain[i])) { rootIndex = i; break; }
+            var above = Resolve(parent, canvasSize, out onCanvas);
+            if (onCanvas || !HasCanvas(obj)) return ChildNode(above, obj);
         }
-        UiNode node;
-        int start;
-        if (rootIndex >= 0)
+        else if (!HasCanvas(obj))
         {
-            node = UiNode.Root(_chain[rootIndex].GetComponent<CanvasGroup>(), CanvasSize);
-            start = rootIndex - 1;
+            onCanvas = false;
+            return ChildNode(UiNode.Root(null, canvasSize), obj);
         }
-        else
-        {
-            node = UiNode.Root(null, CanvasSize);
-            start = _chain.Count - 1;
-        }
-        for (int i = start; i >= 0; i--) node = ChildNode(node, _chain[i]);
-        _chain.Clear();
-        return node;
+        onCanvas = true;
+        return UiNode.Root(obj.GetComponent<CanvasGroup>(), canvasSize);
     }
 
     // Not generic, like the scroll view test below: the interface asks it of every object up to the canvas.

@@ -23,7 +23,6 @@ public sealed partial class UiSystem
     // The drawing order is worked out again only when a canvas comes or goes, is switched, moves in the hierarchy or
     // changes its sort order, not on every frame.
     private bool _orderStale = true;
-    private readonly List<SceneObject> _chain = new(16);
     private readonly SceneObject?[] _pressed = new SceneObject?[3];
     private readonly bool[] _swallow = new bool[3];
     private SceneObject? _hovered;

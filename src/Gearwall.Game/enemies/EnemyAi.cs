@@ -43,6 +43,9 @@ public class EnemyAi : Component
     public SceneObject[] shields = [];
     /// <summary>Slowing towers acting on the enemy; they add and remove themselves.</summary>
     public List<SlowTower> slows = [];
+    // The slowing tower that found the enemy in its aura last, and in which of its passes.
+    [NotCloned] internal SlowTower? _inAuraOf;
+    internal int _inAuraPass;
     private GameManager? _gameManager;
     private EffectsManager? _effectsManager;
     private SpriteRenderer? _spriteRenderer;

@@ -20,11 +20,15 @@ public class SlowTower : Tower
     public SceneObject? vfxEffect;
 
     [NotCloned] private List<Collider2D>? _inAura;
+    // The list that held the enemies of the pass before the last, kept to be filled by the next one.
+    [NotCloned] private List<EnemyAi>? _wasInRange;
+    private int _pass;
 
     public override void OnBegin()
     {
         base.OnBegin();
         enemiesInRange = new List<EnemyAi>(16);
+        _wasInRange = new List<EnemyAi>(16);
         _inAura = new List<Collider2D>(16);
         vfxEffect = Transform.ChildCount > 2 ? Transform.GetChild(2).SceneObject : null;
     }
@@ -56,22 +60,33 @@ public class SlowTower : Tower
 
     public void SlowEnemies()
     {
-        for (int i = 0; i < enemiesInRange.Count; i++)
-        {
-            var enemy = enemiesInRange[i];
-            if (enemy.Exists()) enemy.slows.Remove(this);
-        }
-        enemiesInRange.Clear();
         _inAura ??= new List<Collider2D>(16);
+        _wasInRange ??= new List<EnemyAi>(16);
+        // The enemies found now are marked with this pass, so those that were in range and still are keep this tower
+        // on their list instead of losing it and getting it back: a crowd in the aura costs one visit each.
+        int pass = ++_pass;
+        var previous = enemiesInRange;
+        var current = _wasInRange;
+        current.Clear();
         // Each enemy keeps its own list of slowing towers, so the order in which this one reaches them changes nothing.
         int n = Host.Physics.OverlapCircleUnordered(Transform.Position.XY(), range, _inAura, EnemyLayerMask);
         for (int i = 0; i < n; i++)
         {
             var enemy = _inAura[i].OwnerAs<EnemyAi>();
             if (enemy is null) continue;
+            enemy._inAuraOf = this;
+            enemy._inAuraPass = pass;
             if (!enemy.slows.Contains(this)) enemy.slows.Add(this);
-            enemiesInRange.Add(enemy);
+            current.Add(enemy);
         }
+        for (int i = 0; i < previous.Count; i++)
+        {
+            var enemy = previous[i];
+            if (enemy.Exists() && (enemy._inAuraOf != this || enemy._inAuraPass != pass)) enemy.slows.Remove(this);
+        }
+        previous.Clear();
+        enemiesInRange = current;
+        _wasInRange = previous;
         _inAura.Clear();
     }
 }

@@ -24,6 +24,8 @@ public partial class Tower
     internal Vector2 _plannedOrigin;
     internal float _plannedRange;
     internal bool _plannedVision;
+    // About what the tower's last look cost (rays, and shields tried against them), so plans start the dearest first.
+    internal long _sightWork;
 
     private void CreateSight()
     {
@@ -103,6 +105,7 @@ public partial class Tower
             _seen[n++] = c;
         }
         _seenCount = n;
+        _sightWork = _candidates.Count + (long)_candidates.Count * _blockers.Count / 16;
         _fan.Clear();
         _blockers.Clear();
     }

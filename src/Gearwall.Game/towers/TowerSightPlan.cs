@@ -38,6 +38,8 @@ internal sealed class TowerSightPlan : IIndexedWork
 
     private TowerSightPlan(GameHost host) => _host = host;
 
+    private static readonly Comparison<Tower> DearestFirst = static (a, b) => b._sightWork.CompareTo(a._sightWork);
+
     /// <summary>True when <paramref name="tower"/>'s sight for this frame is in its scratch space already, planned and
     /// still good; false when it must look for itself.</summary>
     public static bool Take(Tower tower, Vector2 origin)
@@ -124,6 +126,9 @@ internal sealed class TowerSightPlan : IIndexedWork
             t._plannedRange = t.range;
             t._plannedVision = t.hasShieldVision;
         }
+        // The dearest first, so that no thread is left with a long one while the others wait for it. Which thread looks
+        // for which tower changes no answer.
+        _batch.AsSpan(0, _batchCount).Sort(DearestFirst);
         _host.Workers.Run(this, _batchCount);
         Array.Clear(_batch, 0, _batchCount);
         return true;

@@ -5,6 +5,48 @@ namespace Gearwall.Engine.Tests.Physics;
 public class ReserveTests
 {
     [Fact]
+    public void A_crowd_walking_on_hands_the_room_of_the_cells_it_left_to_those_it_fills()
+    {
+        using var host = new GameHost();
+        host.Physics.Reserve(new Vector2(0, 0), new Vector2(80, 2), perCell: 4);
+        var crowd = new List<CircleCollider2D>();
+        for (int i = 0; i < 64; i++)
+        {
+            var o = host.CreateObject("w" + i);
+            o.Layer = 8;
+            o.Transform.Position = new Vector3(1f, 1f, 0f);
+            var c = o.AddComponent<CircleCollider2D>();
+            c.Radius = 0.1f;
+            crowd.Add(c);
+        }
+        var found = new List<Collider2D>();
+        int cell = 0;
+        // One walker at a time into the next cell: that cell outgrows its room while the one behind empties.
+        void WalkOn(int cells)
+        {
+            for (int k = 0; k < cells; k++)
+            {
+                cell++;
+                foreach (var c in crowd)
+                {
+                    c.Transform.Position = new Vector3(cell * 2f + 1f, 1f, 0f);
+                    host.Physics.Settle();
+                }
+            }
+        }
+        WalkOn(3);
+
+        long allocated = Allocation.Least(() => WalkOn(8), windows: 3);
+
+        Assert.Equal(0, allocated);
+        var at = new Vector2(cell * 2f + 1f, 1f);
+        host.Physics.OverlapCircle(at, 0.5f, found, 256);
+        Assert.Equal(crowd.Select(c => c.Name), found.Select(c => c.Name));
+        host.Physics.OverlapCircle(at - new Vector2(2f, 0f), 0.5f, found, 256);
+        Assert.Empty(found);
+    }
+
+    [Fact]
     public void Colliders_walking_over_a_reserved_region_allocate_nothing_and_are_still_found()
     {
         using var host = new GameHost();

@@ -120,6 +120,13 @@ public class PlayerFeedbackTests
         host.Step();
         Assert.True(info.box.ActiveSelf);
         Assert.StartsWith("Wave 1 cleared", info.text.Text);
+        host.Step();
+        Assert.StartsWith("Wave 1 cleared", info.text.Text);
+
+        // A close while the last summary still shows replaces it at once.
+        game.playStats.CloseWave(2);
+        host.Step();
+        Assert.StartsWith("Wave 2 cleared", info.text.Text);
     }
 
     [Fact]

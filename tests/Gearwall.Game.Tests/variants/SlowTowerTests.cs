@@ -37,6 +37,36 @@ public class SlowTowerTests
         Assert.Equal(1f, enemy.currentSpeed);
     }
 
+    [Fact]
+    public void Overlapping_auras_each_hold_an_enemy_once_while_it_stays_and_let_go_when_it_leaves()
+    {
+        using var s = new VariantScene();
+        var west = Coil(s, damage: 50f, range: 2f);
+        var east = Coil(s, damage: 20f, range: 2f, position: new Vector3(3f, 0f, 0f));
+        var both = s.Enemy(new Vector3(1.5f, 0f, 0f));
+        var westOnly = s.Enemy(new Vector3(-1f, 0f, 0f));
+        s.Step(3);
+
+        Assert.Equal(2, both.slows.Count);
+        Assert.Equal([west, east], both.slows.OrderBy(t => t.Transform.Position.X));
+        Assert.Equal([(SlowTower)west], westOnly.slows);
+        Assert.Equal(0.5f, both.currentSpeed, 5);
+
+        // Out of the west aura only, then out of both, then back into the west one.
+        both.Transform.Position = new Vector3(4f, 0f, 0f);
+        s.Step(2);
+        Assert.Equal([(SlowTower)east], both.slows);
+        Assert.Equal(0.8f, both.currentSpeed, 5);
+        both.Transform.Position = new Vector3(9f, 0f, 0f);
+        s.Step(2);
+        Assert.Empty(both.slows);
+        both.Transform.Position = new Vector3(0f, 0f, 0f);
+        s.Step(2);
+        Assert.Equal([(SlowTower)west], both.slows);
+        Assert.Equal([(SlowTower)west], westOnly.slows);
+        Assert.Equal(2, west.enemiesInRange.Count);
+    }
+
     [Theory]
     [InlineData(30f, 2f, 0.7f, 2.15f)]
     [InlineData(99f, 1f, 0.01f, 1.25f)]
