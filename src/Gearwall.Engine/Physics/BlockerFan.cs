@@ -6,13 +6,18 @@ namespace Gearwall.Engine;
 /// Colliders that may block rays from one origin, filed by the directions in which such a ray can meet them: the
 /// circle of directions is cut into equal sectors and each collider goes into every sector its bounding circle spans,
 /// as seen from the origin, with a margin against rounding. A ray then tries only the colliders of its own sector,
-/// which in a crowd is a handful rather than every one around. One that covers the origin goes everywhere.
+/// which in a crowd is a handful rather than every one around. One that covers the origin, or passes close to it, goes
+/// everywhere.
 /// </summary>
 public sealed class BlockerFan
 {
     /// <summary>Below this many colliders one sector holds them all: filing them costs more than trying each.</summary>
     private const int FewBlockers = 16;
     private const int Sectors = 256;
+    // A collider spanning more sectors than this (one passing close by) is tried by every ray instead: each collider
+    // then fills at most this many slots, so the members' room follows the number of colliders rather than how near
+    // the nearest ones come, and stops growing once that number does.
+    private const int WidestSpan = 32;
     // Widens each collider's circle and angle, far beyond what rounding in a ray test can move a contact.
     private const float RadiusSlack = 2e-3f;
     private const float AngleSlack = 2e-4f;
@@ -24,7 +29,7 @@ public sealed class BlockerFan
     private int _count;
     private int _sectors = 1;
     private readonly int[] _start = new int[Sectors + 1];
-    private int[] _members = new int[64];
+    private int[] _members = new int[WidestSpan * 16];
     private int[] _everywhere = new int[16];
     private int _everywhereCount;
     // Per collider: first and last sector (unwrapped), or everywhere.
@@ -59,10 +64,12 @@ public sealed class BlockerFan
         int n = colliders.Count;
         if (_first.Length < n)
         {
-            int size = Math.Max(n, _first.Length * 2);
+            // The list's room is what its owner expects it may ever hold; sized to that, these stop growing with it.
+            int size = Math.Max(n, Math.Max(_first.Length * 2, colliders.Capacity));
             _first = new int[size];
             _last = new int[size];
             _everywhere = new int[size];
+            if (_members.Length < WidestSpan * size) _members = new int[WidestSpan * size];
         }
         _colliders = colliders;
         _count = n;
@@ -128,7 +135,7 @@ public sealed class BlockerFan
         float at = MathF.Atan2(toward.Y, toward.X);
         first = SectorOfAngle(at - half);
         last = SectorOfAngle(at + half);
-        return last - first + 1 < Sectors;
+        return last - first + 1 <= WidestSpan;
     }
 
     /// <summary>The colliders a ray from the origin along <paramref name="direction"/> (of unit length) may meet: those

@@ -585,6 +585,14 @@ public sealed class Physics2D
         return AnyBucketed(layerMask);
     }
 
+    /// <summary>How many live colliders lie on the layers of the mask: the most a query of them can find, for sizing
+    /// a buffer once rather than letting it grow with every thicker crowd.</summary>
+    public int LiveCount(int layerMask)
+    {
+        Flush();
+        return _grid.CountOnLayers(layerMask);
+    }
+
     private bool AnyBucketed(int layerMask) => (_grid.LiveLayers & layerMask) != 0;
 
     private static bool PrepareRay(Vector2 origin, ref Vector2 direction, float distance)

@@ -123,6 +123,17 @@ internal sealed class SpatialGrid
     /// <summary>The layers that hold at least one collider of the grid (bucketed or oversized).</summary>
     public int LiveLayers { get; private set; }
 
+    /// <summary>How many colliders of the grid lie on the layers of the mask: the most any query of them can find.</summary>
+    public int CountOnLayers(int layerMask)
+    {
+        int n = 0;
+        for (int live = LiveLayers & layerMask; live != 0; live &= live - 1)
+        {
+            n += _perLayer[System.Numerics.BitOperations.TrailingZeroCount(live)];
+        }
+        return n;
+    }
+
     private void CountLayer(int layerBit, int change)
     {
         int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);

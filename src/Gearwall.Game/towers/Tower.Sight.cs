@@ -11,8 +11,6 @@ public partial class Tower
     // Per-frame scratch space for sight, like the targeting's.
     [NotCloned] private List<Collider2D> _candidates = null!;
     [NotCloned] private RaycastHit2D[] _hits = null!;
-    [NotCloned] private List<Collider2D> _blockers = null!;
-    [NotCloned] private BlockerFan _fan = null!;
     // Which of the candidates are seen, by index: the candidates stay until the tower has taken them.
     [NotCloned] private int[] _seen = null!;
     private int _seenCount;
@@ -31,8 +29,6 @@ public partial class Tower
     {
         _candidates = new List<Collider2D>(128);
         _hits = new RaycastHit2D[64];
-        _blockers = new List<Collider2D>(16);
-        _fan = new BlockerFan();
         _seen = new int[128];
         _seenCount = 0;
         _sightListed = false;
@@ -93,20 +89,39 @@ public partial class Tower
     /// many towers at once on other threads.</summary>
     internal void See(Physics2D physics, Vector2 origin, float range, bool shieldVision)
     {
+        var scratch = ShieldScratch.ForThisThread;
+        var blockers = scratch.Blockers;
+        var fan = scratch.Fan;
         physics.OverlapCircleUnordered(origin, range, _candidates, EnemyLayerMask);
-        TowerSight.CollectBlockers(physics, origin, range, shieldVision, _blockers);
-        _fan.Build(origin, _blockers);
+        int room = blockers.Capacity;
+        TowerSight.CollectBlockers(physics, origin, range, shieldVision, blockers);
+        // Grown once, it goes straight to every shield there is, so no thicker cover makes it grow again.
+        if (blockers.Capacity > room) blockers.Capacity = Math.Max(blockers.Capacity, physics.LiveCount(ShieldLayerMask));
+        fan.Build(origin, blockers);
         int n = 0;
         for (int c = 0; c < _candidates.Count; c++)
         {
             var candidate = _candidates[c];
-            if (!TowerSight.Sees(physics, origin, candidate, range, _fan)) continue;
+            if (!TowerSight.Sees(physics, origin, candidate, range, fan)) continue;
             if (n == _seen.Length) Array.Resize(ref _seen, n * 2);
             _seen[n++] = c;
         }
         _seenCount = n;
-        _sightWork = _candidates.Count + (long)_candidates.Count * _blockers.Count / 16;
-        _fan.Clear();
-        _blockers.Clear();
+        _sightWork = _candidates.Count + (long)_candidates.Count * blockers.Count / 16;
+        fan.Clear();
+        blockers.Clear();
+    }
+
+    /// <summary>The shields of one look, filed around the tower. They live only while one tower looks, so one set per
+    /// thread serves every tower: it grows to the thickest cover any of them meets, where a set per tower would
+    /// each grow on its own as cover thickens round it, and a hundred towers would hold a hundred.</summary>
+    private sealed class ShieldScratch
+    {
+        [ThreadStatic] private static ShieldScratch? _current;
+
+        public readonly List<Collider2D> Blockers = new(64);
+        public readonly BlockerFan Fan = new();
+
+        public static ShieldScratch ForThisThread => _current ??= new ShieldScratch();
     }
 }

@@ -65,4 +65,43 @@ public class BlockerFanTests
             host.Step();
         }
     }
+    [Theory]
+    // Blockers passing close by span more directions than any one filed by sector; a fan built first from a handful
+    // and then from far more than it had room for must still hide the same.
+    [InlineData(1.2f, 20, 200)]
+    [InlineData(2f, 20, 200)]
+    [InlineData(4f, 17, 400)]
+    public void A_fan_regrown_for_a_thicker_crowd_of_close_blockers_hides_what_the_plain_list_hides(float radii, int first, int then)
+    {
+        using var host = TestHosts.Create();
+        var fan = new BlockerFan();
+        foreach (int count in new[] { first, then })
+        {
+            var blockers = new List<Collider2D>(count);
+            for (int i = 0; i < count; i++)
+            {
+                float a = i * 2f * MathF.PI / count, radius = 0.05f + i % 5 * 0.04f;
+                // Some close enough to span a wide angle, others far out.
+                float d = i % 3 == 0 ? radius * radii + 0.01f : 3f + i % 7;
+                blockers.Add(host.Circle("wall" + i, MathF.Cos(a) * d, MathF.Sin(a) * d, radius, layer: 9));
+            }
+            fan.Build(Vector2.Zero, blockers);
+            for (int k = 0; k < 180; k++)
+            {
+                float turn = k * 2f * MathF.PI / 180f + 0.003f;
+                var direction = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
+                foreach (float distance in new[] { 0.5f, 2.5f, 9f })
+                {
+                    var target = host.Circle("target", direction.X * distance, direction.Y * distance, 0.05f, layer: 8);
+                    bool plain = host.Physics.RayReaches(Vector2.Zero, direction, 12f, target.SceneObject, blockers);
+                    Assert.Equal(plain, host.Physics.RayReaches(Vector2.Zero, direction, 12f, target.SceneObject, fan));
+                    Component.Destroy(target.SceneObject);
+                }
+                host.Step();
+            }
+            fan.Clear();
+            foreach (var b in blockers) Component.Destroy(b.SceneObject);
+            host.Step();
+        }
+    }
 }

@@ -120,6 +120,7 @@ public class GridConsistencyTests
                 fan.Build(p + Vector2.One, blockers);
                 Assert.Equal(reaches, host.Physics.RayReaches(p, toward, distance, target.SceneObject, fan));
                 Assert.Equal(all.Any(c => c.IsLive && c.Layer == 9), host.Physics.AnyLive(1 << 9));
+                Assert.Equal(all.Count(c => c.IsLive && c.Layer is 9 or 7), host.Physics.LiveCount((1 << 9) | (1 << 7)));
             }
             Shuffle(all, random);
         }
