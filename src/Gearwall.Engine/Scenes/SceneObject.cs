@@ -28,10 +28,7 @@ public sealed class SceneObject
             if (_name == value) return;
             _name = value;
             // Queries may pick colliders by their object's name (which shields let sight through).
-            for (int i = 0; i < _components.Count; i++)
-            {
-                if (_components[i] is Collider2D c) c.OnTransformChanged();
-            }
+            TellOwnColliders();
         }
     }
 
@@ -47,10 +44,16 @@ public sealed class SceneObject
             if (_layer == value) return;
             _layer = value;
             // The physics grid keeps each collider's layer beside it.
-            for (int i = 0; i < _components.Count; i++)
-            {
-                if (_components[i] is Collider2D c) c.OnTransformChanged();
-            }
+            TellOwnColliders();
+        }
+    }
+
+    /// <summary>Makes the physics grid take this object's colliders again, after a change it keeps beside them.</summary>
+    private void TellOwnColliders()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Collider2D c) c.OnTransformChanged();
         }
     }
 
