@@ -30,6 +30,19 @@ public sealed class Physics2D
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>How many registered colliders sit on the layers of the mask, whether the grid has filed them yet or
+    /// not: a bound for buffers that will hold some of them, read without bringing the grid up to date.</summary>
+    public int CountRegistered(int layerMask)
+    {
+        int n = 0;
+        var all = _colliders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if ((layerMask & (1 << all[i].Layer)) != 0) n++;
+        }
+        return n;
+    }
+
     /// <summary>Side of a grid cell in world units. Changing it re-buckets every collider before the next query.</summary>
     public float CellSize
     {

@@ -9,13 +9,11 @@ public class Piercing : Bullet
 {
     public Vector3 startPos;
     public List<Transform> enemiesHit = new();
-    [Scratch] private List<Collider2D>? _overlaps;
 
     public override void OnBegin()
     {
         startPos = Transform.Position;
         enemiesHit.Clear();
-        _overlaps ??= new List<Collider2D>(8);
     }
 
     public override void Tick()
@@ -35,7 +33,8 @@ public class Piercing : Bullet
     /// <summary>At most one enemy not hit yet on this leg takes a hit per frame.</summary>
     protected void HitOneNewEnemy()
     {
-        var overlaps = _overlaps ??= new List<Collider2D>(8);
+        var scratch = ShotScratch.For(Host);
+        var overlaps = scratch.RentList();
         int n = EnemiesWithin(Transform.Position, HitDistance, overlaps);
         for (int i = 0; i < n; i++)
         {
@@ -45,6 +44,6 @@ public class Piercing : Bullet
             enemiesHit.Add(enemy.Transform);
             break;
         }
-        overlaps.Clear();
+        scratch.Return(overlaps);
     }
 }
