@@ -10,14 +10,20 @@ public interface IIndexedWork
 }
 
 /// <summary>
-/// Spreads read-only work over up to <see cref="Workers"/> threads of the pool, the calling thread among them, and
-/// returns when every item is done, so that what the frame does next sees all of it. Which thread ran an item changes
-/// nothing a caller may observe, provided each item writes only its own results. With one worker everything runs on
-/// the calling thread. Allocates nothing once warm.
+/// Spreads read-only work over up to <see cref="Workers"/> threads, the calling thread among them, and returns when
+/// every item is done, so that what the frame does next sees all of it. Which thread ran an item changes nothing a
+/// caller may observe, provided each item writes only its own results. With one worker everything runs on the calling
+/// thread. Allocates nothing once warm.
+/// <para>The helpers are threads of its own, started at the first run that needs them, rather than the shared pool's:
+/// the pool wakes its threads one after another, each new one asking for the next, so in a frame the last helpers
+/// joined milliseconds after the caller had started, and the frame waited for them. Each helper here has its own
+/// mailbox and wake-up, so a run wakes them all at once.</para>
 /// </summary>
 public sealed class ParallelWork : IDisposable
 {
     private readonly List<Job> _jobs = new(2);
+    private Helper[] _helpers = [];
+    private bool _disposed;
 
     public ParallelWork(int workers) => Workers = Math.Max(1, workers);
 
@@ -29,15 +35,22 @@ public sealed class ParallelWork : IDisposable
     public void Run(IIndexedWork work, int count)
     {
         ArgumentNullException.ThrowIfNull(work);
-        int helpers = Math.Min(Workers, count) - 1;
+        // Once disposed there are no helpers: the caller does it all, as with one worker.
+        int helpers = _disposed ? 0 : Math.Min(Workers, count) - 1;
         if (helpers <= 0)
         {
             for (int i = 0; i < count; i++) work.Run(i);
             return;
         }
+        if (_helpers.Length == 0) StartHelpers();
         var job = FreeJob();
         job.Start(work, count, helpers);
-        for (int h = 0; h < helpers; h++) ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
+        for (int h = 0; h < helpers; h++)
+        {
+            // One still busy with an earlier run (or not yet woken for it) sits this one out; the caller drains
+            // whatever the others leave.
+            if (!_helpers[h].Hand(job)) Interlocked.Decrement(ref job.Outstanding);
+        }
         job.Drain();
         job.WaitDone();
         var failure = job.Failure;
@@ -47,11 +60,27 @@ public sealed class ParallelWork : IDisposable
 
     public void Dispose()
     {
-        foreach (var job in _jobs) job.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        // A helper finishes what it holds, then sees the flag and ends; none is waited for, since none holds a lock
+        // or anything the caller needs.
+        foreach (var helper in _helpers) helper.Dispose();
+        _helpers = [];
+        foreach (var job in _jobs)
+        {
+            if (Volatile.Read(ref job.Outstanding) == 0) job.Dispose();
+        }
         _jobs.Clear();
     }
 
-    // A helper may start after the caller has drained its job; the job is reused only once every helper queued for it
+    private void StartHelpers()
+    {
+        var helpers = new Helper[Workers - 1];
+        for (int i = 0; i < helpers.Length; i++) helpers[i] = new Helper(i + 1);
+        _helpers = helpers;
+    }
+
+    // A helper may start after the caller has drained its job; the job is reused only once every helper handed it
     // has come and gone, so a late one never meets the items of a later run.
     private Job FreeJob()
     {
@@ -64,7 +93,49 @@ public sealed class ParallelWork : IDisposable
         return job;
     }
 
-    private sealed class Job : IThreadPoolWorkItem, IDisposable
+    private sealed class Helper : IDisposable
+    {
+        private readonly SemaphoreSlim _wake = new(0);
+        private Job? _mail;
+        private volatile bool _stopped;
+
+        public Helper(int number)
+        {
+            var thread = new Thread(Loop) { IsBackground = true, Name = "Gearwall worker " + number };
+            thread.Start();
+        }
+
+        /// <summary>Gives the helper <paramref name="job"/>; false when it has not taken the last one yet.</summary>
+        public bool Hand(Job job)
+        {
+            if (Interlocked.CompareExchange(ref _mail, job, null) is not null) return false;
+            _wake.Release();
+            return true;
+        }
+
+        public void Dispose()
+        {
+            _stopped = true;
+            _wake.Release();
+        }
+
+        private void Loop()
+        {
+            while (true)
+            {
+                _wake.Wait();
+                if (_stopped)
+                {
+                    Interlocked.Exchange(ref _mail, null)?.Execute();
+                    _wake.Dispose();
+                    return;
+                }
+                Interlocked.Exchange(ref _mail, null)?.Execute();
+            }
+        }
+    }
+
+    private sealed class Job : IDisposable
     {
         public int Outstanding;
         public Exception? Failure;

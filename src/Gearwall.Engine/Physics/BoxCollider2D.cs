@@ -24,6 +24,14 @@ public sealed class BoxCollider2D : Collider2D
         return (center - e, center + e);
     }
 
+    /// <summary>The turn and half-size the exact tests use, so the grid can test a circle against a copy of them.</summary>
+    internal void GetShape(out Vector2 axisX, out Vector2 half)
+    {
+        EnsureShape();
+        axisX = _axisX;
+        half = _half;
+    }
+
     private Vector2 ToLocal(Vector2 world)
     {
         var d = world - WorldCenter;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Gearwall.Engine;
 
@@ -27,6 +29,19 @@ public sealed class Physics2D
     internal Physics2D() { }
 
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>How many registered colliders sit on the layers of the mask, whether the grid has filed them yet or
+    /// not: a bound for buffers that will hold some of them, read without bringing the grid up to date.</summary>
+    public int CountRegistered(int layerMask)
+    {
+        int n = 0;
+        var all = _colliders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if ((layerMask & (1 << all[i].Layer)) != 0) n++;
+        }
+        return n;
+    }
 
     /// <summary>Side of a grid cell in world units. Changing it re-buckets every collider before the next query.</summary>
     public float CellSize
@@ -256,14 +271,154 @@ public sealed class Physics2D
     private void CollectOverlaps(Vector2 center, float radius, int layerMask, List<Collider2D> into)
     {
         var found = OrderedFound.ForThisThread;
-        var sink = new CollectOrdered { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Found = found };
+        radius = QueryRadius(radius);
+        if (CollectFromCells(center, radius, layerMask, found, into)) return;
+        var sink = new CollectOrdered { Center = center, Radius = radius, Mask = layerMask, Found = found };
         VisitCircle(center, sink.Radius, ref sink);
-        found.MoveInOrder(sink.Count, into);
+        var slots = new FoundInSlots(found.Colliders);
+        found.MoveInOrder(sink.Count, ref slots, into);
+        // The slot after the last kept may hold one passed over.
+        found.Colliders.AsSpan(0, Math.Min(sink.Count + 1, found.Colliders.Length)).Clear();
     }
 
-    /// <summary>What an ordered overlap found, before it is put in registration order: the colliders, and beside each
-    /// its registration order and where it was found packed into one number, so the sort compares plain numbers rather
-    /// than calling back per comparison. One per thread, since queries may run on several while the grid is settled.</summary>
+    /// <summary>The ordered circle overlap over the cells alone, the way most queries go: every entry met is tested
+    /// from the copy of its shape, and only where the hits sit is written down, so that the walk stores no reference
+    /// and calls nothing. False, having done nothing, where the grid has oversized colliders or the circle is wider
+    /// than the crowd; the general walk takes those.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool CollectFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into)
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return true;
+        Flush();
+        var grid = _grid;
+        if (grid.Oversized.Count != 0) return false;
+        var min = center - new Vector2(radius);
+        var max = center + new Vector2(radius);
+        grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        if (!grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1)) return true;
+        if (((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * grid.BucketedCount + 16) return false;
+        var query = new CircleQuery(center, radius, min, max);
+        // First the cells, each only looked up, so that the processor fetches them all at once rather than each
+        // behind the walk of the one before; then their entries.
+        int seen = 0, most = 0;
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (!grid.TryGetCell(x, y, out var cell)) continue;
+                int layers = cell.Layers, wanted = layers & layerMask;
+                if (wanted == 0) continue;
+                if (seen == found.Cells.Length) found.Grow(0, seen + 1);
+                ref var visit = ref found.Cells[seen++];
+                visit.Cell = cell;
+                visit.X = x;
+                visit.Y = y;
+                // Only some of the cell's layers: their chains, not the whole crowd of the others.
+                visit.Start = wanted == layers ? WholeCell : cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
+                most += cell.Count;
+            }
+        }
+        if (found.Finds.Length < most) found.Grow(most, 0);
+        int n = 0;
+        ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
+        for (int k = 0; k < seen; k++)
+        {
+            ref var visit = ref found.Cells[k];
+            var cell = visit.Cell;
+            int x = visit.X, y = visit.Y;
+            // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
+            // or the box's first column or row where it starts before them.
+            int fromColumn = x == x0 ? int.MinValue : x;
+            int fromRow = y == y0 ? int.MinValue : y;
+            var items = cell.Items;
+            ref var entries = ref MemoryMarshal.GetArrayDataReference(items);
+            if (visit.Start == WholeCell)
+            {
+                int count = cell.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    n += query.Find(ref Unsafe.Add(ref entries, i), fromColumn, fromRow, ref Unsafe.Add(ref finds, n), k, i);
+                }
+                continue;
+            }
+            int wanted = cell.Layers & layerMask;
+            for (int start = visit.Start; ;)
+            {
+                for (int i = start; i >= 0; i = items[i].Next)
+                {
+                    n += query.Find(ref Unsafe.Add(ref entries, i), fromColumn, fromRow, ref Unsafe.Add(ref finds, n), k, i);
+                }
+                wanted &= wanted - 1;
+                if (wanted == 0) break;
+                start = cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
+            }
+        }
+        var inCells = new FoundInCells(found.Cells, found.Finds);
+        found.MoveInOrder(n, ref inCells, into);
+        found.Cells.AsSpan(0, seen).Clear();
+        return true;
+    }
+
+    /// <summary>A cell visit's start when every entry of the cell is wanted.</summary>
+    private const int WholeCell = int.MinValue;
+
+    /// <summary>A circle overlap as the cell walk tests it.</summary>
+    private readonly struct CircleQuery(Vector2 center, float radius, Vector2 min, Vector2 max)
+    {
+        private readonly float _cx = center.X, _cy = center.Y, _radius = radius;
+        // An entry's bounds miss the box where min.X > max.X, min.Y > max.Y, -max.X > -min.X or -max.Y > -min.Y: four
+        // tests in one, each as exact as the one it stands for.
+        private readonly Vector128<float> _far = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
+        private static readonly Vector128<float> MaxNegated = Vector128.Create(0f, 0f, -0f, -0f);
+
+        /// <summary>Writes the entry down as a find and returns 1 if it is met here and its shape touches the circle,
+        /// else 0 (the find is then written over by the next): no branch on the outcome, which is a toss-up.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public int Find(ref SpatialGrid.Entry e, int fromColumn, int fromRow, ref OrderedFound.Find into, int cell, int slot)
+        {
+            into.Id = e.Id;
+            into.Cell = cell;
+            into.Slot = slot;
+            var bounds = Vector128.Create(e.Min.X, e.Min.Y, e.Max.X, e.Max.Y) ^ MaxNegated;
+            bool met = (e.X0 >= fromColumn) & (e.Y0 >= fromRow)
+                & (Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(bounds, _far)) == 0);
+            // The box's own test in the box's frame, which a circle (no size, grown by its radius) shares. Apart from
+            // the sign of a zero, which squaring drops, each step is the one the shapes' own tests take.
+            float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
+            float ax = e.AxisX.X, ay = e.AxisX.Y;
+            float px = dx * ax + dy * ay;
+            float py = dx * -ay + dy * ax;
+            float ex = float.MaxNative(MathF.Abs(px) - e.Half.X, 0f);
+            float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
+            float r = e.Radius + _radius;
+            bool touches = ex * ex + ey * ey <= r * r;
+            return Unsafe.BitCast<bool, byte>(met & touches);
+        }
+    }
+
+    /// <summary>Where each found collider can be read back from, by its place in the find.</summary>
+    private interface IFoundColliders
+    {
+        Collider2D At(int k);
+    }
+
+    private readonly struct FoundInSlots(OrderedFound.Slot[] slots) : IFoundColliders
+    {
+        public Collider2D At(int k) => slots[k].Collider;
+    }
+
+    private readonly struct FoundInCells(OrderedFound.CellVisit[] cells, OrderedFound.Find[] finds) : IFoundColliders
+    {
+        public Collider2D At(int k)
+        {
+            ref var find = ref finds[k];
+            return cells[find.Cell].Cell.Items[find.Slot].Collider;
+        }
+    }
+
+    /// <summary>What an ordered overlap found, before it is put in registration order: each find's registration order
+    /// and where to read its collider from. One per thread, since queries may run on several while the grid is
+    /// settled.</summary>
     private sealed class OrderedFound
     {
         [ThreadStatic] private static OrderedFound? _current;
@@ -279,18 +434,104 @@ public sealed class Physics2D
         // Made once per thread, with room for a crowd, so that a query finding more than ever before rarely grows it.
         private const int InitialCapacity = 256;
 
-        public Slot[] Colliders = new Slot[InitialCapacity];
-        public long[] Keys = new long[InitialCapacity];
+        /// <summary>A find's registration order, and for a find in the cells, where its entry is: the cell, by its
+        /// place in <see cref="Cells"/>, and the entry's index there.</summary>
+        public struct Find
+        {
+            public int Id, Cell, Slot;
+        }
 
+        public Slot[] Colliders = new Slot[InitialCapacity];
+        public Find[] Finds = new Find[InitialCapacity];
+        /// <summary>A cell to walk, where it is, and the entry its walk starts at: the head of its first wanted
+        /// layer's chain, or <see cref="WholeCell"/>.</summary>
+        public struct CellVisit
+        {
+            public SpatialGrid.Cell Cell;
+            public int X, Y, Start;
+        }
+
+        /// <summary>The cells of a walk, in the order walked.</summary>
+        public CellVisit[] Cells = new CellVisit[64];
+
+        // Marks over the span of orders found, and beside each mark which find set it; a span wider than the most
+        // marks goes to the sort, so that a huge find does not leave huge arrays behind on each thread.
+        private const int MostMarkWords = 512;
+        private ulong[] _marks = new ulong[InitialCapacity / 64 * 4];
+        private int[] _byOrder = new int[InitialCapacity * 4];
+        private long[] _keys = new long[InitialCapacity];
+
+        /// <summary>Twice the room for finds in <see cref="Colliders"/>; <see cref="Finds"/> is never shorter.</summary>
         public void Grow()
         {
             Array.Resize(ref Colliders, Colliders.Length * 2);
-            Array.Resize(ref Keys, Keys.Length * 2);
+            Grow(Colliders.Length, 0);
         }
 
-        public void MoveInOrder(int count, List<Collider2D> into)
+        /// <summary>Room for <paramref name="finds"/> finds and <paramref name="cells"/> cells.</summary>
+        public void Grow(int finds, int cells)
         {
-            var keys = Keys.AsSpan(0, count);
+            if (Finds.Length < finds) Array.Resize(ref Finds, Math.Max(finds, Finds.Length * 2));
+            if (Cells.Length < cells) Array.Resize(ref Cells, Math.Max(cells, Cells.Length * 2));
+        }
+
+        public void MoveInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        {
+            int lowest = int.MaxValue, highest = int.MinValue;
+            foreach (ref readonly var find in Finds.AsSpan(0, count))
+            {
+                lowest = Math.Min(lowest, find.Id);
+                highest = Math.Max(highest, find.Id);
+            }
+            long words = count == 0 ? 0 : (((long)highest - lowest) >> 6) + 1;
+            // Colliders registered close together (a level's, mostly) are put in order by marking each one's place
+            // among the orders found and reading the marks back; when they lie far apart, so that the marks would
+            // mostly be empty, a sort of the few found is cheaper.
+            if (words <= 2L * count + 8 && words <= MostMarkWords) MarkInOrder(count, lowest, (int)words, ref found, into);
+            else SortInOrder(count, ref found, into);
+        }
+
+        private void MarkInOrder<T>(int count, int lowest, int words, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        {
+            if (_marks.Length < words)
+            {
+                _marks = new ulong[Math.Max(words, _marks.Length * 2)];
+                _byOrder = new int[_marks.Length * 64];
+            }
+            var marks = _marks.AsSpan(0, words);
+            var byOrder = _byOrder;
+            var finds = Finds.AsSpan(0, count);
+            for (int k = 0; k < finds.Length; k++)
+            {
+                int at = finds[k].Id - lowest;
+                marks[at >> 6] |= 1UL << at;
+                byOrder[at] = k;
+            }
+            int start = into.Count;
+            CollectionsMarshal.SetCount(into, start + count);
+            var to = CollectionsMarshal.AsSpan(into);
+            int n = start;
+            for (int w = 0; w < marks.Length; w++)
+            {
+                ulong bits = marks[w];
+                marks[w] = 0;
+                while (bits != 0)
+                {
+                    int at = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    to[n++] = found.At(byOrder[at]);
+                }
+            }
+            // A collider found twice is marked once.
+            CollectionsMarshal.SetCount(into, n);
+        }
+
+        private void SortInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        {
+            if (_keys.Length < count) _keys = new long[Math.Max(count, _keys.Length * 2)];
+            var keys = _keys.AsSpan(0, count);
+            var finds = Finds.AsSpan(0, count);
+            for (int k = 0; k < keys.Length; k++) keys[k] = ((long)finds[k].Id << 32) | (uint)k;
             // Registration orders are unique, so the order is the same whatever the sort; a short list sorts
             // fastest by insertion.
             if (count <= 32) InsertionSort(keys);
@@ -298,10 +539,7 @@ public sealed class Physics2D
             int start = into.Count;
             CollectionsMarshal.SetCount(into, start + count);
             var to = CollectionsMarshal.AsSpan(into).Slice(start, count);
-            var from = Colliders.AsSpan(0, count);
-            for (int i = 0; i < to.Length; i++) to[i] = from[(int)(uint)keys[i]].Collider;
-            // The slot after the last kept may hold one passed over.
-            Colliders.AsSpan(0, Math.Min(count + 1, Colliders.Length)).Clear();
+            for (int i = 0; i < to.Length; i++) to[i] = found.At((int)(uint)keys[i]);
         }
 
         private static void InsertionSort(Span<long> keys)
@@ -514,14 +752,26 @@ public sealed class Physics2D
             }
             return true;
         }
+        // Whether one blocks does not depend on the others, so the one that stopped the last ray is tried first: rays
+        // from one origin to neighbouring targets are mostly stopped by the same shield.
+        int last = blockers.LastBlocking;
+        if (last >= 0 && ray.BlockedBy(blockers.At(last))) return false;
         var along = blockers.Along(direction, out var everywhere);
         for (int i = 0; i < along.Length; i++)
         {
-            if (ray.BlockedBy(blockers.At(along[i]))) return false;
+            if (along[i] != last && ray.BlockedBy(blockers.At(along[i])))
+            {
+                blockers.LastBlocking = along[i];
+                return false;
+            }
         }
         for (int i = 0; i < everywhere.Length; i++)
         {
-            if (ray.BlockedBy(blockers.At(everywhere[i]))) return false;
+            if (everywhere[i] != last && ray.BlockedBy(blockers.At(everywhere[i])))
+            {
+                blockers.LastBlocking = everywhere[i];
+                return false;
+            }
         }
         return true;
     }
@@ -535,8 +785,9 @@ public sealed class Physics2D
         var comps = target._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            // In the grid after a flush is exactly "live": what a walk over the grid could meet.
-            if (comps[i] is not Collider2D c || !c._inGrid) continue;
+            // In the grid after a flush is exactly "live": what a walk over the grid could meet. The flag spares a type
+            // test of every component of every candidate.
+            if (!comps[i]._isCollider || comps[i] is not Collider2D c || !c._inGrid) continue;
             if (!c.Raycast(origin, direction, distance, out float d, out _)) continue;
             if (d < reach || (d == reach && c._id < best!._id))
             {
@@ -814,17 +1065,17 @@ public sealed class Physics2D
                 hit = met && (Mask & e.LayerBit) != 0 && e.Collider.OverlapsCircle(Center, Radius);
             }
             // Written whether it is kept or not, and counted only if it is: no branch on the outcome.
-            if (Count == Found.Keys.Length) Found.Grow();
+            if (Count == Found.Colliders.Length) Found.Grow();
             Found.Colliders[Count].Collider = e.Collider;
-            Found.Keys[Count] = ((long)e.Id << 32) | (uint)Count;
+            Found.Finds[Count].Id = e.Id;
             Count += hit ? 1 : 0;
         }
 
         private void Add(Collider2D c, int id)
         {
-            if (Count == Found.Keys.Length) Found.Grow();
+            if (Count == Found.Colliders.Length) Found.Grow();
             Found.Colliders[Count].Collider = c;
-            Found.Keys[Count] = ((long)id << 32) | (uint)Count;
+            Found.Finds[Count].Id = id;
             Count++;
         }
     }

@@ -30,6 +30,9 @@ internal sealed class SpatialGrid
         public bool IsCircle;
         public float Radius;
         public Vector2 Center;
+        /// <summary>A box's first axis and half-size; a circle's are the world's x axis and nothing, so that one test
+        /// against a turned box grown by <see cref="Radius"/> answers for both shapes.</summary>
+        public Vector2 AxisX, Half;
 
         public void TakeShape(Collider2D c)
         {
@@ -39,10 +42,16 @@ internal sealed class SpatialGrid
                 IsCircle = true;
                 Center = circle.WorldCenter;
                 Radius = circle.WorldRadius;
+                AxisX = Vector2.UnitX;
+                Half = Vector2.Zero;
             }
             else
             {
                 IsCircle = false;
+                var box = (BoxCollider2D)c;
+                Center = box.WorldCenter;
+                Radius = 0f;
+                box.GetShape(out AxisX, out Half);
             }
         }
     }
@@ -104,6 +113,7 @@ internal sealed class SpatialGrid
     // The reserved field's cells also sit in a flat array, so the queries that stay on it find a cell by index.
     private Cell?[] _flat = [];
     private int _flatX0, _flatY0, _flatW, _flatH;
+    private bool _reserved;
     private readonly List<Collider2D> _oversized = new();
     private float _cellSize;
     private float _inverse;
@@ -165,6 +175,7 @@ internal sealed class SpatialGrid
         _spare.Clear();
         _flat = [];
         _flatW = _flatH = 0;
+        _reserved = false;
         _oversized.Clear();
         _bucketed = 0;
         Array.Clear(_perLayer);
@@ -219,6 +230,9 @@ internal sealed class SpatialGrid
     public void Reserve(Vector2 min, Vector2 max, int perCell)
     {
         CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        // The flat array kept over the cells so far gives way to the field.
+        bool secondField = _reserved && _flatW > 0;
+        _reserved = true;
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -228,7 +242,7 @@ internal sealed class SpatialGrid
                 cell.Floor = Math.Max(cell.Floor, perCell);
             }
         }
-        if (_flatW > 0)
+        if (secondField)
         {
             // A second field: one flat array over both.
             x0 = Math.Min(x0, _flatX0);
@@ -237,15 +251,7 @@ internal sealed class SpatialGrid
             y1 = Math.Max(y1, _flatY0 + _flatH - 1);
             if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > Physics2D.MaxReservedCells) return;
         }
-        _flatX0 = x0;
-        _flatY0 = y0;
-        _flatW = x1 - x0 + 1;
-        _flatH = y1 - y0 + 1;
-        _flat = new Cell?[_flatW * _flatH];
-        foreach (var (key, cell) in _cells)
-        {
-            if (InFlat(key.X, key.Y, out int at)) _flat[at] = cell;
-        }
+        Flatten(x0, y0, x1, y1);
     }
 
     private bool InFlat(int x, int y, out int at)
@@ -266,7 +272,44 @@ internal sealed class SpatialGrid
         cell = new Cell();
         _cells.Add(Key(x, y), cell);
         if (InFlat(x, y, out int at)) _flat[at] = cell;
+        else if (!_reserved) FlattenOver(x, y);
         return cell;
+    }
+
+    // Past this many cells more than four per cell in use, a flat array over the cells would be mostly holes.
+    private const int FlatSlackCells = 1024;
+    // Cells of room on each side when the flat array follows the cells, so that it is seldom made again.
+    private const int FlatMargin = 8;
+
+    /// <summary>Without a reserved field the flat array follows the cells as they are made, with room to spare, so
+    /// that queries find cells by index there too; a cell too far from the rest stays in the dictionary alone.</summary>
+    private void FlattenOver(int x, int y)
+    {
+        int x0 = x, y0 = y, x1 = x, y1 = y;
+        if (_flatW > 0)
+        {
+            x0 = Math.Min(x0, _flatX0);
+            y0 = Math.Min(y0, _flatY0);
+            x1 = Math.Max(x1, _flatX0 + _flatW - 1);
+            y1 = Math.Max(y1, _flatY0 + _flatH - 1);
+        }
+        long w = (long)x1 - x0 + 1 + 2 * FlatMargin, h = (long)y1 - y0 + 1 + 2 * FlatMargin;
+        if (w * h > Physics2D.MaxReservedCells || w * h > 4L * _cells.Count + FlatSlackCells) return;
+        if ((long)x0 - FlatMargin < -CoordLimit || (long)x1 + FlatMargin > CoordLimit || (long)y0 - FlatMargin < -CoordLimit || (long)y1 + FlatMargin > CoordLimit) return;
+        Flatten(x0 - FlatMargin, y0 - FlatMargin, x1 + FlatMargin, y1 + FlatMargin);
+    }
+
+    private void Flatten(int x0, int y0, int x1, int y1)
+    {
+        _flatX0 = x0;
+        _flatY0 = y0;
+        _flatW = x1 - x0 + 1;
+        _flatH = y1 - y0 + 1;
+        _flat = new Cell?[_flatW * _flatH];
+        foreach (var (key, cell) in _cells)
+        {
+            if (InFlat(key.X, key.Y, out int at)) _flat[at] = cell;
+        }
     }
 
     public bool TryGetCell(int x, int y, out Cell cell)

@@ -3,6 +3,7 @@ using Gearwall.Engine;
 using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;
 using Gearwall.Game.Level;
+using Gearwall.Game.Projectiles;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Modules;
@@ -25,8 +26,6 @@ public class EMP_Pulse : Component
     public Tower? parentTower;
     public float _timer;
 
-    [NotCloned] private List<Collider2D>? _inPulse;
-
     public override void OnBegin()
     {
         parentTower = GetComponent<Tower>();
@@ -36,7 +35,6 @@ public class EMP_Pulse : Component
         ring.Transform.LocalScale = Vector3.Zero;
         pulse = ring;
         _timer = cooldown;
-        _inPulse = new List<Collider2D>(16);
     }
 
     public override void Tick()
@@ -69,7 +67,8 @@ public class EMP_Pulse : Component
 
     private void Discharge(SpriteRenderer ring, float radius)
     {
-        var hits = _inPulse!;
+        var scratch = ShotScratch.For(Host);
+        var hits = scratch.RentList();
         int n = Host.Physics.OverlapCircle(Transform.Position.XY(), radius, hits, Tower.EnemyLayerMask);
         for (int i = 0; i < n; i++)
         {
@@ -77,7 +76,7 @@ public class EMP_Pulse : Component
             if (enemy is null) continue;
             enemy.TakeDamage(enemy.health > enemy.startHealth ? StrongHit : WeakHit, ProjectileType.None, parentTower);
         }
-        hits.Clear();
+        scratch.Return(hits);
         ring.Transform.LocalScale = Vector3.Zero;
         ring.Color = Color.White;
     }

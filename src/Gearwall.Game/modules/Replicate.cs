@@ -16,8 +16,6 @@ public class Replicate : Component
 
     public Rocket? bullet;
 
-    [Scratch] private List<Collider2D>? _splashed;
-
     public override void OnBegin() => bullet = GetComponent<Rocket>();
 
     public override void OnRemoved()
@@ -28,14 +26,15 @@ public class Replicate : Component
         if (effect is not null) Instantiate(effect, position, 0f);
         if (bullet is null) return;
         float damage = bullet.damage / 3f;
-        _splashed ??= new List<Collider2D>(16);
-        int n = Host.Physics.OverlapCircle(position.XY(), SplashRadius, _splashed, SplashMask);
+        var scratch = ShotScratch.For(Host);
+        var splashed = scratch.RentList();
+        int n = Host.Physics.OverlapCircle(position.XY(), SplashRadius, splashed, SplashMask);
         for (int i = 0; i < n; i++)
         {
-            var obj = _splashed[i].SceneObject;
+            var obj = splashed[i].SceneObject;
             if (!obj.Exists() || obj.Tag != "Enemy") continue;
             obj.GetComponent<EnemyAi>()?.TakeDamage(damage, ProjectileType.Bomb, this);
         }
-        _splashed.Clear();
+        scratch.Return(splashed);
     }
 }

@@ -76,8 +76,10 @@ public class Bullet : Component
 
     /// <summary>The enemies within <paramref name="radius"/> of the shot, put into <paramref name="nearby"/> (grown as
     /// needed) in the towers' distance order; returns how many. The caller clears the entries it was given.</summary>
-    protected int SortedEnemiesNearby(float radius, List<Collider2D> overlaps, ref EnemyAi[] nearby)
+    protected int SortedEnemiesNearby(float radius, ref EnemyAi[] nearby)
     {
+        var scratch = ShotScratch.For(Host);
+        var overlaps = scratch.RentList();
         int found = EnemiesWithin(Transform.Position, radius, overlaps);
         int n = 0;
         for (int i = 0; i < found; i++)
@@ -87,7 +89,7 @@ public class Bullet : Component
             if (n == nearby.Length) Array.Resize(ref nearby, n * 2);
             nearby[n++] = enemy;
         }
-        overlaps.Clear();
+        scratch.Return(overlaps);
         if (n > 0) Tower.QuickSortByLenght(nearby, 0, n - 1);
         return n;
     }

@@ -11,8 +11,6 @@ public class Microbot : Bullet
     public const float SearchRadius = 3f;
 
     public Vector3 startPos;
-    [Scratch] private List<Collider2D> _overlaps = null!;
-    [Scratch] private EnemyAi[] _nearby = null!;
 
     public override void OnBegin()
     {
@@ -20,8 +18,6 @@ public class Microbot : Bullet
         float a = rng.Range(0.2f, 0.45f);
         float b = rng.Range(0.2f, 0.45f);
         startPos = Transform.Position + new Vector3(a, b, 0f);
-        _overlaps ??= new List<Collider2D>(8);
-        _nearby ??= new EnemyAi[8];
     }
 
     public override void Tick()
@@ -53,10 +49,11 @@ public class Microbot : Bullet
 
     private EnemyAi? FurthestNearby()
     {
-        int n = SortedEnemiesNearby(SearchRadius, _overlaps, ref _nearby);
-        if (n == 0) return null;
-        var furthest = _nearby[n - 1];
-        Array.Clear(_nearby, 0, n);
+        var scratch = ShotScratch.For(Host);
+        var nearby = scratch.RentArray();
+        int n = SortedEnemiesNearby(SearchRadius, ref nearby);
+        var furthest = n > 0 ? nearby[n - 1] : null;
+        scratch.Return(nearby, n);
         return furthest;
     }
 }

@@ -9,13 +9,14 @@ public class Piercing : Bullet
 {
     public Vector3 startPos;
     public List<Transform> enemiesHit = new();
-    [Scratch] private List<Collider2D>? _overlaps;
+
+    // One hit a frame at most: a waiting copy gets room for a second of hits, longer than a piercing shot flies.
+    protected override void PrepareScratch() => enemiesHit.Capacity = Math.Max(enemiesHit.Capacity, 64);
 
     public override void OnBegin()
     {
         startPos = Transform.Position;
         enemiesHit.Clear();
-        _overlaps ??= new List<Collider2D>(8);
     }
 
     public override void Tick()
@@ -35,7 +36,8 @@ public class Piercing : Bullet
     /// <summary>At most one enemy not hit yet on this leg takes a hit per frame.</summary>
     protected void HitOneNewEnemy()
     {
-        var overlaps = _overlaps ??= new List<Collider2D>(8);
+        var scratch = ShotScratch.For(Host);
+        var overlaps = scratch.RentList();
         int n = EnemiesWithin(Transform.Position, HitDistance, overlaps);
         for (int i = 0; i < n; i++)
         {
@@ -45,6 +47,6 @@ public class Piercing : Bullet
             enemiesHit.Add(enemy.Transform);
             break;
         }
-        overlaps.Clear();
+        scratch.Return(overlaps);
     }
 }

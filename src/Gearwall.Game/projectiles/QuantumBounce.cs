@@ -10,15 +10,11 @@ public class QuantumBounce : Bullet
 
     public int bounces;
     public List<EnemyAi> enemiesHit = new();
-    [Scratch] private List<Collider2D> _overlaps = null!;
-    [Scratch] private EnemyAi[] _nearby = null!;
 
     public override void OnBegin()
     {
         enemiesHit.Clear();
         bounces = 4;
-        _overlaps ??= new List<Collider2D>(8);
-        _nearby ??= new EnemyAi[8];
     }
 
     public override void DamageTarget()
@@ -34,21 +30,23 @@ public class QuantumBounce : Bullet
             DestroyBullet(true);
             return;
         }
-        int n = SortedEnemiesNearby(BounceRadius, _overlaps, ref _nearby);
+        var scratch = ShotScratch.For(Host);
+        var nearby = scratch.RentArray();
+        int n = SortedEnemiesNearby(BounceRadius, ref nearby);
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (!enemiesHit.Contains(nearby[i]))
+            {
+                target = nearby[i];
+                break;
+            }
+        }
+        scratch.Return(nearby, n);
         if (n == 0)
         {
             DestroyBullet(true);
             return;
         }
-        for (int i = n - 1; i >= 0; i--)
-        {
-            if (!enemiesHit.Contains(_nearby[i]))
-            {
-                target = _nearby[i];
-                break;
-            }
-        }
-        Array.Clear(_nearby, 0, n);
         // A first target that stands alone (only itself still near) ends the shot at once, with its effect and sound;
         // after later hits the shot runs out silently on its next frame.
         if (target is null && bounces == 3) DestroyBullet(true);

@@ -27,9 +27,11 @@ public class SlowTower : Tower
     public override void OnBegin()
     {
         base.OnBegin();
-        enemiesInRange = new List<EnemyAi>(16);
-        _wasInRange = new List<EnemyAi>(16);
-        _inAura = new List<Collider2D>(16);
+        // Room for every enemy already on the field, so a crowd that gathers in the aura later grows nothing.
+        int room = Math.Max(16, Host.Physics.CountRegistered(EnemyLayerMask));
+        enemiesInRange = new List<EnemyAi>(room);
+        _wasInRange = new List<EnemyAi>(room);
+        _inAura = new List<Collider2D>(room);
         vfxEffect = Transform.ChildCount > 2 ? Transform.GetChild(2).SceneObject : null;
     }
 

@@ -50,4 +50,27 @@ public class ParallelWorkTests
         work.Run(items, 50);
         Assert.All(items.Runs, r => Assert.Equal(1, r));
     }
+
+    [Fact]
+    public void After_dispose_the_caller_runs_every_item_itself()
+    {
+        var work = new ParallelWork(4);
+        var items = new Counting { Runs = new int[30] };
+        work.Run(items, 30);
+        work.Dispose();
+        work.Dispose();
+
+        var callers = new HashSet<int>();
+        var onCaller = new OnWhichThread(callers);
+        work.Run(onCaller, 30);
+        Assert.Equal([Environment.CurrentManagedThreadId], callers);
+    }
+
+    private sealed class OnWhichThread(HashSet<int> threads) : IIndexedWork
+    {
+        public void Run(int index)
+        {
+            lock (threads) threads.Add(Environment.CurrentManagedThreadId);
+        }
+    }
 }

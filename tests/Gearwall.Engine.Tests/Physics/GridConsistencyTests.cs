@@ -5,7 +5,7 @@ namespace Gearwall.Engine.Tests;
 /// <summary>The grid must answer exactly as a scan over every collider would, however the colliders move.</summary>
 public class GridConsistencyTests
 {
-    private static List<Collider2D> Scatter(GameHost host, Random random, int count)
+    private static List<Collider2D> Scatter(GameHost host, Random random, int count, bool huge = true)
     {
         var all = new List<Collider2D>();
         for (int i = 0; i < count; i++)
@@ -23,6 +23,7 @@ public class GridConsistencyTests
             if (i % 23 == 0) c.SceneObject.SetActive(false);
             all.Add(c);
         }
+        if (!huge) return all;
         host.Box("huge", 0, 0, 90, 70, 10f, 7);
         all.Add(host.ActiveScene.Find("huge")!.GetComponent<Collider2D>()!);
         return all;
@@ -58,18 +59,22 @@ public class GridConsistencyTests
     }
 
     [Theory]
-    [InlineData(0.5f, false)]
-    [InlineData(2f, false)]
-    [InlineData(7.3f, false)]
+    [InlineData(0.5f, false, true)]
+    [InlineData(2f, false, true)]
+    [InlineData(7.3f, false, true)]
     // A reserved field over part of the ground: cells on it and off it answer alike.
-    [InlineData(2f, true)]
-    public void Grid_queries_match_a_scan_of_every_collider(float cellSize, bool reserve)
+    [InlineData(2f, true, true)]
+    // Without a collider too large for the cells, ordered overlaps walk the cells alone.
+    [InlineData(0.5f, false, false)]
+    [InlineData(2f, false, false)]
+    [InlineData(2f, true, false)]
+    public void Grid_queries_match_a_scan_of_every_collider(float cellSize, bool reserve, bool huge)
     {
         using var host = TestHosts.Create();
         host.Physics.CellSize = cellSize;
         if (reserve) host.Physics.Reserve(new Vector2(-20f, -25f), new Vector2(30f, 10f));
         var random = new Random(1234);
-        var all = Scatter(host, random, 400);
+        var all = Scatter(host, random, 400, huge);
         int[] masks = { Physics2D.AllLayers, 1 << 8, (1 << 7) | (1 << 9) };
         var fan = new BlockerFan();
 
@@ -125,12 +130,14 @@ public class GridConsistencyTests
             Shuffle(all, random);
         }
     }
-    [Fact]
-    public void Ordered_overlaps_on_several_threads_at_once_answer_as_on_one()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Ordered_overlaps_on_several_threads_at_once_answer_as_on_one(bool huge)
     {
         using var host = TestHosts.Create();
         var random = new Random(77);
-        var all = Scatter(host, random, 400);
+        var all = Scatter(host, random, 400, huge);
         var queries = Enumerable.Range(0, 300)
             .Select(_ => (new Vector2((float)(random.NextDouble() * 100 - 50), (float)(random.NextDouble() * 80 - 40)), (float)random.NextDouble() * 8))
             .ToArray();
@@ -151,5 +158,72 @@ public class GridConsistencyTests
             }
         });
         Assert.All(wrong, n => Assert.Equal(0, n));
+    }
+
+    [Fact]
+    public void Ordered_overlaps_keep_registration_order_while_colliders_come_and_go()
+    {
+        using var host = TestHosts.Create();
+        var random = new Random(5);
+        var live = new List<Collider2D>();
+        var into = new List<Collider2D>();
+        for (int round = 0; round < 6; round++)
+        {
+            // Mostly a few newcomers among older colliders, once a crowd far away: the orders found lie close together
+            // at times and far apart at others.
+            int made = round == 2 ? 3000 : 60;
+            for (int i = 0; i < made; i++)
+            {
+                bool far = round == 2 && i >= 20;
+                float x = (float)random.NextDouble() * 12 + (far ? 5000 : 0), y = (float)random.NextDouble() * 12;
+                live.Add(i % 4 == 0
+                    ? host.Box($"b{round}_{i}", x, y, 0.8f, 0.5f, (float)random.NextDouble() * 90, 8)
+                    : host.Circle($"c{round}_{i}", x, y, 0.4f, i % 3 == 0 ? 9 : 8));
+            }
+            foreach (var c in live.Where(_ => random.Next(3) == 0).ToList())
+            {
+                Component.Destroy(c.SceneObject);
+                live.Remove(c);
+            }
+            host.Step();
+            for (int q = 0; q < 40; q++)
+            {
+                var p = new Vector2((float)random.NextDouble() * 12, (float)random.NextDouble() * 12);
+                float radius = (float)random.NextDouble() * 5;
+                int mask = q % 2 == 0 ? 1 << 8 : Physics2D.AllLayers;
+                var expected = live.Where(c => (mask & (1 << c.Layer)) != 0 && c.OverlapsCircle(p, radius))
+                    .OrderBy(c => c.RegistrationOrder).Select(c => c.Name);
+                host.Physics.OverlapCircle(p, radius, into, mask);
+                Assert.Equal(expected, PhysicsWorld.Names(into));
+            }
+        }
+    }
+
+    [Fact]
+    public void Colliders_far_from_the_rest_and_a_field_reserved_after_them_are_still_found()
+    {
+        using var host = TestHosts.Create();
+        var near = host.Circle("near", 1f, 1f, 0.5f, 8);
+        var far = host.Circle("far", 90000f, -70000f, 0.5f, 8);
+        var into = new List<Collider2D>();
+        void Found(Collider2D c)
+        {
+            host.Physics.OverlapCircle(c.WorldCenter + new Vector2(0.6f, 0f), 0.2f, into);
+            Assert.Equal([c.Name], PhysicsWorld.Names(into));
+        }
+
+        Found(near);
+        Found(far);
+        // Walking onto new ground on every side, then onto a field reserved after the grid had cells.
+        for (int step = 1; step <= 40; step++)
+        {
+            near.Transform.Position = new Vector3(step * (step % 2 == 0 ? 3f : -2f), step * (step % 3 == 0 ? -2.5f : 1.5f), 0f);
+            Found(near);
+        }
+        host.Physics.Reserve(new Vector2(-10f, -10f), new Vector2(40f, 20f));
+        Found(near);
+        Found(far);
+        near.Transform.Position = new Vector3(5f, 5f, 0f);
+        Found(near);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Enemies;
 using Gearwall.Game.Towers;
 
 namespace Gearwall.Game.Tests;
@@ -35,6 +36,22 @@ public class SlowTowerTests
         s.Step(2);
         Assert.Empty(enemy.slows);
         Assert.Equal(1f, enemy.currentSpeed);
+    }
+
+    [Fact]
+    public void A_crowd_larger_than_the_field_the_tower_began_with_is_slowed_whole()
+    {
+        // The aura's lists are sized to the enemies present when the tower begins; a bigger crowd must still fit.
+        using var s = new VariantScene();
+        s.Enemy(new Vector3(9f, 0f, 0f));
+        var coil = Coil(s, damage: 50f, range: 2f);
+        s.Step();
+        var crowd = new List<EnemyAi>();
+        for (int i = 0; i < 40; i++) crowd.Add(s.Enemy(new Vector3(-1f + i * 0.05f, (i % 5) * 0.2f - 0.4f, 0f)));
+        s.Step(2);
+
+        Assert.Equal(40, coil.enemiesInRange.Count);
+        Assert.All(crowd, e => Assert.Equal(0.5f, e.currentSpeed, 5));
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using Gearwall.Engine;
+using Gearwall.Game.Enemies;
+
+namespace Gearwall.Game.Projectiles;
+
+/// <summary>
+/// The host's working lists for area searches around shots and pulses, lent out for one search and given back
+/// emptied. Every copy of every shot used to grow its own lists to the crowd it met, so each new copy, and each
+/// bigger crowd, allocated again; shared, the lists grow to the largest crowd once. A search inside another (a hit
+/// that sets off another search) borrows a second list rather than disturbing the first.
+/// </summary>
+public sealed class ShotScratch
+{
+    private readonly Stack<List<Collider2D>> _lists = new(4);
+    private readonly Stack<EnemyAi[]> _arrays = new(4);
+
+    public static ShotScratch For(GameHost host)
+    {
+        var scratch = host.GetInstance<ShotScratch>();
+        if (scratch is null) host.SetInstance(scratch = new ShotScratch());
+        return scratch;
+    }
+
+    public List<Collider2D> RentList() => _lists.Count > 0 ? _lists.Pop() : new List<Collider2D>(16);
+
+    public void Return(List<Collider2D> list)
+    {
+        list.Clear();
+        _lists.Push(list);
+    }
+
+    public EnemyAi[] RentArray() => _arrays.Count > 0 ? _arrays.Pop() : new EnemyAi[16];
+
+    /// <summary>Takes back an array, which may have been grown meanwhile; its first <paramref name="used"/> entries are cleared.</summary>
+    public void Return(EnemyAi[] array, int used)
+    {
+        Array.Clear(array, 0, used);
+        _arrays.Push(array);
+    }
+}
