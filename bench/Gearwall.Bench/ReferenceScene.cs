@@ -101,6 +101,8 @@ public static class ReferenceScene
         {
             for (int j = 0; j < arsenal.modules.Length; j++) Mount(placed[i], arsenal.modules[(i + j) % arsenal.modules.Length]);
         }
+        // As a level does when a wave starts: what the towers fire is laid in before play.
+        PoolReserve.Prepare(host);
         var unmounted = string.Join(", ", arsenal.modules.Where(m => !mountedKinds.Contains(m)).Select(m => m.name));
         return new Built(towers, modules, mountedKinds.Count, enemies, kinds.Length, unmounted);
     }

@@ -98,6 +98,35 @@ public sealed partial class GameHost
     private readonly Dictionary<SceneObject, Stack<RecycledTree>> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<RecycledTree> _recycleQueue = new(32);
 
+    /// <summary>Makes copies of a recyclable template ahead of need until at least <paramref name="copies"/> wait in its
+    /// pool, so that that many of it alive at once later cost no allocation; returns how many it made. A waiting copy
+    /// never enters the scene: it takes no creation index, registers nothing and runs no hook until an instantiation
+    /// takes it, and it then comes out exactly as a recycled copy does. A template that is not recyclable gets none.</summary>
+    public int Prewarm(SceneObject template, int copies)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.Recyclable || !template.IsTemplate || !template.Exists || copies <= 0) return 0;
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new Stack<RecycledTree>(Math.Max(16, copies));
+        else pool.EnsureCapacity(copies);
+        var created = new List<SceneObject>(8);
+        int made = 0;
+        while (pool.Count < copies)
+        {
+            Cloner.CloneTree(template, created, _cloneMap);
+            var tree = new RecycledTree(template, created);
+            foreach (var comps in tree.Components)
+            {
+                foreach (var c in comps) c.PrepareScratch();
+            }
+            pool.Push(tree);
+            created.Clear();
+            made++;
+        }
+        // Everything that is alive at once may die in one frame.
+        _recycleQueue.EnsureCapacity(_recycleQueue.Count + copies);
+        return made;
+    }
+
     private RecycledTree? TakeRecycled(SceneObject template)
     {
         if (!_pools.TryGetValue(template, out var pool)) return null;

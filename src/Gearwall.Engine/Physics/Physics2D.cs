@@ -758,14 +758,26 @@ public sealed class Physics2D
             }
             return true;
         }
+        // Whether one blocks does not depend on the others, so the one that stopped the last ray is tried first: rays
+        // from one origin to neighbouring targets are mostly stopped by the same shield.
+        int last = blockers.LastBlocking;
+        if (last >= 0 && ray.BlockedBy(blockers.At(last))) return false;
         var along = blockers.Along(direction, out var everywhere);
         for (int i = 0; i < along.Length; i++)
         {
-            if (ray.BlockedBy(blockers.At(along[i]))) return false;
+            if (along[i] != last && ray.BlockedBy(blockers.At(along[i])))
+            {
+                blockers.LastBlocking = along[i];
+                return false;
+            }
         }
         for (int i = 0; i < everywhere.Length; i++)
         {
-            if (ray.BlockedBy(blockers.At(everywhere[i]))) return false;
+            if (everywhere[i] != last && ray.BlockedBy(blockers.At(everywhere[i])))
+            {
+                blockers.LastBlocking = everywhere[i];
+                return false;
+            }
         }
         return true;
     }
@@ -779,8 +791,9 @@ public sealed class Physics2D
         var comps = target._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            // In the grid after a flush is exactly "live": what a walk over the grid could meet.
-            if (comps[i] is not Collider2D c || !c._inGrid) continue;
+            // In the grid after a flush is exactly "live": what a walk over the grid could meet. The flag spares a type
+            // test of every component of every candidate.
+            if (!comps[i]._isCollider || comps[i] is not Collider2D c || !c._inGrid) continue;
             if (!c.Raycast(origin, direction, distance, out float d, out _)) continue;
             if (d < reach || (d == reach && c._id < best!._id))
             {

@@ -49,9 +49,30 @@ public sealed class Animator : Component
 
     public bool HasState(string name) => _clips.ContainsKey(name);
 
+    /// <summary>The length of the longest clip that ends (a looping one never does); 0 if none.</summary>
+    public float LongestClip
+    {
+        get
+        {
+            float longest = 0f;
+            foreach (var clip in _clips.Values)
+            {
+                if (!clip.Loop) longest = MathF.Max(longest, clip.Length);
+            }
+            return longest;
+        }
+    }
+
     // The tables of this instance itself; a recycled animator refills them rather than making new ones.
     [Scratch] private Dictionary<string, AnimationClip>? _ownClips;
     [Scratch] private Dictionary<string, float>? _ownFloats;
+
+    protected internal override void PrepareScratch()
+    {
+        // Refilled from the template's tables when it is first created, as a recycled animator's are.
+        _ownClips ??= new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal);
+        _ownFloats ??= new Dictionary<string, float>(_floats, StringComparer.Ordinal);
+    }
 
     public override void OnCreate()
     {

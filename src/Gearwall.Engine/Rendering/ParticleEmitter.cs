@@ -54,6 +54,13 @@ public sealed class ParticleEmitter : Component
 
     public ReadOnlySpan<Particle> Particles => _particles is null ? ReadOnlySpan<Particle>.Empty : _particles.AsSpan(0, _count);
 
+    protected internal override void PrepareScratch()
+    {
+        // Reseeded when it is first created, as a recycled emitter's is.
+        _particles ??= new Particle[Math.Max(1, MaxParticles)];
+        _random ??= new SeededSequence(0);
+    }
+
     public override void OnCreate()
     {
         // A recycled emitter keeps its buffer and its generator, started over as a new one's would be.

@@ -66,6 +66,10 @@ public abstract class Component
     /// <summary>Removed, and that frame has ended: it can be attached again (<see cref="SceneObject.AddAgain{T}"/>).</summary>
     public bool CanBeAddedAgain => _destroyed && !_listed;
 
+    /// <summary>A new component that counts as removed: kept aside and attached later with
+    /// <see cref="SceneObject.AddAgain{T}"/>, exactly as a removed one would be, so that the attaching allocates nothing.</summary>
+    public static T Spare<T>() where T : Component, new() => new() { _destroyed = true };
+
     public virtual void OnCreate() { }
     public virtual void OnBegin() { }
     public virtual void Tick() { }
@@ -74,6 +78,11 @@ public abstract class Component
     public virtual void OnZoneEnter(Collider2D other) { }
     public virtual void OnZoneExit(Collider2D other) { }
     public virtual void OnDebugGui() { }
+
+    /// <summary>Called a few components before this one's <see cref="Tick"/> in the frame's walk, to ask for what the
+    /// tick will read beyond the component itself, its object, its transform and the colliders a move tells (the walk
+    /// asks for those): a list, a target. Only hints (<see cref="CacheWarmer"/>); it must change nothing.</summary>
+    public virtual void WarmForTick() { }
 
     /// <summary>Engine components react to their own switching (colliders leave zones, emitters stop).</summary>
     internal virtual void OnEnabledChanged() { }
@@ -92,6 +101,10 @@ public abstract class Component
         _routines?.Clear();
     }
 
+    /// <summary>Makes the working buffers (<see cref="ScratchAttribute"/> fields) of a copy made ahead of need, which a
+    /// first life would otherwise make: the copy waits in a pool and has no world yet, so this touches nothing else.</summary>
+    protected internal virtual void PrepareScratch() { }
+
     /// <summary>Clears engine state that a copy must not share with its original.</summary>
     internal virtual void ResetForClone() { }
 
@@ -109,6 +122,16 @@ public abstract class Component
     /// instead of a new one (a new one when it has not ended yet or is null). For a routine started again and again:
     /// whoever still holds the old one sees it running again.</summary>
     public Routine StartRoutine(IEnumerator routine, Routine? finished) => Host.Routines.Start(this, routine, finished);
+
+    /// <summary>A finished routine of this component's own, made ahead of need: handed later to
+    /// <see cref="StartRoutine(IEnumerator, Routine?)"/>, it starts as a new one would, without allocating.</summary>
+    public Routine SpareRoutine()
+    {
+        _routines ??= new List<Routine>(2);
+        var routine = new Routine(this, Array.Empty<object>().GetEnumerator());
+        routine.Stop();
+        return routine;
+    }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Services;
 
 namespace Gearwall.Game.Content;
 
 /// <summary>A sprite of an effect that grows, turns and fades over its duration, then removes itself.</summary>
-public sealed class FlashSprite : Component
+public sealed class FlashSprite : Component, IEffectPart
 {
     public float duration = 0.3f;
     public float startSize = 0.3f;
@@ -13,6 +14,7 @@ public sealed class FlashSprite : Component
     public Color endColor = Color.Clear;
     /// <summary>Degrees per second.</summary>
     public float spin;
+    public float Lifetime => duration;
     private SpriteRenderer? _renderer;
     private float _age;
 

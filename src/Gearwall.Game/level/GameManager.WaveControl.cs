@@ -58,6 +58,8 @@ public partial class GameManager
         if ((playButton is not null && !playButton.Interactable) || Time.TimeScale == 0f) return;
         if (!GeneratorsCanStart()) return;
         commandLog?.Note(CommandLog.Play);
+        // The towers stand as they will for the wave: what they fire is laid in now rather than in the middle of it.
+        PoolReserve.Prepare(Host);
         for (int i = 0; i < waveGenerators.Count; i++)
         {
             var g = waveGenerators[i];

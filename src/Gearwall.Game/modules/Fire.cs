@@ -52,6 +52,28 @@ public class Fire : Component
         if (target.GetComponent<Fire>() is { } lit) lit.source = by;
     }
 
+    /// <summary>Makes burns ahead of need until <paramref name="burns"/> wait to be lit, each with its flame, so that
+    /// that many enemies alight at once cost no allocation later; returns how many it made. Only where a burn is
+    /// this class itself: a host whose registry lights another kind keeps making that one.</summary>
+    public static int Reserve(GameHost host, int burns)
+    {
+        var registered = ClassRegistry.For(host).TypeOf(nameof(Fire));
+        if (registered is not null && registered != typeof(Fire)) return 0;
+        var spent = Spent.For(host);
+        int made = 0;
+        while (spent.Count < burns)
+        {
+            var spare = Spare<Fire>();
+            spare._tick = new WaitForSeconds(TickSeconds);
+            spare._ticks = new BurnTicks(spare);
+            spare._routine = spare.SpareRoutine();
+            spent.Keep(spare);
+            made++;
+        }
+        if (GameManager.instance?.fireEffect is { } flame) made += host.Prewarm(flame, burns);
+        return made;
+    }
+
     public override void OnCreate() => timer = BurnSeconds;
 
     public override void OnBegin()
@@ -117,6 +139,8 @@ public class Fire : Component
             if (spent is null) host.SetInstance(spent = new Spent());
             return spent;
         }
+
+        public int Count => _fires.Count;
 
         public void Keep(Fire fire) => _fires.Enqueue(fire);
 

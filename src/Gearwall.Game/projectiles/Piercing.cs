@@ -10,6 +10,9 @@ public class Piercing : Bullet
     public Vector3 startPos;
     public List<Transform> enemiesHit = new();
 
+    // One hit a frame at most: a waiting copy gets room for a second of hits, longer than a piercing shot flies.
+    protected override void PrepareScratch() => enemiesHit.Capacity = Math.Max(enemiesHit.Capacity, 64);
+
     public override void OnBegin()
     {
         startPos = Transform.Position;

@@ -245,6 +245,74 @@ public class RecyclingTests
         if (how == Spoiled.TemplateChanged) Assert.NotNull(next.GetComponent<Recorder>());
     }
 
+    /// <summary>An effect: a burst of particles drawn from the emitter's own seeded sequence, and a clip.</summary>
+    private static SceneObject Burst()
+    {
+        var root = new SceneObject("burst") { Recyclable = true };
+        var emitter = root.AddComponent<ParticleEmitter>();
+        emitter.Burst = 12;
+        emitter.MaxParticles = 16;
+        var animator = root.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("pop", 0.5f, static (a, t) => a.Transform.LocalScale = new Vector3(1f + t, 1f, 1f)));
+        animator.DefaultState = "pop";
+        return root;
+    }
+
+    private static string Particles(SceneObject obj) =>
+        string.Join(";", obj.GetComponent<ParticleEmitter>()!.Particles.ToArray().Select(p => $"{p.Position}/{p.Velocity}/{p.Lifetime}"));
+
+    [Fact]
+    public void A_copy_made_ahead_of_need_takes_no_place_until_used_and_then_comes_out_as_a_fresh_copy_would()
+    {
+        using var warm = TestHosts.Create();
+        using var cold = TestHosts.Create();
+        var shot = Template();
+        var burst = Burst();
+        Assert.Equal(2, warm.Prewarm(shot, 2));
+        Assert.Equal(1, warm.Prewarm(burst, 1));
+        Assert.Equal(0, warm.Prewarm(shot, 2));
+
+        // The same play on both hosts: every object gets the same creation index and every collider the same
+        // registration, whether its copy was waiting or not.
+        SceneObject[] Play(GameHost host)
+        {
+            var made = new[]
+            {
+                host.Instantiate(shot, new Vector3(1f, 2f, 0f), 30f), host.CreateObject("between"),
+                host.Instantiate(shot, new Vector3(-1f, 0f, 0f)), host.Instantiate(burst, new Vector3(3f, 3f, 0f)),
+                host.Instantiate(shot, Vector3.Zero),
+            };
+            host.Step(3);
+            return made;
+        }
+        var a = Play(warm);
+        var b = Play(cold);
+
+        for (int i = 0; i < a.Length; i++)
+        {
+            Assert.Equal(Describe(b[i]), Describe(a[i]));
+            Assert.Equal(b[i].CreationIndex, a[i].CreationIndex);
+            Assert.Equal(b[i].GetComponent<CircleCollider2D>()?.RegistrationOrder, a[i].GetComponent<CircleCollider2D>()?.RegistrationOrder);
+        }
+        Assert.Equal(Particles(b[3]), Particles(a[3]));
+        Assert.Equal(b[3].Transform.LocalScale, a[3].Transform.LocalScale);
+        var found = new List<Collider2D>();
+        Assert.Equal(1, warm.Physics.OverlapCircle(new Vector2(-1.8f, 0f), 0.1f, found));
+        Assert.Same(a[2], found[0].SceneObject);
+    }
+
+    [Fact]
+    public void Only_a_recyclable_template_gets_copies_ahead_of_need()
+    {
+        using var host = TestHosts.Create();
+        var template = Template();
+        template.Recyclable = false;
+        Assert.Equal(0, host.Prewarm(template, 3));
+        var live = host.Instantiate(Template(), Vector3.Zero);
+        Assert.Equal(0, host.Prewarm(live, 3));
+        Assert.Throws<ArgumentNullException>(() => host.Prewarm(null!, 1));
+    }
+
     [Fact]
     public void Shooting_copies_of_a_recyclable_template_every_frame_allocates_nothing()
     {

@@ -6,6 +6,18 @@ namespace Gearwall.Game.Tests;
 
 public class FireTests
 {
+    private sealed class Smoulder : Engine.Component
+    {
+        public override void OnBegin() => StartRoutine(Forever());
+
+        public override void Tick() { }
+
+        private static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
     [Theory]
     [InlineData(ProjectileType.None, 1f)]
     [InlineData(ProjectileType.Fire, 2f)]
@@ -102,6 +114,59 @@ public class FireTests
             Assert.Equal(0, enemy.Transform.ChildCount);
         }
         Assert.Equal(0, least);
+    }
+
+    [Fact]
+    public void Burns_laid_in_ahead_light_new_enemies_without_allocating_and_burn_as_new_ones()
+    {
+        using var s = new VariantScene();
+        ModuleEffectBuilder.AssignTo(s.Scene.Game);
+        var enemies = new List<Enemies.EnemyAi>();
+        for (int i = 0; i < 9; i++)
+        {
+            var enemy = s.Enemy(new Vector3(i, 0f, 0f), health: 700f);
+            enemy.health = 1_000_000f;
+            enemies.Add(enemy);
+        }
+        // The host's lists, and each enemy's lists of components and children, first grow to what the burns will
+        // take, so that only the burns themselves are measured.
+        var passing = new List<Engine.Component>();
+        foreach (var enemy in enemies)
+        {
+            passing.Add(enemy.SceneObject.AddComponent<Smoulder>());
+            passing.Add(s.Host.CreateObject("ember", enemy.Transform).AddComponent<Smoulder>());
+        }
+        s.Step(2);
+        foreach (var c in passing)
+        {
+            if (c.SceneObject.GetComponent<Enemies.EnemyAi>() is null) Engine.Component.Destroy(c.SceneObject);
+            else Engine.Component.Destroy(c);
+        }
+        s.Step(2);
+        // Nine burns and nine flames wait; asking again for as many makes none.
+        Assert.Equal(18, Fire.Reserve(s.Host, 9));
+        Assert.Equal(0, Fire.Reserve(s.Host, 9));
+
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            var lit = enemies.GetRange(window * 3, 3);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var enemy in lit) Fire.SetOnFire(enemy);
+            s.Step();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            foreach (var enemy in lit)
+            {
+                var fire = enemy.GetComponent<Fire>()!;
+                Assert.Equal(1_000_000f - 10f, enemy.health, 3);
+                Assert.Same(enemy.Transform, fire.fire.Value!.Transform.Parent);
+                Assert.Equal(new Vector3(0f, 0.15f, 0f), fire.fire.Value.Transform.LocalPosition);
+            }
+        }
+        Assert.Equal(0, least);
+        s.StepSeconds(5.2f);
+        Assert.All(enemies, e => Assert.Null(e.GetComponent<Fire>()));
+        Assert.All(enemies, e => Assert.Equal(0, e.Transform.ChildCount));
     }
 
     [Fact]
