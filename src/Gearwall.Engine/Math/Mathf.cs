@@ -88,7 +88,19 @@ public static class Mathf
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         float r = degrees * Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        // Most objects never turn, and their every world point comes through here: at ±0 the sine is the angle itself
+        // and the cosine 1, exactly what the library would return, without its calls.
+        float c, s;
+        if (r == 0f)
+        {
+            c = 1f;
+            s = r;
+        }
+        else
+        {
+            c = MathF.Cos(r);
+            s = MathF.Sin(r);
+        }
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 }

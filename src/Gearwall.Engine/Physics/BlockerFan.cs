@@ -37,6 +37,10 @@ public sealed class BlockerFan
 
     public Vector2 Origin { get; private set; }
 
+    /// <summary>The index of the collider that last stopped a ray from the origin, or −1: rays to neighbouring targets
+    /// try it first. Written by those rays, so a fan serves one thread at a time.</summary>
+    internal int LastBlocking { get; set; } = -1;
+
     /// <summary>How many colliders the fan holds.</summary>
     public int Count => _count;
 
@@ -48,6 +52,7 @@ public sealed class BlockerFan
     {
         _colliders = _none;
         _count = 0;
+        LastBlocking = -1;
         _everywhereCount = 0;
         _sectors = 1;
         _start[0] = _start[1] = 0;

@@ -318,7 +318,7 @@ public sealed class Physics2D
         var query = new CircleQuery(center, radius, min, max);
         // First the cells, each only looked up, so that the processor fetches them all at once rather than each
         // behind the walk of the one before; then their entries.
-        int seen = 0, most = 0;
+        int seen = 0;
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -333,16 +333,17 @@ public sealed class Physics2D
                 visit.Y = y;
                 // Only some of the cell's layers: their chains, not the whole crowd of the others.
                 visit.Start = wanted == layers ? WholeCell : cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
-                most += cell.Count;
             }
         }
-        if (found.Finds.Length < most) found.Grow(most, 0);
         int n = 0;
-        ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref found.Cells[k];
             var cell = visit.Cell;
+            // Room for every entry of the cell, so the walk writes without a check; only as much as is found and walked
+            // is ever asked for, which a crowd seldom raises once it has settled.
+            if (found.Finds.Length - n < cell.Count) found.Grow(n + cell.Count, 0);
+            ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
             int x = visit.X, y = visit.Y;
             // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
             // or the box's first column or row where it starts before them.
@@ -397,7 +398,8 @@ public sealed class Physics2D
             into.Id = e.Id;
             into.Cell = cell;
             into.Slot = slot;
-            var bounds = Vector128.Create(e.Min.X, e.Min.Y, e.Max.X, e.Max.Y) ^ MaxNegated;
+            var extent = e.Extent;
+            var bounds = Vector128.Create(e.Center.X - extent.X, e.Center.Y - extent.Y, e.Center.X + extent.X, e.Center.Y + extent.Y) ^ MaxNegated;
             bool met = (e.X0 >= fromColumn) & (e.Y0 >= fromRow)
                 & (Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(bounds, _far)) == 0);
             // The box's own test in the box's frame, which a circle (no size, grown by its radius) shares. Apart from
@@ -656,10 +658,14 @@ public sealed class Physics2D
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool MetHere(ref SpatialGrid.Entry e, int x, int y, bool firstColumn, bool firstRow, Vector2 min, Vector2 max) =>
+    private static bool MetHere(ref SpatialGrid.Entry e, int x, int y, bool firstColumn, bool firstRow, Vector2 min, Vector2 max)
+    {
+        var extent = e.Extent;
+        Vector2 eMin = e.Center - extent, eMax = e.Center + extent;
         // Worked out without a branch per test: which way each goes is a toss-up, and guessing wrong costs more.
-        ((e.X0 == x) | firstColumn) & ((e.Y0 == y) | firstRow)
-        & !(e.Max.X < min.X) & !(e.Min.X > max.X) & !(e.Max.Y < min.Y) & !(e.Min.Y > max.Y);
+        return ((e.X0 == x) | firstColumn) & ((e.Y0 == y) | firstRow)
+            & !(eMax.X < min.X) & !(eMin.X > max.X) & !(eMax.Y < min.Y) & !(eMin.Y > max.Y);
+    }
 
     private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
     {
@@ -778,14 +784,26 @@ public sealed class Physics2D
             }
             return true;
         }
+        // Whether one blocks does not depend on the others, so the one that stopped the last ray is tried first: rays
+        // from one origin to neighbouring targets are mostly stopped by the same shield.
+        int last = blockers.LastBlocking;
+        if (last >= 0 && ray.BlockedBy(blockers.At(last))) return false;
         var along = blockers.Along(direction, out var everywhere);
         for (int i = 0; i < along.Length; i++)
         {
-            if (ray.BlockedBy(blockers.At(along[i]))) return false;
+            if (along[i] != last && ray.BlockedBy(blockers.At(along[i])))
+            {
+                blockers.LastBlocking = along[i];
+                return false;
+            }
         }
         for (int i = 0; i < everywhere.Length; i++)
         {
-            if (ray.BlockedBy(blockers.At(everywhere[i]))) return false;
+            if (everywhere[i] != last && ray.BlockedBy(blockers.At(everywhere[i])))
+            {
+                blockers.LastBlocking = everywhere[i];
+                return false;
+            }
         }
         return true;
     }
@@ -799,8 +817,9 @@ public sealed class Physics2D
         var comps = target._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            // In the grid after a flush is exactly "live": what a walk over the grid could meet.
-            if (comps[i] is not Collider2D c || !c._inGrid) continue;
+            // In the grid after a flush is exactly "live": what a walk over the grid could meet. The flag spares a type
+            // test of every component of every candidate.
+            if (!comps[i]._isCollider || comps[i] is not Collider2D c || !c._inGrid) continue;
             if (!c.Raycast(origin, direction, distance, out float d, out _)) continue;
             if (d < reach || (d == reach && c._id < best!._id))
             {

@@ -19,7 +19,6 @@ internal sealed class SpatialGrid
     internal struct Entry
     {
         public Collider2D Collider;
-        public Vector2 Min, Max;
         public int LayerBit;
         public int X0, Y0;
         /// <summary>The neighbours on the same layer in this cell (-1: none), so a query for one layer walks only it.</summary>
@@ -33,6 +32,19 @@ internal sealed class SpatialGrid
         /// <summary>A box's first axis and half-size; a circle's are the world's x axis and nothing, so that one test
         /// against a turned box grown by <see cref="Radius"/> answers for both shapes.</summary>
         public Vector2 AxisX, Half;
+
+        /// <summary>Half the size of the collider's bounds, from the shape in the steps the collider takes, so that
+        /// <see cref="Center"/> less and plus it are its bounds to the bit. Worked out rather than kept, which keeps an
+        /// entry to one cache line.</summary>
+        public readonly Vector2 Extent
+        {
+            [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+            get
+            {
+                float ax = MathF.Abs(AxisX.X), ay = MathF.Abs(AxisX.Y);
+                return new Vector2(ax * Half.X + ay * Half.Y + Radius, ay * Half.X + ax * Half.Y + Radius);
+            }
+        }
 
         public void TakeShape(Collider2D c)
         {
@@ -359,7 +371,7 @@ internal sealed class SpatialGrid
         int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
         if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(cells, MostCells(min, max))];
         int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
-        var entry = new Entry { Collider = c, Min = min, Max = max, LayerBit = layerBit, X0 = x0, Y0 = y0 };
+        var entry = new Entry { Collider = c, LayerBit = layerBit, X0 = x0, Y0 = y0 };
         entry.TakeShape(c);
         int k = 0;
         for (int y = y0; y <= y1; y++)
@@ -488,8 +500,6 @@ internal sealed class SpatialGrid
                 int at = c._slots![k++];
                 TryGetCell(x, y, out var cell);
                 ref var e = ref cell.Items[at];
-                e.Min = min;
-                e.Max = max;
                 e.TakeShape(c);
                 if (layerBit == oldBit) continue;
                 cell.Unlink(at, oldLayer);

@@ -79,6 +79,11 @@ public abstract class Component
     public virtual void OnZoneExit(Collider2D other) { }
     public virtual void OnDebugGui() { }
 
+    /// <summary>Called a few components before this one's <see cref="Tick"/> in the frame's walk, to ask for what the
+    /// tick will read beyond the component itself, its object, its transform and the colliders a move tells (the walk
+    /// asks for those): a list, a target. Only hints (<see cref="CacheWarmer"/>); it must change nothing.</summary>
+    public virtual void WarmForTick() { }
+
     /// <summary>Engine components react to their own switching (colliders leave zones, emitters stop).</summary>
     internal virtual void OnEnabledChanged() { }
 

@@ -230,6 +230,29 @@ public sealed class Transform
     private int _subtreeColliderCount;
     private bool _subtreeCollidersStale = true;
 
+    /// <summary>Fetches ahead the colliders a move of this transform tells.</summary>
+    internal void WarmColliders()
+    {
+        if (_collidersBelow == 0) return;
+        var colliders = _subtreeColliders;
+        CacheWarmer.Warm(colliders);
+        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++) CacheWarmer.Warm(colliders[i], 2);
+    }
+
+    /// <summary>Fetches ahead the objects and transforms of those colliders, which their re-filing reads.</summary>
+    internal void WarmColliderObjects()
+    {
+        if (_collidersBelow == 0) return;
+        var colliders = _subtreeColliders;
+        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
+        {
+            // The object's own colliders share its object and transform, which the walk has asked for already.
+            if (colliders[i]?.SceneObject is not { } owner || owner == SceneObject) continue;
+            CacheWarmer.Warm(owner);
+            CacheWarmer.Warm(owner.Transform, 2);
+        }
+    }
+
     private void NotifyMoved()
     {
         if (_collidersBelow == 0) return;

@@ -187,6 +187,12 @@ public class EnemyAi : Component
         Destroy(SceneObject);
     }
 
+    public override void WarmForTick()
+    {
+        CacheWarmer.Warm(slows);
+        CacheWarmer.Warm(currTargetPoint);
+    }
+
     public override void Tick()
     {
         isInvulnerable = IsInvulnerable();

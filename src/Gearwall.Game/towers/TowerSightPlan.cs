@@ -105,6 +105,9 @@ internal sealed class TowerSightPlan : IIndexedWork
             }
             _towers[w++] = t;
             if (t._sightTakenFrame == frame || t.isBuilding || t.UsesReferenceTargeting || !t.Enabled) continue;
+            // One that did not look last frame (a laser holding its target) most likely will not now: planning for it
+            // would be work thrown away, and if it does look, it looks for itself.
+            if (t._sightTakenFrame != frame - 1) continue;
             if (_batchCount == _batch.Length) Array.Resize(ref _batch, _batch.Length * 2);
             _batch[_batchCount++] = t;
         }

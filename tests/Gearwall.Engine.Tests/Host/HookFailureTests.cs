@@ -47,6 +47,31 @@ public class HookFailureTests
         Assert.Contains(errors, e => e.Message.Contains("routine broken on purpose"));
     }
 
+    private sealed class FaultyWarmer : Component
+    {
+        public int Ticks;
+        public override void WarmForTick() => throw new InvalidOperationException("warming broken on purpose");
+        public override void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void A_failing_warm_hook_is_contained_like_a_tick_and_the_component_still_ticks()
+    {
+        using var host = new GameHost(new GameHostOptions { ContainHookFailures = true });
+        // The walk asks a component to warm a few places before its tick, so it needs some in front of it.
+        var before = Enumerable.Range(0, 8).Select(i => host.CreateObject($"before {i}").AddComponent<Healthy>()).ToList();
+        var warmer = host.CreateObject("warmer").AddComponent<FaultyWarmer>();
+        var after = host.CreateObject("after").AddComponent<Healthy>();
+
+        host.Step(3);
+
+        Assert.Equal(3, warmer.Ticks);
+        Assert.All(before, h => Assert.Equal(3, h.Ticks));
+        Assert.Equal(3, after.Ticks);
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("WarmForTick failed", error.Message);
+    }
+
     [Fact]
     public void Without_containment_a_failing_hook_reaches_the_caller()
     {

@@ -104,4 +104,26 @@ public class BlockerFanTests
             host.Step();
         }
     }
+
+    [Fact]
+    public void A_fan_rebuilt_from_fewer_blockers_forgets_the_one_that_stopped_its_last_ray()
+    {
+        using var host = TestHosts.Create();
+        var many = new List<Collider2D>();
+        for (int i = 0; i < 40; i++) many.Add(host.Circle("far" + i, -30f - i, 30f, 0.1f, layer: 9));
+        // The last of the list stands across the ray to +x.
+        many.Add(host.Circle("across", 2f, 0f, 0.3f, layer: 9));
+        var target = host.Circle("target", 4f, 0f, 0.1f, layer: 8);
+        var fan = new BlockerFan();
+        fan.Build(Vector2.Zero, many);
+        Assert.False(host.Physics.RayReaches(Vector2.Zero, Vector2.UnitX, 10f, target.SceneObject, fan));
+
+        var few = many.GetRange(0, 20);
+        fan.Build(Vector2.Zero, few);
+        Assert.True(host.Physics.RayReaches(Vector2.Zero, Vector2.UnitX, 10f, target.SceneObject, fan));
+        // And the blocker that stops a ray is still found when the rays before it met none.
+        fan.Build(Vector2.Zero, many);
+        Assert.True(host.Physics.RayReaches(Vector2.Zero, -Vector2.UnitY, 10f, host.Circle("below", 0f, -4f, 0.1f, layer: 8).SceneObject, fan));
+        Assert.False(host.Physics.RayReaches(Vector2.Zero, Vector2.UnitX, 10f, target.SceneObject, fan));
+    }
 }
