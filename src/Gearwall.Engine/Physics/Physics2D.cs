@@ -268,6 +268,24 @@ public sealed class Physics2D
         return n;
     }
 
+    /// <summary>Readies the reserved field for the colliders now registered to bunch up to four times as tight as the
+    /// field was reserved for, without a cell allocating as it fills: spare cell arrays for the most entries they
+    /// can make, each in as many cells as its size can touch.</summary>
+    public void ReserveCrowd()
+    {
+        long entries = 0;
+        foreach (var c in _colliders)
+        {
+            c.GetBounds(out var min, out var max);
+            entries += _grid.MostCellsOf(min, max);
+        }
+        _grid.StockSpares((int)Math.Min(entries, int.MaxValue), growths: 2);
+    }
+
+    /// <summary>Gives the calling thread's ordered overlaps room for <paramref name="finds"/> colliders at once (a
+    /// level's whole crowd, say), made now rather than when a query first finds that many.</summary>
+    public static void ReserveOverlapRoom(int finds) => OrderedFound.ForThisThread.Reserve(finds);
+
     private void CollectOverlaps(Vector2 center, float radius, int layerMask, List<Collider2D> into)
     {
         var found = OrderedFound.ForThisThread;
@@ -468,6 +486,14 @@ public sealed class Physics2D
         {
             Array.Resize(ref Colliders, Colliders.Length * 2);
             Grow(Colliders.Length, 0);
+        }
+
+        /// <summary>Room for <paramref name="finds"/> finds, in order, without growing.</summary>
+        public void Reserve(int finds)
+        {
+            if (Colliders.Length < finds) Array.Resize(ref Colliders, finds);
+            Grow(finds, 0);
+            if (_keys.Length < finds) _keys = new long[finds];
         }
 
         /// <summary>Room for <paramref name="finds"/> finds and <paramref name="cells"/> cells.</summary>
