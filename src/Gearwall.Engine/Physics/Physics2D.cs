@@ -207,6 +207,9 @@ public sealed class Physics2D
         else _triggers.Remove(c);
     }
 
+    /// <summary>Asks ahead for the grid entries a re-filing of <paramref name="c"/> will write.</summary>
+    internal void WarmEntries(Collider2D c) => _grid.WarmEntries(c);
+
     // ---- circle overlap ----
 
     private static float QueryRadius(float radius) => radius > 0f ? radius : 0f;
