@@ -268,6 +268,24 @@ public sealed class Physics2D
         return n;
     }
 
+    /// <summary>Readies the reserved field for the colliders now registered to bunch up to four times as tight as the
+    /// field was reserved for, without a cell allocating as it fills: spare cell arrays for the most entries they
+    /// can make, each in as many cells as its size can touch.</summary>
+    public void ReserveCrowd()
+    {
+        long entries = 0;
+        foreach (var c in _colliders)
+        {
+            c.GetBounds(out var min, out var max);
+            entries += _grid.MostCellsOf(min, max);
+        }
+        _grid.StockSpares((int)Math.Min(entries, int.MaxValue), growths: 2);
+    }
+
+    /// <summary>Gives the calling thread's ordered overlaps room for <paramref name="finds"/> colliders at once (a
+    /// level's whole crowd, say), made now rather than when a query first finds that many.</summary>
+    public static void ReserveOverlapRoom(int finds) => OrderedFound.ForThisThread.Reserve(finds);
+
     private void CollectOverlaps(Vector2 center, float radius, int layerMask, List<Collider2D> into)
     {
         var found = OrderedFound.ForThisThread;
@@ -300,7 +318,7 @@ public sealed class Physics2D
         var query = new CircleQuery(center, radius, min, max);
         // First the cells, each only looked up, so that the processor fetches them all at once rather than each
         // behind the walk of the one before; then their entries.
-        int seen = 0, most = 0;
+        int seen = 0;
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -315,16 +333,17 @@ public sealed class Physics2D
                 visit.Y = y;
                 // Only some of the cell's layers: their chains, not the whole crowd of the others.
                 visit.Start = wanted == layers ? WholeCell : cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
-                most += cell.Count;
             }
         }
-        if (found.Finds.Length < most) found.Grow(most, 0);
         int n = 0;
-        ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref found.Cells[k];
             var cell = visit.Cell;
+            // Room for every entry of the cell, so the walk writes without a check; only as much as is found and walked
+            // is ever asked for, which a crowd seldom raises once it has settled.
+            if (found.Finds.Length - n < cell.Count) found.Grow(n + cell.Count, 0);
+            ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
             int x = visit.X, y = visit.Y;
             // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
             // or the box's first column or row where it starts before them.
@@ -379,7 +398,8 @@ public sealed class Physics2D
             into.Id = e.Id;
             into.Cell = cell;
             into.Slot = slot;
-            var bounds = Vector128.Create(e.Min.X, e.Min.Y, e.Max.X, e.Max.Y) ^ MaxNegated;
+            var extent = e.Extent;
+            var bounds = Vector128.Create(e.Center.X - extent.X, e.Center.Y - extent.Y, e.Center.X + extent.X, e.Center.Y + extent.Y) ^ MaxNegated;
             bool met = (e.X0 >= fromColumn) & (e.Y0 >= fromRow)
                 & (Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(bounds, _far)) == 0);
             // The box's own test in the box's frame, which a circle (no size, grown by its radius) shares. Apart from
@@ -466,6 +486,14 @@ public sealed class Physics2D
         {
             Array.Resize(ref Colliders, Colliders.Length * 2);
             Grow(Colliders.Length, 0);
+        }
+
+        /// <summary>Room for <paramref name="finds"/> finds, in order, without growing.</summary>
+        public void Reserve(int finds)
+        {
+            if (Colliders.Length < finds) Array.Resize(ref Colliders, finds);
+            Grow(finds, 0);
+            if (_keys.Length < finds) _keys = new long[finds];
         }
 
         /// <summary>Room for <paramref name="finds"/> finds and <paramref name="cells"/> cells.</summary>
@@ -630,10 +658,14 @@ public sealed class Physics2D
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool MetHere(ref SpatialGrid.Entry e, int x, int y, bool firstColumn, bool firstRow, Vector2 min, Vector2 max) =>
+    private static bool MetHere(ref SpatialGrid.Entry e, int x, int y, bool firstColumn, bool firstRow, Vector2 min, Vector2 max)
+    {
+        var extent = e.Extent;
+        Vector2 eMin = e.Center - extent, eMax = e.Center + extent;
         // Worked out without a branch per test: which way each goes is a toss-up, and guessing wrong costs more.
-        ((e.X0 == x) | firstColumn) & ((e.Y0 == y) | firstRow)
-        & !(e.Max.X < min.X) & !(e.Min.X > max.X) & !(e.Max.Y < min.Y) & !(e.Min.Y > max.Y);
+        return ((e.X0 == x) | firstColumn) & ((e.Y0 == y) | firstRow)
+            & !(eMax.X < min.X) & !(eMin.X > max.X) & !(eMax.Y < min.Y) & !(eMin.Y > max.Y);
+    }
 
     private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
     {

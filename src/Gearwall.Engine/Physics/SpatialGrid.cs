@@ -19,7 +19,6 @@ internal sealed class SpatialGrid
     internal struct Entry
     {
         public Collider2D Collider;
-        public Vector2 Min, Max;
         public int LayerBit;
         public int X0, Y0;
         /// <summary>The neighbours on the same layer in this cell (-1: none), so a query for one layer walks only it.</summary>
@@ -33,6 +32,19 @@ internal sealed class SpatialGrid
         /// <summary>A box's first axis and half-size; a circle's are the world's x axis and nothing, so that one test
         /// against a turned box grown by <see cref="Radius"/> answers for both shapes.</summary>
         public Vector2 AxisX, Half;
+
+        /// <summary>Half the size of the collider's bounds, from the shape in the steps the collider takes, so that
+        /// <see cref="Center"/> less and plus it are its bounds to the bit. Worked out rather than kept, which keeps an
+        /// entry to one cache line.</summary>
+        public readonly Vector2 Extent
+        {
+            [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+            get
+            {
+                float ax = MathF.Abs(AxisX.X), ay = MathF.Abs(AxisX.Y);
+                return new Vector2(ax * Half.X + ay * Half.Y + Radius, ay * Half.X + ax * Half.Y + Radius);
+            }
+        }
 
         public void TakeShape(Collider2D c)
         {
@@ -176,6 +188,7 @@ internal sealed class SpatialGrid
         _flat = [];
         _flatW = _flatH = 0;
         _reserved = false;
+        _reservedFloor = 0;
         _oversized.Clear();
         _bucketed = 0;
         Array.Clear(_perLayer);
@@ -240,6 +253,7 @@ internal sealed class SpatialGrid
                 var cell = GetOrCreate(x, y);
                 if (cell.Items.Length < perCell) Array.Resize(ref cell.Items, perCell);
                 cell.Floor = Math.Max(cell.Floor, perCell);
+                _reservedFloor = Math.Max(_reservedFloor, perCell);
             }
         }
         if (secondField)
@@ -357,7 +371,7 @@ internal sealed class SpatialGrid
         int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
         if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(cells, MostCells(min, max))];
         int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
-        var entry = new Entry { Collider = c, Min = min, Max = max, LayerBit = layerBit, X0 = x0, Y0 = y0 };
+        var entry = new Entry { Collider = c, LayerBit = layerBit, X0 = x0, Y0 = y0 };
         entry.TakeShape(c);
         int k = 0;
         for (int y = y0; y <= y1; y++)
@@ -419,10 +433,32 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>The most cells a box of this size can touch wherever it lies, so a collider's slots are sized once.</summary>
+    internal int MostCellsOf(Vector2 min, Vector2 max) => MostCells(min, max);
+
     private int MostCells(Vector2 min, Vector2 max)
     {
         double w = Math.Ceiling((max.X - min.X + 2 * _pad) * _inverse) + 1, h = Math.Ceiling((max.Y - min.Y + 2 * _pad) * _inverse) + 1;
         return (int)Math.Clamp(w * h, 4, MaxCellsPerCollider);
+    }
+
+    private int _reservedFloor;
+
+    /// <summary>Lays in spare entry arrays for <paramref name="entries"/> entries bunching anywhere on the reserved
+    /// field: for each of the next <paramref name="growths"/> sizes a reserved cell grows to, as many as that many
+    /// entries could fill past half at once. A crowd that bunches no tighter than that then grows no cell by
+    /// allocating; one that does allocates as before.</summary>
+    public void StockSpares(int entries, int growths)
+    {
+        if (_reservedFloor <= 0 || entries <= 0) return;
+        long length = _reservedFloor;
+        for (int g = 0; g < growths; g++)
+        {
+            length *= 2;
+            if (length > entries) return;
+            int count = (int)(entries / (length / 2));
+            if (!_spare.TryGetValue((int)length, out var stack)) _spare[(int)length] = stack = new Stack<Entry[]>(count);
+            while (stack.Count < count) stack.Push(new Entry[length]);
+        }
     }
 
     private bool HasSpare(int length) => _spare.TryGetValue(length, out var stack) && stack.Count > 0;
@@ -464,8 +500,6 @@ internal sealed class SpatialGrid
                 int at = c._slots![k++];
                 TryGetCell(x, y, out var cell);
                 ref var e = ref cell.Items[at];
-                e.Min = min;
-                e.Max = max;
                 e.TakeShape(c);
                 if (layerBit == oldBit) continue;
                 cell.Unlink(at, oldLayer);
