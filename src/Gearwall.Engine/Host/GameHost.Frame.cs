@@ -81,11 +81,13 @@ public sealed partial class GameHost
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads
     // to once the one before has arrived (its scene object, the transform, the colliders a move tells, theirs).
-    private const int WarmComponent = 20, WarmObject = 15, WarmTransform = 10, WarmColliders = 6, WarmColliderObjects = 3;
+    private const int WarmComponent = 12, WarmObject = 9, WarmTransform = 6, WarmColliders = 4, WarmColliderObjects = 2;
+    // A behaviour with many fields, an enemy's say, spans several cache lines.
+    private const int WarmComponentLines = 5;
 
     private void WarmAhead(List<Component> tickers, int i, int count)
     {
-        if (i + WarmComponent < count) CacheWarmer.Warm(tickers[i + WarmComponent], 4);
+        if (i + WarmComponent < count) CacheWarmer.Warm(tickers[i + WarmComponent], WarmComponentLines);
         if (i + WarmObject < count) CacheWarmer.Warm(tickers[i + WarmObject].SceneObject);
         if (i + WarmTransform < count && tickers[i + WarmTransform].SceneObject is { } near) CacheWarmer.Warm(near.Transform, 2);
         if (i + WarmColliders < count && tickers[i + WarmColliders].SceneObject is { } nearer) nearer.Transform.WarmColliders();

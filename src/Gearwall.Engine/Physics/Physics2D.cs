@@ -268,6 +268,24 @@ public sealed class Physics2D
         return n;
     }
 
+    /// <summary>Readies the reserved field for the colliders now registered to bunch up to four times as tight as the
+    /// field was reserved for, without a cell allocating as it fills: spare cell arrays for the most entries they
+    /// can make, each in as many cells as its size can touch.</summary>
+    public void ReserveCrowd()
+    {
+        long entries = 0;
+        foreach (var c in _colliders)
+        {
+            c.GetBounds(out var min, out var max);
+            entries += _grid.MostCellsOf(min, max);
+        }
+        _grid.StockSpares((int)Math.Min(entries, int.MaxValue), growths: 2);
+    }
+
+    /// <summary>Gives the calling thread's ordered overlaps room for <paramref name="finds"/> colliders at once (a
+    /// level's whole crowd, say), made now rather than when a query first finds that many.</summary>
+    public static void ReserveOverlapRoom(int finds) => OrderedFound.ForThisThread.Reserve(finds);
+
     private void CollectOverlaps(Vector2 center, float radius, int layerMask, List<Collider2D> into)
     {
         var found = OrderedFound.ForThisThread;
@@ -484,6 +502,14 @@ public sealed class Physics2D
         {
             Array.Resize(ref Colliders, Colliders.Length * 2);
             Grow(Colliders.Length, 0);
+        }
+
+        /// <summary>Room for <paramref name="finds"/> finds, in order, without growing.</summary>
+        public void Reserve(int finds)
+        {
+            if (Colliders.Length < finds) Array.Resize(ref Colliders, finds);
+            Grow(finds, 0);
+            if (_keys.Length < finds) _keys = new long[finds];
         }
 
         /// <summary>Room for <paramref name="finds"/> finds and <paramref name="cells"/> cells.</summary>
@@ -796,6 +822,61 @@ public sealed class Physics2D
             }
         }
         return true;
+    }
+
+    /// <summary>For each of <paramref name="candidates"/>, <see cref="RayReaches(Vector2, Vector2, float, SceneObject, BlockerFan)"/>
+    /// from <paramref name="origin"/> towards the candidate's object, of length <paramref name="distance"/>, with the
+    /// candidate's object as the target: the indices of those reached go into <paramref name="reached"/> (grown as
+    /// needed), in order, and their number is returned. The same answers as asking one by one; walking the list here
+    /// lets each candidate's memory be fetched a few steps ahead of its ray.</summary>
+    public int RaysReaching(Vector2 origin, float distance, List<Collider2D> candidates, BlockerFan blockers, ref int[] reached)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        ArgumentNullException.ThrowIfNull(blockers);
+        ArgumentNullException.ThrowIfNull(reached);
+        var list = CollectionsMarshal.AsSpan(candidates);
+        int n = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            WarmAhead(list, i);
+            var candidate = list[i];
+            var target = candidate.SceneObject;
+            var direction = target.Transform.Position.XY() - origin;
+            if (!RayReaches(origin, direction, distance, target, blockers)) continue;
+            if (n == reached.Length) Array.Resize(ref reached, Math.Max(4, n * 2));
+            reached[n++] = i;
+        }
+        return n;
+    }
+
+    // How far ahead of the rays each step of the fetching runs: the candidate, then what each step leads to once the
+    // one before has arrived (its object, the object's transform and component list, the list's items, the components
+    // that the own-contact walk tests).
+    private const int WarmCandidate = 16, WarmObject = 12, WarmParts = 8, WarmComponentItems = 5, WarmComponents = 3;
+
+    private static void WarmAhead(Span<Collider2D> list, int i)
+    {
+        int left = list.Length - i;
+        if (WarmCandidate < left) CacheWarmer.Warm(list[i + WarmCandidate], 2);
+        if (WarmObject < left) CacheWarmer.Warm(list[i + WarmObject].SceneObject);
+        if (WarmParts < left && list[i + WarmParts].SceneObject is { } parts)
+        {
+            CacheWarmer.Warm(parts.Transform, 2);
+            CacheWarmer.Warm(parts._components);
+        }
+        if (WarmComponentItems < left && list[i + WarmComponentItems].SceneObject is { } items)
+            WarmFirstItem(CollectionsMarshal.AsSpan(items._components));
+        if (WarmComponents < left && list[i + WarmComponents].SceneObject is { } owner)
+        {
+            var comps = owner._components;
+            for (int k = 0; k < comps.Count; k++) CacheWarmer.Warm(comps[k]);
+        }
+    }
+
+    private static unsafe void WarmFirstItem(Span<Component> items)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported || items.IsEmpty) return;
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetReference(items)));
     }
 
     /// <summary>Where the ray first meets one of the target's live colliders (the earlier registered at equal distance).</summary>

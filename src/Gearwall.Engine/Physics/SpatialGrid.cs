@@ -188,6 +188,7 @@ internal sealed class SpatialGrid
         _flat = [];
         _flatW = _flatH = 0;
         _reserved = false;
+        _reservedFloor = 0;
         _oversized.Clear();
         _bucketed = 0;
         Array.Clear(_perLayer);
@@ -252,6 +253,7 @@ internal sealed class SpatialGrid
                 var cell = GetOrCreate(x, y);
                 if (cell.Items.Length < perCell) Array.Resize(ref cell.Items, perCell);
                 cell.Floor = Math.Max(cell.Floor, perCell);
+                _reservedFloor = Math.Max(_reservedFloor, perCell);
             }
         }
         if (secondField)
@@ -431,10 +433,32 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>The most cells a box of this size can touch wherever it lies, so a collider's slots are sized once.</summary>
+    internal int MostCellsOf(Vector2 min, Vector2 max) => MostCells(min, max);
+
     private int MostCells(Vector2 min, Vector2 max)
     {
         double w = Math.Ceiling((max.X - min.X + 2 * _pad) * _inverse) + 1, h = Math.Ceiling((max.Y - min.Y + 2 * _pad) * _inverse) + 1;
         return (int)Math.Clamp(w * h, 4, MaxCellsPerCollider);
+    }
+
+    private int _reservedFloor;
+
+    /// <summary>Lays in spare entry arrays for <paramref name="entries"/> entries bunching anywhere on the reserved
+    /// field: for each of the next <paramref name="growths"/> sizes a reserved cell grows to, as many as that many
+    /// entries could fill past half at once. A crowd that bunches no tighter than that then grows no cell by
+    /// allocating; one that does allocates as before.</summary>
+    public void StockSpares(int entries, int growths)
+    {
+        if (_reservedFloor <= 0 || entries <= 0) return;
+        long length = _reservedFloor;
+        for (int g = 0; g < growths; g++)
+        {
+            length *= 2;
+            if (length > entries) return;
+            int count = (int)(entries / (length / 2));
+            if (!_spare.TryGetValue((int)length, out var stack)) _spare[(int)length] = stack = new Stack<Entry[]>(count);
+            while (stack.Count < count) stack.Push(new Entry[length]);
+        }
     }
 
     private bool HasSpare(int length) => _spare.TryGetValue(length, out var stack) && stack.Count > 0;

@@ -18,7 +18,8 @@ namespace Gearwall.Game.Level;
 public static class PoolReserve
 {
     // A homing shot chases a target that may walk away, and a bouncing one jumps on a few times: it may fly well past
-    // the tower's range. Twice the range and four bounces' worth is more than any shot has needed.
+    // the tower's range. Twice the range and four bounces' worth, closed at the shot's speed less the fastest
+    // enemy's (a quarter of its own at the least).
     private const float FlightSlack = 4f;
     // An effect's root goes the frame after its last part; a shot may end on the frame it would have been replaced.
     private const float FrameSlack = 0.1f;
@@ -28,22 +29,28 @@ public static class PoolReserve
     {
         var scene = host.ActiveScene;
         var towers = new List<Tower>();
-        scene.FindAll(towers);
+        // Drones put away still fire once they fly out again.
+        scene.FindAll(towers, includeInactive: true);
         var need = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         var effects = EffectsManager.instance?.effects;
         var replicate = GameManager.instance?.replicateEffect;
         float frame = host.Options.FixedFrameTime;
         int overchargers = 0;
+        var enemies = new List<EnemyAi>();
+        scene.FindAll(enemies);
+        float fastest = 0f;
+        foreach (var enemy in enemies) fastest = MathF.Max(fastest, enemy.enemyTemplate?.speed ?? 0f);
         foreach (var tower in towers)
         {
             if (tower.isBuilding) continue;
             if (tower.GetComponent<Overcharge>() is not null) overchargers++;
-            if (tower is LaserTower or MultidirectionalTower or SlowTower) continue;
+            if (tower is LaserTower or MultidirectionalTower or SlowTower or Drones) continue;
             var shot = tower._projectile;
             if (shot?.GetComponent<Bullet>() is not { } bullet || bullet is Laser || !(bullet.speed > 0f)) continue;
             float interval = Math.Max(tower.rateOfFire, frame);
             int volley = Math.Max(1, tower.shootsMultiplier);
-            float flight = (2f * tower.range + FlightSlack) / bullet.speed + FrameSlack;
+            float closing = MathF.Max(bullet.speed - fastest, 0.25f * bullet.speed);
+            float flight = (2f * tower.range + FlightSlack) / closing + FrameSlack;
             Add(need, shot, AliveAtOnce(flight, interval, volley));
             if (effects is not null && bullet.onDestroyEffect.Length != 0 && effects.TryGetValue(bullet.onDestroyEffect, out var end))
                 Add(need, end, AliveAtOnce(Lifetime(end) + FrameSlack, interval, volley));
@@ -54,7 +61,12 @@ public static class PoolReserve
         if (overchargers > 0 && effects is not null && effects.TryGetValue("overcharge", out var overheat)) Add(need, overheat, overchargers);
         int made = 0;
         foreach (var (template, copies) in need) made += host.Prewarm(template, copies);
-        made += ReserveBurns(host, scene);
+        made += ReserveBurns(host, scene, enemies.Count);
+        // A pulse or a blast may find every enemy at once.
+        int bodies = host.Physics.CountRegistered(Tower.EnemyLayerMask);
+        ShotScratch.For(host).Reserve(bodies);
+        Physics2D.ReserveOverlapRoom(bodies);
+        host.Physics.ReserveCrowd();
         return made;
     }
 
@@ -64,16 +76,13 @@ public static class PoolReserve
     private static void Add(Dictionary<SceneObject, int> need, SceneObject template, int copies) =>
         need[template] = need.GetValueOrDefault(template) + copies;
 
-    private static int ReserveBurns(GameHost host, Scene scene)
+    private static int ReserveBurns(GameHost host, Scene scene, int enemies)
     {
         var beams = new List<Laser>();
         scene.FindAll(beams, includeInactive: true);
         bool burning = false;
         foreach (var beam in beams) burning |= beam is Flamethrower or HeatRay;
-        if (!burning) return 0;
-        var enemies = new List<EnemyAi>();
-        scene.FindAll(enemies);
-        return Fire.Reserve(host, enemies.Count);
+        return burning ? Fire.Reserve(host, enemies) : 0;
     }
 
     /// <summary>The longest any part of an effect can last: its particles' emission and life, its flashes, its

@@ -11,6 +11,9 @@ public class QuantumBounce : Bullet
     public int bounces;
     public List<EnemyAi> enemiesHit = new();
 
+    // Each bounce remembers its enemy.
+    protected override void PrepareScratch() => enemiesHit.Capacity = Math.Max(enemiesHit.Capacity, 4);
+
     public override void OnBegin()
     {
         enemiesHit.Clear();

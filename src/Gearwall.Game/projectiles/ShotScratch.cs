@@ -21,6 +21,24 @@ public sealed class ShotScratch
         return scratch;
     }
 
+    /// <summary>Gives the lists and arrays a search and one search inside it use room for <paramref name="enemies"/>,
+    /// as many as an area can hold, so that a crowd gathering later grows nothing.</summary>
+    public void Reserve(int enemies)
+    {
+        const int Nested = 2;
+        while (_lists.Count < Nested) _lists.Push(new List<Collider2D>(16));
+        while (_arrays.Count < Nested) _arrays.Push(new EnemyAi[16]);
+        foreach (var list in _lists) list.EnsureCapacity(enemies);
+        var arrays = _arrays.ToArray();
+        _arrays.Clear();
+        for (int i = arrays.Length - 1; i >= 0; i--)
+        {
+            var array = arrays[i];
+            if (array.Length < enemies) array = new EnemyAi[enemies];
+            _arrays.Push(array);
+        }
+    }
+
     public List<Collider2D> RentList() => _lists.Count > 0 ? _lists.Pop() : new List<Collider2D>(16);
 
     public void Return(List<Collider2D> list)

@@ -9,6 +9,8 @@ public class DestroyEffect : Component
     // Made once per instance: a recycled effect subscribes with the same delegate again instead of a new one.
     [Scratch] private Action<string>? _onClipEnded;
 
+    protected override void PrepareScratch() => _onClipEnded ??= OnClipEnded;
+
     public override void OnBegin()
     {
         _animator = GetComponent<Animator>();

@@ -161,6 +161,36 @@ public class GridConsistencyTests
     }
 
     [Fact]
+    public void A_crowd_readied_for_bunches_tighter_than_that_and_still_answers_as_a_scan()
+    {
+        // Spare cell arrays are laid in for the crowd bunching four times as tight as the field was reserved for; this
+        // crowd goes sixteen times as tight into one spot, so cells take the spares and then grow beyond them.
+        using var host = TestHosts.Create();
+        host.Physics.Reserve(new Vector2(-10f, -10f), new Vector2(10f, 10f), perCell: 4);
+        var random = new Random(7);
+        var all = new List<Collider2D>();
+        for (int i = 0; i < 64; i++)
+            all.Add(host.Circle($"c{i}", (float)(random.NextDouble() * 16 - 8), (float)(random.NextDouble() * 16 - 8), 0.1f, 7));
+        host.Physics.ReserveCrowd();
+        var found = new List<Collider2D>();
+        for (int step = 0; step < 4; step++)
+        {
+            // Each step draws the crowd halfway in towards one spot.
+            foreach (var c in all) c.Transform.Position *= 0.3f;
+            foreach (var (center, radius) in new[] { (Vector2.Zero, 0.5f), (new Vector2(1f, -1f), 2f), (Vector2.Zero, 20f) })
+            {
+                found.Clear();
+                host.Physics.OverlapCircle(center, radius, found);
+                Assert.Equal(BruteOverlap(all, center, radius, ~0), found.Select(c => c.Name).ToArray());
+            }
+        }
+        foreach (var c in all) Component.Destroy(c.SceneObject);
+        host.Step();
+        found.Clear();
+        Assert.Equal(0, host.Physics.OverlapCircle(Vector2.Zero, 20f, found));
+    }
+
+    [Fact]
     public void Ordered_overlaps_keep_registration_order_while_colliders_come_and_go()
     {
         using var host = TestHosts.Create();
