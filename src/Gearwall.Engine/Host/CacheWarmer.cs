@@ -18,4 +18,11 @@ public static class CacheWarmer
         byte* at = *(byte**)Unsafe.AsPointer(ref o);
         for (int i = 0; i < lines; i++) Sse.Prefetch0(at + i * 64);
     }
+
+    /// <summary>The cache line holding <paramref name="at"/> (inside an array, say).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static unsafe void Warm(void* at)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(at);
+    }
 }

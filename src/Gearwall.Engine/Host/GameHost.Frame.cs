@@ -80,8 +80,9 @@ public sealed partial class GameHost
     }
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads
-    // to once the one before has arrived (its scene object, the transform, the colliders a move tells, theirs).
-    private const int WarmComponent = 12, WarmObject = 9, WarmTransform = 6, WarmColliders = 4, WarmColliderObjects = 2;
+    // to once the one before has arrived (its scene object, the transform, the colliders a move tells, their objects,
+    // their entries in the grid).
+    private const int WarmComponent = 12, WarmObject = 9, WarmTransform = 6, WarmColliders = 4, WarmColliderObjects = 2, WarmEntries = 1;
     // A behaviour with many fields, an enemy's say, spans several cache lines.
     private const int WarmComponentLines = 5;
 
@@ -97,6 +98,7 @@ public sealed partial class GameHost
             try { c.WarmForTick(); }
             catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.WarmForTick), e); }
         }
+        if (i + WarmEntries < count && tickers[i + WarmEntries].SceneObject is { } nearest) nearest.Transform.WarmColliderEntries();
     }
 
     private void RunFixedSteps()

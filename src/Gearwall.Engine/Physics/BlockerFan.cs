@@ -23,6 +23,7 @@ public sealed class BlockerFan
     private const float AngleSlack = 2e-4f;
     // Nearer than this many radii the angle grows too fast to trust; such a collider is tried by every ray.
     private const float NearFactor = 1.05f;
+    private const int WarmAhead = 8;
 
     private readonly List<Collider2D> _none = new(0);
     private List<Collider2D> _colliders;
@@ -92,6 +93,8 @@ public sealed class BlockerFan
         int total = 0;
         for (int i = 0; i < n; i++)
         {
+            // The shapes are read from each collider, scattered over the heap: fetched a few ahead.
+            if (i + WarmAhead < n) CacheWarmer.Warm(_colliders[i + WarmAhead], 2);
             if (!SectorSpan(_colliders[i], origin, out int first, out int last))
             {
                 _first[i] = 1;

@@ -207,6 +207,9 @@ public sealed class Physics2D
         else _triggers.Remove(c);
     }
 
+    /// <summary>Asks ahead for the grid entries a re-filing of <paramref name="c"/> will write.</summary>
+    internal void WarmEntries(Collider2D c) => _grid.WarmEntries(c);
+
     // ---- circle overlap ----
 
     private static float QueryRadius(float radius) => radius > 0f ? radius : 0f;
@@ -299,27 +302,41 @@ public sealed class Physics2D
         found.Colliders.AsSpan(0, Math.Min(sink.Count + 1, found.Colliders.Length)).Clear();
     }
 
-    /// <summary>The ordered circle overlap over the cells alone, the way most queries go: every entry met is tested
-    /// from the copy of its shape, and only where the hits sit is written down, so that the walk stores no reference
-    /// and calls nothing. False, having done nothing, where the grid has oversized colliders or the circle is wider
-    /// than the crowd; the general walk takes those.</summary>
+    /// <summary>The ordered circle overlap over the cells, the way most queries go: every entry met is tested from
+    /// the copy of its shape, and only where the hits sit is written down, so that the walk stores no reference and
+    /// calls nothing. False, having done nothing, where the circle is wider than the crowd; the general walk, which
+    /// then looks at each collider once, takes those.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private bool CollectFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into)
     {
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return true;
         Flush();
         var grid = _grid;
-        if (grid.Oversized.Count != 0) return false;
         var min = center - new Vector2(radius);
         var max = center + new Vector2(radius);
         grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
-        if (!grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1)) return true;
-        if (((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * grid.BucketedCount + 16) return false;
+        bool anyCells = grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1);
+        if (anyCells && ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * grid.BucketedCount + 16) return false;
+        int n = 0;
+        var oversized = grid.Oversized;
+        if (oversized.Count != 0)
+        {
+            // Checked by every query, as the general walk does; found, they are read back from the list.
+            if (found.Finds.Length < oversized.Count) found.Grow(oversized.Count, 0);
+            for (int i = 0; i < oversized.Count; i++)
+            {
+                var c = oversized[i];
+                c.GetBounds(out var cMin, out var cMax);
+                if (cMax.X < min.X || cMin.X > max.X || cMax.Y < min.Y || cMin.Y > max.Y) continue;
+                if ((layerMask & (1 << c.Layer)) == 0 || !c.OverlapsCircle(center, radius)) continue;
+                found.Finds[n++] = new OrderedFound.Find { Id = c._id, Cell = FoundOversized, Slot = i };
+            }
+        }
         var query = new CircleQuery(center, radius, min, max);
         // First the cells, each only looked up, so that the processor fetches them all at once rather than each
         // behind the walk of the one before; then their entries.
         int seen = 0;
-        for (int y = y0; y <= y1; y++)
+        for (int y = y0; anyCells && y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
             {
@@ -335,7 +352,6 @@ public sealed class Physics2D
                 visit.Start = wanted == layers ? WholeCell : cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
             }
         }
-        int n = 0;
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref found.Cells[k];
@@ -372,7 +388,7 @@ public sealed class Physics2D
                 start = cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
             }
         }
-        var inCells = new FoundInCells(found.Cells, found.Finds);
+        var inCells = new FoundInCells(found.Cells, found.Finds, oversized);
         found.MoveInOrder(n, ref inCells, into);
         found.Cells.AsSpan(0, seen).Clear();
         return true;
@@ -427,14 +443,17 @@ public sealed class Physics2D
         public Collider2D At(int k) => slots[k].Collider;
     }
 
-    private readonly struct FoundInCells(OrderedFound.CellVisit[] cells, OrderedFound.Find[] finds) : IFoundColliders
+    private readonly struct FoundInCells(OrderedFound.CellVisit[] cells, OrderedFound.Find[] finds, List<Collider2D> oversized) : IFoundColliders
     {
         public Collider2D At(int k)
         {
             ref var find = ref finds[k];
-            return cells[find.Cell].Cell.Items[find.Slot].Collider;
+            return find.Cell == FoundOversized ? oversized[find.Slot] : cells[find.Cell].Cell.Items[find.Slot].Collider;
         }
     }
+
+    /// <summary>The cell of a find that is one of the grid's oversized colliders.</summary>
+    private const int FoundOversized = -1;
 
     /// <summary>What an ordered overlap found, before it is put in registration order: each find's registration order
     /// and where to read its collider from. One per thread, since queries may run on several while the grid is
@@ -806,6 +825,61 @@ public sealed class Physics2D
             }
         }
         return true;
+    }
+
+    /// <summary>For each of <paramref name="candidates"/>, <see cref="RayReaches(Vector2, Vector2, float, SceneObject, BlockerFan)"/>
+    /// from <paramref name="origin"/> towards the candidate's object, of length <paramref name="distance"/>, with the
+    /// candidate's object as the target: the indices of those reached go into <paramref name="reached"/> (grown as
+    /// needed), in order, and their number is returned. The same answers as asking one by one; walking the list here
+    /// lets each candidate's memory be fetched a few steps ahead of its ray.</summary>
+    public int RaysReaching(Vector2 origin, float distance, List<Collider2D> candidates, BlockerFan blockers, ref int[] reached)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        ArgumentNullException.ThrowIfNull(blockers);
+        ArgumentNullException.ThrowIfNull(reached);
+        var list = CollectionsMarshal.AsSpan(candidates);
+        int n = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            WarmAhead(list, i);
+            var candidate = list[i];
+            var target = candidate.SceneObject;
+            var direction = target.Transform.Position.XY() - origin;
+            if (!RayReaches(origin, direction, distance, target, blockers)) continue;
+            if (n == reached.Length) Array.Resize(ref reached, Math.Max(4, n * 2));
+            reached[n++] = i;
+        }
+        return n;
+    }
+
+    // How far ahead of the rays each step of the fetching runs: the candidate, then what each step leads to once the
+    // one before has arrived (its object, the object's transform and component list, the list's items, the components
+    // that the own-contact walk tests).
+    private const int WarmCandidate = 16, WarmObject = 12, WarmParts = 8, WarmComponentItems = 5, WarmComponents = 3;
+
+    private static void WarmAhead(Span<Collider2D> list, int i)
+    {
+        int left = list.Length - i;
+        if (WarmCandidate < left) CacheWarmer.Warm(list[i + WarmCandidate], 2);
+        if (WarmObject < left) CacheWarmer.Warm(list[i + WarmObject].SceneObject);
+        if (WarmParts < left && list[i + WarmParts].SceneObject is { } parts)
+        {
+            CacheWarmer.Warm(parts.Transform, 2);
+            CacheWarmer.Warm(parts._components);
+        }
+        if (WarmComponentItems < left && list[i + WarmComponentItems].SceneObject is { } items)
+            WarmFirstItem(CollectionsMarshal.AsSpan(items._components));
+        if (WarmComponents < left && list[i + WarmComponents].SceneObject is { } owner)
+        {
+            var comps = owner._components;
+            for (int k = 0; k < comps.Count; k++) CacheWarmer.Warm(comps[k]);
+        }
+    }
+
+    private static unsafe void WarmFirstItem(Span<Component> items)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported || items.IsEmpty) return;
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetReference(items)));
     }
 
     /// <summary>Where the ray first meets one of the target's live colliders (the earlier registered at equal distance).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gearwall.Engine;
 
@@ -431,6 +432,32 @@ internal sealed class SpatialGrid
         }
         if (--_bucketed == 0) ResetExtent();
     }
+
+    /// <summary>Asks for the collider's entries in its first few cells (<see cref="CacheWarmer"/>), which its next
+    /// re-filing writes.</summary>
+    public unsafe void WarmEntries(Collider2D c)
+    {
+        var slots = c._slots;
+        if (!c._inGrid || c._oversized || slots is null) return;
+        int k = 0;
+        for (int y = c._cellY0; y <= c._cellY1 && k < WarmedCells; y++)
+        {
+            for (int x = c._cellX0; x <= c._cellX1 && k < WarmedCells; x++, k++)
+            {
+                if (!TryGetCell(x, y, out var cell)) continue;
+                var items = cell.Items;
+                int at = slots[k];
+                if ((uint)at >= (uint)items.Length) continue;
+                // An entry mostly straddles two lines.
+                byte* entry = (byte*)Unsafe.AsPointer(ref items[at]);
+                CacheWarmer.Warm(entry);
+                CacheWarmer.Warm(entry + Unsafe.SizeOf<Entry>() - 1);
+            }
+        }
+    }
+
+    // A collider spanning more cells than this is rare in a crowd; its other entries are left to arrive when written.
+    private const int WarmedCells = 4;
 
     /// <summary>The most cells a box of this size can touch wherever it lies, so a collider's slots are sized once.</summary>
     internal int MostCellsOf(Vector2 min, Vector2 max) => MostCells(min, max);

@@ -246,10 +246,23 @@ public sealed class Transform
         var colliders = _subtreeColliders;
         for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
         {
+            if (colliders[i] is not { } c) continue;
+            CacheWarmer.Warm(c._slots);
             // The object's own colliders share its object and transform, which the walk has asked for already.
-            if (colliders[i]?.SceneObject is not { } owner || owner == SceneObject) continue;
+            if (c.SceneObject is not { } owner || owner == SceneObject) continue;
             CacheWarmer.Warm(owner);
             CacheWarmer.Warm(owner.Transform, 2);
+        }
+    }
+
+    /// <summary>Fetches ahead the grid entries of those colliders, which their re-filing after the move writes.</summary>
+    internal void WarmColliderEntries()
+    {
+        if (_collidersBelow == 0 || SceneObject.Host is not { } host) return;
+        var colliders = _subtreeColliders;
+        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
+        {
+            if (colliders[i] is { } c) host.Physics.WarmEntries(c);
         }
     }
 

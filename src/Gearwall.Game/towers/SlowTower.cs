@@ -74,6 +74,7 @@ public class SlowTower : Tower
         int n = Host.Physics.OverlapCircleUnordered(Transform.Position.XY(), range, _inAura, EnemyLayerMask);
         for (int i = 0; i < n; i++)
         {
+            WarmAhead(_inAura, i, n);
             var enemy = _inAura[i].OwnerAs<EnemyAi>();
             if (enemy is null) continue;
             enemy._inAuraOf = this;
@@ -90,5 +91,16 @@ public class SlowTower : Tower
         enemiesInRange = current;
         _wasInRange = previous;
         _inAura.Clear();
+    }
+
+    // An aura over a crowd reaches each enemy's collider, the enemy, then its list of slowing towers: each one far from
+    // the last in memory, so each is asked for a few enemies ahead, once the one before it has arrived.
+    private const int WarmCollider = 8, WarmEnemy = 4, WarmList = 2;
+
+    private static void WarmAhead(List<Collider2D> aura, int i, int n)
+    {
+        if (i + WarmCollider < n) CacheWarmer.Warm(aura[i + WarmCollider], 2);
+        if (i + WarmEnemy < n) CacheWarmer.Warm(aura[i + WarmEnemy].Owner, 4);
+        if (i + WarmList < n && aura[i + WarmList].Owner is EnemyAi enemy) CacheWarmer.Warm(enemy.slows);
     }
 }

@@ -112,14 +112,7 @@ public partial class Tower
         // Grown once, it goes straight to every shield there is, so no thicker cover makes it grow again.
         if (blockers.Capacity > room) blockers.Capacity = Math.Max(blockers.Capacity, physics.LiveCount(ShieldLayerMask));
         fan.Build(origin, blockers);
-        int n = 0;
-        for (int c = 0; c < _candidates.Count; c++)
-        {
-            var candidate = _candidates[c];
-            if (!TowerSight.Sees(physics, origin, candidate, range, fan)) continue;
-            if (n == _seen.Length) Array.Resize(ref _seen, n * 2);
-            _seen[n++] = c;
-        }
+        int n = TowerSight.SeenAmong(physics, origin, _candidates, range, fan, ref _seen);
         _seenCount = n;
         _sightWork = _candidates.Count + (long)_candidates.Count * blockers.Count / 16;
         fan.Clear();

@@ -8,7 +8,7 @@ namespace Gearwall.Game.Towers;
 /// range, walked nearest hit first. A shield ends the walk unseen (unless the tower has shield vision and the shield's
 /// name holds "Block"); other enemies are looked past; the candidate's own object ends it seen.
 /// Two forms with one answer: <see cref="WalkEveryHit"/> collects every hit and walks them, as the rule reads;
-/// <see cref="Sees"/> asks the physics for the candidate's own contact and tries only the shields near the tower
+/// <see cref="SeenAmong"/> asks the physics for the candidate's own contact and tries only the shields near the tower
 /// against it, which costs nothing like the square of the crowd in range.
 /// </summary>
 public static class TowerSight
@@ -35,12 +35,11 @@ public static class TowerSight
         into.RemoveRange(w, into.Count - w);
     }
 
-    /// <summary>The fast form, given the tower's <see cref="CollectBlockers"/> of this frame filed around its position.</summary>
-    public static bool Sees(Physics2D physics, Vector2 origin, Collider2D candidate, float range, BlockerFan blockers)
-    {
-        var direction = candidate.Transform.Position.XY() - origin;
-        return physics.RayReaches(origin, direction, range, candidate.SceneObject, blockers);
-    }
+    /// <summary>The fast form for every candidate at once, given the tower's <see cref="CollectBlockers"/> of this frame
+    /// filed around its position: the indices of the candidates seen go into <paramref name="seen"/>, in order, and
+    /// their number is returned.</summary>
+    public static int SeenAmong(Physics2D physics, Vector2 origin, List<Collider2D> candidates, float range, BlockerFan blockers, ref int[] seen) =>
+        physics.RaysReaching(origin, range, candidates, blockers, ref seen);
 
     private static bool Passable(SceneObject shield) => shield.Name.Contains(PassableShield, StringComparison.Ordinal);
 

@@ -64,7 +64,7 @@ public class GridConsistencyTests
     [InlineData(7.3f, false, true)]
     // A reserved field over part of the ground: cells on it and off it answer alike.
     [InlineData(2f, true, true)]
-    // Without a collider too large for the cells, ordered overlaps walk the cells alone.
+    // No collider too large for the cells: nothing but the cells to walk.
     [InlineData(0.5f, false, false)]
     [InlineData(2f, false, false)]
     [InlineData(2f, true, false)]

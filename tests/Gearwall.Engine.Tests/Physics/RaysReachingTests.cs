@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Gearwall.Engine.Tests;
+
+/// <summary>The rays to a whole list of candidates at once must answer as the rays asked one by one, whatever the
+/// list's length against how far ahead its walk fetches, and for targets whose own colliders are not where their
+/// object is.</summary>
+public class RaysReachingTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(60)]
+    public void The_list_at_once_reaches_exactly_those_each_ray_reaches(int count)
+    {
+        using var host = TestHosts.Create();
+        var blockers = new List<Collider2D>();
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * 15f * MathF.PI / 180f;
+            blockers.Add(host.Circle("shield" + i, MathF.Cos(a) * 3f, MathF.Sin(a) * 3f, 0.35f, layer: 9));
+        }
+        var candidates = new List<Collider2D>();
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * 0.37f, d = 1.5f + i % 5 * 0.9f;
+            var body = host.Circle("enemy" + i, MathF.Cos(a) * d, MathF.Sin(a) * d, 0.1f, layer: 8);
+            switch (i % 4)
+            {
+                case 1:
+                    // Its collider off its object: the ray aims at the object and may miss its own shape.
+                    body.Offset = new Vector2(0.3f, -0.2f);
+                    break;
+                case 2:
+                    // A second, wider collider of its own, nearer the tower than the first.
+                    var wide = body.SceneObject.AddComponent<CircleCollider2D>();
+                    wide.Radius = 0.4f;
+                    break;
+                case 3:
+                    // Its only collider switched off: nothing of its own to reach.
+                    if (i % 8 == 3) body.Enabled = false;
+                    break;
+            }
+            candidates.Add(body);
+        }
+        host.Step();
+        var fan = new BlockerFan();
+        fan.Build(Vector2.Zero, blockers);
+
+        var oneByOne = new List<int>();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var target = candidates[i].SceneObject;
+            var direction = target.Transform.Position.XY() - Vector2.Zero;
+            if (host.Physics.RayReaches(Vector2.Zero, direction, 8f, target, blockers)) oneByOne.Add(i);
+        }
+        // Room for fewer than it finds, so that it grows as it goes.
+        var reached = new int[1];
+        int n = host.Physics.RaysReaching(Vector2.Zero, 8f, candidates, fan, ref reached);
+        Assert.Equal(oneByOne, reached.Take(n));
+        if (count >= 60) Assert.InRange(oneByOne.Count, 1, count - 1);
+    }
+}
