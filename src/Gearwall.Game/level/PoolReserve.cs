@@ -40,9 +40,12 @@ public static class PoolReserve
         scene.FindAll(enemies);
         float fastest = 0f;
         foreach (var enemy in enemies) fastest = MathF.Max(fastest, enemy.enemyTemplate?.speed ?? 0f);
+        int bodies = host.Physics.CountRegistered(Tower.EnemyLayerMask);
         foreach (var tower in towers)
         {
             if (tower.isBuilding) continue;
+            // Any of the enemies may gather in its range.
+            if (tower is not SlowTower) tower.ReserveSight(bodies);
             if (tower.GetComponent<Overcharge>() is not null) overchargers++;
             if (tower is LaserTower or MultidirectionalTower or SlowTower or Drones) continue;
             var shot = tower._projectile;
@@ -63,7 +66,6 @@ public static class PoolReserve
         foreach (var (template, copies) in need) made += host.Prewarm(template, copies);
         made += ReserveBurns(host, scene, enemies.Count);
         // A pulse or a blast may find every enemy at once.
-        int bodies = host.Physics.CountRegistered(Tower.EnemyLayerMask);
         ShotScratch.For(host).Reserve(bodies);
         Physics2D.ReserveOverlapRoom(bodies);
         host.Physics.ReserveCrowd();

@@ -35,6 +35,20 @@ public partial class Tower
         _plannedFrame = _sightTakenFrame = -1;
     }
 
+    /// <summary>Room in the look's buffers for <paramref name="enemies"/> in range at once, made before play so that a
+    /// crowd gathering mid-wave grows none of them; a bigger crowd still grows them as before.</summary>
+    public void ReserveSight(int enemies)
+    {
+        if (_candidates is null) return;
+        _candidates.EnsureCapacity(enemies);
+        if (_seen.Length < enemies) Array.Resize(ref _seen, enemies);
+        if (_visible.Length < enemies)
+        {
+            Array.Resize(ref _visible, enemies);
+            Array.Resize(ref _visibleOrder, enemies);
+        }
+    }
+
     /// <summary>The enemies in range that the tower sees into <see cref="_visible"/>; returns how many. The long way
     /// keeps them in the order the circle query gives them; the fast way leaves them in the grid's order, with each
     /// one's place in the query's order beside it, and puts them back in that order only when a full sort needs it.</summary>
