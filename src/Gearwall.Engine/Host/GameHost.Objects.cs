@@ -118,8 +118,15 @@ public sealed partial class GameHost
             {
                 foreach (var c in comps) c.PrepareScratch();
             }
-            pool.Push(tree);
             created.Clear();
+            // One restore now, of values it already holds, makes and compiles what restoring this kind needs (its
+            // classes' field copiers and list refillers), which the first restore in play would otherwise pay for.
+            if (made == 0)
+            {
+                Cloner.RestoreTree(tree, created, _cloneMap);
+                created.Clear();
+            }
+            pool.Push(tree);
             made++;
         }
         // Everything that is alive at once may die in one frame.
