@@ -69,9 +69,10 @@ public sealed partial class GameHost
         // Components that join during the walk have not begun; they wait for the next frame.
         var tickers = _lists.Tickers;
         int count = tickers.Count;
+        bool warm = count >= WarmFromTickers;
         for (int i = 0; i < count; i++)
         {
-            WarmAhead(tickers, i, count);
+            if (warm) WarmAhead(tickers, i, count);
             var c = tickers[i];
             if (!ComponentLists.IsLive(c)) continue;
             try { c.Tick(); }
@@ -85,6 +86,9 @@ public sealed partial class GameHost
     private const int WarmComponent = 12, WarmObject = 9, WarmTransform = 6, WarmColliders = 4, WarmColliderObjects = 2, WarmEntries = 1;
     // A behaviour with many fields, an enemy's say, spans several cache lines.
     private const int WarmComponentLines = 5;
+    // A shorter walk stays in the cache from frame to frame, and asking ahead only costs it time: about 5% of the frame
+    // with 1,000 enemies, against 6% gained with 5,000 and 10% with 20,000.
+    private const int WarmFromTickers = 2500;
 
     private void WarmAhead(List<Component> tickers, int i, int count)
     {

@@ -35,12 +35,14 @@ public partial class Tower
         _plannedFrame = _sightTakenFrame = -1;
     }
 
-    /// <summary>Room in the look's buffers for <paramref name="enemies"/> in range at once, made before play so that a
-    /// crowd gathering mid-wave grows none of them; a bigger crowd still grows them as before.</summary>
+    /// <summary>Room in the look's buffers for <paramref name="enemies"/> in range at once, and in the targets for a full
+    /// volley, made before play so that a crowd gathering mid-wave grows none of them; a bigger crowd still grows them
+    /// as before.</summary>
     public void ReserveSight(int enemies)
     {
         if (_candidates is null) return;
         _candidates.EnsureCapacity(enemies);
+        _targets.EnsureCapacity(Math.Min(Math.Max(shootsMultiplier, 0), enemies));
         if (_seen.Length < enemies) Array.Resize(ref _seen, enemies);
         if (_visible.Length < enemies)
         {

@@ -58,8 +58,9 @@ public class HookFailureTests
     public void A_failing_warm_hook_is_contained_like_a_tick_and_the_component_still_ticks()
     {
         using var host = new GameHost(new GameHostOptions { ContainHookFailures = true });
-        // The walk asks a component to warm a few places before its tick, so it needs some in front of it.
-        var before = Enumerable.Range(0, 8).Select(i => host.CreateObject($"before {i}").AddComponent<Healthy>()).ToList();
+        // The walk asks a component to warm a few places before its tick, and only in a walk long enough to leave the
+        // cache: a crowd in front of it.
+        var before = Enumerable.Range(0, 3000).Select(i => host.CreateObject($"before {i}").AddComponent<Healthy>()).ToList();
         var warmer = host.CreateObject("warmer").AddComponent<FaultyWarmer>();
         var after = host.CreateObject("after").AddComponent<Healthy>();
 
