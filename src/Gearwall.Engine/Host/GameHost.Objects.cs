@@ -308,7 +308,11 @@ public sealed partial class GameHost
         _lists.MarkRemoved(c);
         CallRemoved(c);
         c.OnDetachedFromLiveObject();
-        if (c.SceneObject._components.Remove(c) && c._isCollider) c.SceneObject.Transform.CountColliders(-1);
+        if (c.SceneObject._components.Remove(c) && c._isCollider)
+        {
+            c.SceneObject._colliderCount--;
+            c.SceneObject.Transform.CountColliders(-1);
+        }
     }
 
     private void CallRemoved(Component c)

@@ -791,8 +791,13 @@ public sealed class Physics2D
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(blockers);
+        return RayReaches(origin, direction, distance, target, null, blockers);
+    }
+
+    private bool RayReaches(Vector2 origin, Vector2 direction, float distance, SceneObject target, Collider2D? known, BlockerFan blockers)
+    {
         if (!PrepareRay(origin, ref direction, distance)) return false;
-        if (!OwnContact(origin, direction, distance, target, out var own, out float reach)) return false;
+        if (!OwnContact(origin, direction, distance, target, known, out var own, out float reach)) return false;
         var ray = new Segment(origin, direction, reach, own);
         if (origin != blockers.Origin)
         {
@@ -845,7 +850,7 @@ public sealed class Physics2D
             var candidate = list[i];
             var target = candidate.SceneObject;
             var direction = target.Transform.Position.XY() - origin;
-            if (!RayReaches(origin, direction, distance, target, blockers)) continue;
+            if (!RayReaches(origin, direction, distance, target, candidate, blockers)) continue;
             if (n == reached.Length) Array.Resize(ref reached, Math.Max(4, n * 2));
             reached[n++] = i;
         }
@@ -867,9 +872,10 @@ public sealed class Physics2D
             CacheWarmer.Warm(parts.Transform, 2);
             CacheWarmer.Warm(parts._components);
         }
-        if (WarmComponentItems < left && list[i + WarmComponentItems].SceneObject is { } items)
+        // An object whose only collider is the candidate is never walked, so its components are not fetched.
+        if (WarmComponentItems < left && list[i + WarmComponentItems].SceneObject is { } items && !OnlyCollider(list[i + WarmComponentItems], items))
             WarmFirstItem(CollectionsMarshal.AsSpan(items._components));
-        if (WarmComponents < left && list[i + WarmComponents].SceneObject is { } owner)
+        if (WarmComponents < left && list[i + WarmComponents].SceneObject is { } owner && !OnlyCollider(list[i + WarmComponents], owner))
         {
             var comps = owner._components;
             for (int k = 0; k < comps.Count; k++) CacheWarmer.Warm(comps[k]);
@@ -883,9 +889,25 @@ public sealed class Physics2D
     }
 
     /// <summary>Where the ray first meets one of the target's live colliders (the earlier registered at equal distance).</summary>
-    private bool OwnContact(Vector2 origin, Vector2 direction, float distance, SceneObject target, out Collider2D own, out float reach)
+    private bool OwnContact(Vector2 origin, Vector2 direction, float distance, SceneObject target, out Collider2D own, out float reach) =>
+        OwnContact(origin, direction, distance, target, null, out own, out reach);
+
+    /// <summary><paramref name="known"/>, when given, is a collider of <paramref name="target"/>'s already in hand: when
+    /// it is the object's only one, the walk over the object's components would find nothing else.</summary>
+    private bool OwnContact(Vector2 origin, Vector2 direction, float distance, SceneObject target, Collider2D? known, out Collider2D own, out float reach)
     {
         Flush();
+        if (known is not null && OnlyCollider(known, target))
+        {
+            own = known;
+            if (!known._inGrid || !known.Raycast(origin, direction, distance, out reach, out _))
+            {
+                reach = float.PositiveInfinity;
+                return false;
+            }
+            // A contact the walk below would not take as nearer than nothing goes the walk's own way.
+            if (reach < float.PositiveInfinity) return true;
+        }
         Collider2D? best = null;
         reach = float.PositiveInfinity;
         var comps = target._components;
@@ -904,6 +926,9 @@ public sealed class Physics2D
         own = best!;
         return best is not null;
     }
+
+    private static bool OnlyCollider(Collider2D collider, SceneObject target) =>
+        target._colliderCount == 1 && collider.SceneObject == target;
 
     /// <summary>A ray cut off where it meets its target, and the test of a blocker against it.</summary>
     private readonly struct Segment

@@ -8,6 +8,9 @@ namespace Gearwall.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> _components = new(2);
+    // How many of the components are colliders, kept where components come and go, so that a look for an object's
+    // own colliders can skip the walk over all of them.
+    internal int _colliderCount;
     private bool _activeSelf = true;
     internal bool _destroyPending;
     internal bool _destroyed;
@@ -143,7 +146,10 @@ public sealed class SceneObject
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         // Its old object, if it went with it, may still list it; nothing there must find it again.
         if (removed.SceneObject?._components.Remove(removed) == true && removed._isCollider)
+        {
+            removed.SceneObject._colliderCount--;
             removed.SceneObject.Transform.CountColliders(-1);
+        }
         removed.ResetLifecycle();
         return (T)Attach(removed);
     }
@@ -153,7 +159,11 @@ public sealed class SceneObject
         if (_destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         component.SceneObject = this;
         _components.Add(component);
-        if (component._isCollider) Transform.CountColliders(1);
+        if (component._isCollider)
+        {
+            _colliderCount++;
+            Transform.CountColliders(1);
+        }
         Host?.RegisterNewComponent(component, callCreate: true);
         return component;
     }
@@ -170,6 +180,7 @@ public sealed class SceneObject
         Generation++;
         Scene = null;
         _components.Clear();
+        _colliderCount = 0;
         Transform.ResetForRestore(template.Transform);
     }
 
@@ -177,7 +188,11 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
-        if (component._isCollider) Transform.CountColliders(1);
+        if (component._isCollider)
+        {
+            _colliderCount++;
+            Transform.CountColliders(1);
+        }
     }
 
     public T? GetComponent<T>() where T : class

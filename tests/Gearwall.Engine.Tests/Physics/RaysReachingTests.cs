@@ -61,4 +61,58 @@ public class RaysReachingTests
         Assert.Equal(oneByOne, reached.Take(n));
         if (count >= 60) Assert.InRange(oneByOne.Count, 1, count - 1);
     }
+
+    public enum SecondCollider
+    {
+        AddedLive,
+        Cloned,
+        Recycled,
+    }
+
+    /// <summary>The list's rays skip the walk over a target's components when the candidate is its only collider. A
+    /// count gone wrong would aim at the far collider: a wide second one meets the ray at 3, before the shield at 3.5,
+    /// so the target is reached; without it the small one meets the ray at 3.9, past the shield.</summary>
+    [Theory]
+    [InlineData(SecondCollider.AddedLive)]
+    [InlineData(SecondCollider.Cloned)]
+    [InlineData(SecondCollider.Recycled)]
+    public void A_second_collider_counts_however_it_came_and_stops_counting_once_gone(SecondCollider how)
+    {
+        using var host = TestHosts.Create();
+        var shield = host.Circle("shield", 3.5f, 0f, 0.2f, layer: 9);
+        var fan = new BlockerFan();
+        var template = new SceneObject("enemy") { Layer = 8, Recyclable = true };
+        template.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        if (how != SecondCollider.AddedLive) template.AddComponent<CircleCollider2D>().Radius = 1f;
+        var target = host.Instantiate(template, new Vector3(4f, 0f, 0f));
+        if (how == SecondCollider.Recycled)
+        {
+            host.Step();
+            Component.Destroy(target);
+            host.Step();
+            var again = host.Instantiate(template, new Vector3(4f, 0f, 0f));
+            Assert.Same(target, again);
+        }
+        if (how == SecondCollider.AddedLive) target.AddComponent<CircleCollider2D>().Radius = 1f;
+        host.Step();
+        var colliders = target.Components.OfType<CircleCollider2D>().ToList();
+        var small = colliders.Single(c => c.Radius < 0.5f);
+        var wide = colliders.Single(c => c.Radius > 0.5f);
+
+        Assert.Equal([true], Reached(small));
+        Component.Destroy(wide);
+        host.Step();
+        Assert.Equal([false], Reached(small));
+
+        bool[] Reached(Collider2D candidate)
+        {
+            fan.Build(Vector2.Zero, [shield]);
+            var reached = new int[1];
+            int n = host.Physics.RaysReaching(Vector2.Zero, 8f, [candidate], fan, ref reached);
+            bool alone = host.Physics.RayReaches(Vector2.Zero, new Vector2(4f, 0f), 8f, target, [shield]);
+            Assert.Equal(alone, n == 1);
+            fan.Clear();
+            return [n == 1];
+        }
+    }
 }
