@@ -14,6 +14,13 @@ public partial class Tower
 
     [NotCloned] private float[] _pickedKeys = null!;
 
+    /// <summary>The short pick's buffers at their full size, made before play rather than at the first pick.</summary>
+    private void ReservePicks()
+    {
+        if (_picked.Length < MaxShortPick + 1) _picked = new EnemyAi[MaxShortPick + 1];
+        _pickedKeys ??= new float[MaxShortPick + 1];
+    }
+
     private void PickTargets(int n)
     {
         int m = shootsMultiplier;

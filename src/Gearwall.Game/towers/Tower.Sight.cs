@@ -43,6 +43,7 @@ public partial class Tower
         if (_candidates is null) return;
         _candidates.EnsureCapacity(enemies);
         _targets.EnsureCapacity(Math.Min(Math.Max(shootsMultiplier, 0), enemies));
+        ReservePicks();
         if (_seen.Length < enemies) Array.Resize(ref _seen, enemies);
         if (_visible.Length < enemies)
         {
