@@ -110,8 +110,12 @@ internal static class Cloner
         return owned;
     }
 
+    // Asked once per type: the runtime may drop what it knows of a generic type at a collection, and asking it again
+    // then allocates in the middle of taking a copy back.
+    private static readonly ConcurrentDictionary<Type, bool> ListTypes = new();
+
     private static bool IsList(object? value) =>
-        value is IList && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>);
+        value is IList && ListTypes.GetOrAdd(value.GetType(), static t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 
     // ---- recycling ----
 
@@ -333,7 +337,7 @@ internal static class Cloner
                 }
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 bool valueElements = value.GetType().GetGenericArguments()[0].IsValueType;

@@ -333,6 +333,30 @@ public class RecyclingTests
         }));
     }
 
+    [Fact]
+    public void A_copy_taken_back_right_after_a_full_collection_allocates_nothing()
+    {
+        // A collection may drop what the runtime has worked out about a type; taking a copy back must not need it again.
+        using var host = TestHosts.Create();
+        var template = Template();
+        for (int i = 0; i < 5; i++)
+        {
+            Component.Destroy(host.Instantiate(template, Vector3.Zero));
+            host.Step();
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = host.Instantiate(template, Vector3.Zero);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Component.Destroy(copy);
+            host.Step();
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(17)]
