@@ -280,7 +280,7 @@ public sealed class Physics2D
         foreach (var c in _colliders)
         {
             c.GetBounds(out var min, out var max);
-            entries += _grid.MostCellsOf(min, max);
+            entries += _grid.MostCells(min, max);
         }
         _grid.StockSpares((int)Math.Min(entries, int.MaxValue), growths: 2);
     }
@@ -776,7 +776,7 @@ public sealed class Physics2D
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(blockers);
         if (!PrepareRay(origin, ref direction, distance)) return false;
-        if (!OwnContact(origin, direction, distance, target, out var own, out float reach)) return false;
+        if (!OwnContact(origin, direction, distance, target, null, out var own, out float reach)) return false;
         var ray = new Segment(origin, direction, reach, own);
         for (int i = 0; i < blockers.Count; i++)
         {
@@ -813,23 +813,22 @@ public sealed class Physics2D
         int last = blockers.LastBlocking;
         if (last >= 0 && ray.BlockedBy(blockers.At(last))) return false;
         var along = blockers.Along(direction, out var everywhere);
-        for (int i = 0; i < along.Length; i++)
+        return !BlockedByAny(in ray, blockers, along, last) && !BlockedByAny(in ray, blockers, everywhere, last);
+    }
+
+    /// <summary>Whether one of the fan's blockers at <paramref name="indices"/>, other than <paramref name="tried"/>,
+    /// blocks the ray; the one found is remembered as the fan's last blocking.</summary>
+    private static bool BlockedByAny(in Segment ray, BlockerFan blockers, ReadOnlySpan<int> indices, int tried)
+    {
+        foreach (int b in indices)
         {
-            if (along[i] != last && ray.BlockedBy(blockers.At(along[i])))
+            if (b != tried && ray.BlockedBy(blockers.At(b)))
             {
-                blockers.LastBlocking = along[i];
-                return false;
+                blockers.LastBlocking = b;
+                return true;
             }
         }
-        for (int i = 0; i < everywhere.Length; i++)
-        {
-            if (everywhere[i] != last && ray.BlockedBy(blockers.At(everywhere[i])))
-            {
-                blockers.LastBlocking = everywhere[i];
-                return false;
-            }
-        }
-        return true;
+        return false;
     }
 
     /// <summary>For each of <paramref name="candidates"/>, <see cref="RayReaches(Vector2, Vector2, float, SceneObject, BlockerFan)"/>
@@ -888,12 +887,9 @@ public sealed class Physics2D
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetReference(items)));
     }
 
-    /// <summary>Where the ray first meets one of the target's live colliders (the earlier registered at equal distance).</summary>
-    private bool OwnContact(Vector2 origin, Vector2 direction, float distance, SceneObject target, out Collider2D own, out float reach) =>
-        OwnContact(origin, direction, distance, target, null, out own, out reach);
-
-    /// <summary><paramref name="known"/>, when given, is a collider of <paramref name="target"/>'s already in hand: when
-    /// it is the object's only one, the walk over the object's components would find nothing else.</summary>
+    /// <summary>Where the ray first meets one of the target's live colliders (the earlier registered at equal distance).
+    /// <paramref name="known"/>, when given, is a collider of <paramref name="target"/>'s already in hand: when it is the
+    /// object's only one, the walk over the object's components would find nothing else.</summary>
     private bool OwnContact(Vector2 origin, Vector2 direction, float distance, SceneObject target, Collider2D? known, out Collider2D own, out float reach)
     {
         Flush();

@@ -460,9 +460,7 @@ internal sealed class SpatialGrid
     private const int WarmedCells = 4;
 
     /// <summary>The most cells a box of this size can touch wherever it lies, so a collider's slots are sized once.</summary>
-    internal int MostCellsOf(Vector2 min, Vector2 max) => MostCells(min, max);
-
-    private int MostCells(Vector2 min, Vector2 max)
+    internal int MostCells(Vector2 min, Vector2 max)
     {
         double w = Math.Ceiling((max.X - min.X + 2 * _pad) * _inverse) + 1, h = Math.Ceiling((max.Y - min.Y + 2 * _pad) * _inverse) + 1;
         return (int)Math.Clamp(w * h, 4, MaxCellsPerCollider);
@@ -494,7 +492,7 @@ internal sealed class SpatialGrid
     /// back earlier if there is one. Its old array is cleared and kept for the next cell that needs that much room.</summary>
     private void MoveTo(Cell cell, int length)
     {
-        var items = HasSpare(length) ? _spare[length].Pop() : new Entry[length];
+        var items = _spare.TryGetValue(length, out var spares) && spares.Count > 0 ? spares.Pop() : new Entry[length];
         var old = cell.Items;
         Array.Copy(old, items, cell.Count);
         Array.Clear(old);
