@@ -131,7 +131,7 @@ public sealed class Physics2D
     private void NoteChange(Collider2D c)
     {
         _changes[c.Layer & 31]++;
-        if (c._inGrid) _changes[System.Numerics.BitOperations.TrailingZeroCount(c._gridLayerBit) & 31]++;
+        if (c._inGrid) _changes[BitOperations.TrailingZeroCount(c._gridLayerBit) & 31]++;
     }
 
     /// <summary>A number that stays the same exactly while nothing that queries on the layers of the mask could see has
@@ -140,7 +140,7 @@ public sealed class Physics2D
     public long ChangeStamp(int layerMask)
     {
         long sum = 0;
-        for (int bits = layerMask; bits != 0; bits &= bits - 1) sum += _changes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
+        for (int bits = layerMask; bits != 0; bits &= bits - 1) sum += _changes[BitOperations.TrailingZeroCount(bits)];
         return sum;
     }
 
@@ -341,15 +341,12 @@ public sealed class Physics2D
             for (int x = x0; x <= x1; x++)
             {
                 if (!grid.TryGetCell(x, y, out var cell)) continue;
-                int layers = cell.Layers, wanted = layers & layerMask;
-                if (wanted == 0) continue;
+                if ((cell.Layers & layerMask) == 0) continue;
                 if (seen == found.Cells.Length) found.Grow(0, seen + 1);
                 ref var visit = ref found.Cells[seen++];
                 visit.Cell = cell;
                 visit.X = x;
                 visit.Y = y;
-                // Only some of the cell's layers: their chains, not the whole crowd of the others.
-                visit.Start = wanted == layers ? WholeCell : cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
             }
         }
         for (int k = 0; k < seen; k++)
@@ -360,32 +357,18 @@ public sealed class Physics2D
             // is ever asked for, which a crowd seldom raises once it has settled.
             if (found.Finds.Length - n < cell.Count) found.Grow(n + cell.Count, 0);
             ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
-            int x = visit.X, y = visit.Y;
-            // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
-            // or the box's first column or row where it starts before them.
-            int fromColumn = x == x0 ? int.MinValue : x;
-            int fromRow = y == y0 ? int.MinValue : y;
-            var items = cell.Items;
-            ref var entries = ref MemoryMarshal.GetArrayDataReference(items);
-            if (visit.Start == WholeCell)
-            {
-                int count = cell.Count;
-                for (int i = 0; i < count; i++)
-                {
-                    n += query.Find(ref Unsafe.Add(ref entries, i), fromColumn, fromRow, ref Unsafe.Add(ref finds, n), k, i);
-                }
-                continue;
-            }
             int wanted = cell.Layers & layerMask;
-            for (int start = visit.Start; ;)
+            bool firstColumn = visit.X == x0, firstRow = visit.Y == y0;
+            ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
+            var bits = cell.Bits;
+            for (int run = 0, runs = cell.Runs; run < runs; run++)
             {
-                for (int i = start; i >= 0; i = items[i].Next)
+                ulong walk = cell.OnLayers(run, wanted) & MetHereMask(bits, run, firstColumn, firstRow);
+                for (int at = run << 6; walk != 0; walk &= walk - 1)
                 {
-                    n += query.Find(ref Unsafe.Add(ref entries, i), fromColumn, fromRow, ref Unsafe.Add(ref finds, n), k, i);
+                    int i = at + BitOperations.TrailingZeroCount(walk);
+                    n += query.Find(ref Unsafe.Add(ref entries, i), ref Unsafe.Add(ref finds, n), k, i);
                 }
-                wanted &= wanted - 1;
-                if (wanted == 0) break;
-                start = cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
             }
         }
         var inCells = new FoundInCells(found.Cells, found.Finds, oversized);
@@ -394,8 +377,17 @@ public sealed class Physics2D
         return true;
     }
 
-    /// <summary>A cell visit's start when every entry of the cell is wanted.</summary>
-    private const int WholeCell = int.MinValue;
+    /// <summary>The entries of a run of a cell that a walk over a box meets here rather than in an earlier cell: a
+    /// collider spanning cells is met only in the first cell it shares with the box, its own first cell, or the box's
+    /// first column or row where it starts before them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static ulong MetHereMask(ulong[] bits, int run, bool firstColumn, bool firstRow)
+    {
+        int w = run * SpatialGrid.Cell.Stride;
+        ulong met = firstColumn ? ulong.MaxValue : bits[w + SpatialGrid.Cell.StartsInColumn];
+        if (!firstRow) met &= bits[w + SpatialGrid.Cell.StartsInRow];
+        return met;
+    }
 
     /// <summary>A circle overlap as the cell walk tests it.</summary>
     private readonly struct CircleQuery(Vector2 center, float radius, Vector2 min, Vector2 max)
@@ -404,20 +396,16 @@ public sealed class Physics2D
         // An entry's bounds miss the box where min.X > max.X, min.Y > max.Y, -max.X > -min.X or -max.Y > -min.Y: four
         // tests in one, each as exact as the one it stands for.
         private readonly Vector128<float> _far = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
-        private static readonly Vector128<float> MaxNegated = Vector128.Create(0f, 0f, -0f, -0f);
 
         /// <summary>Writes the entry down as a find and returns 1 if it is met here and its shape touches the circle,
         /// else 0 (the find is then written over by the next): no branch on the outcome, which is a toss-up.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public int Find(ref SpatialGrid.Entry e, int fromColumn, int fromRow, ref OrderedFound.Find into, int cell, int slot)
+        public int Find(ref SpatialGrid.Entry e, ref OrderedFound.Find into, int cell, int slot)
         {
             into.Id = e.Id;
             into.Cell = cell;
             into.Slot = slot;
-            var extent = e.Extent;
-            var bounds = Vector128.Create(e.Center.X - extent.X, e.Center.Y - extent.Y, e.Center.X + extent.X, e.Center.Y + extent.Y) ^ MaxNegated;
-            bool met = (e.X0 >= fromColumn) & (e.Y0 >= fromRow)
-                & (Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(bounds, _far)) == 0);
+            bool met = Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, _far)) == 0;
             // The box's own test in the box's frame, which a circle (no size, grown by its radius) shares. Apart from
             // the sign of a zero, which squaring drops, each step is the one the shapes' own tests take.
             float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
@@ -482,12 +470,11 @@ public sealed class Physics2D
 
         public Slot[] Colliders = new Slot[InitialCapacity];
         public Find[] Finds = new Find[InitialCapacity];
-        /// <summary>A cell to walk, where it is, and the entry its walk starts at: the head of its first wanted
-        /// layer's chain, or <see cref="WholeCell"/>.</summary>
+        /// <summary>A cell to walk, and where it is.</summary>
         public struct CellVisit
         {
             public SpatialGrid.Cell Cell;
-            public int X, Y, Start;
+            public int X, Y;
         }
 
         /// <summary>The cells of a walk, in the order walked.</summary>
@@ -564,7 +551,7 @@ public sealed class Physics2D
                 marks[w] = 0;
                 while (bits != 0)
                 {
-                    int at = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    int at = (w << 6) + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
                     to[n++] = found.At(byOrder[at]);
                 }
@@ -639,6 +626,7 @@ public sealed class Physics2D
             }
             return;
         }
+        var far = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -647,28 +635,16 @@ public sealed class Physics2D
                 int wanted = cell.Layers & sink.LayerMask;
                 if (wanted == 0) continue;
                 var items = cell.Items;
-                // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
-                // or the box's first column or row where it starts before them.
+                var bits = cell.Bits;
                 bool firstColumn = x == x0, firstRow = y == y0;
-                if (wanted == cell.Layers || sink.KeepsCellOrder)
+                // Every cell in its own order, the wanted layers' entries only, and of those only the ones met here.
+                for (int run = 0, runs = cell.Runs; run < runs; run++)
                 {
-                    for (int i = 0; i < cell.Count; i++)
+                    ulong walk = cell.OnLayers(run, wanted) & MetHereMask(bits, run, firstColumn, firstRow);
+                    for (int at = run << 6; walk != 0; walk &= walk - 1)
                     {
-                        ref var e = ref items[i];
-                        sink.Offer(ref e, MetHere(ref e, x, y, firstColumn, firstRow, min, max));
-                        if (sink.IsDone) return;
-                    }
-                    continue;
-                }
-                // Only some of the cell's layers: their chains, not the whole crowd of the others.
-                while (wanted != 0)
-                {
-                    int layer = System.Numerics.BitOperations.TrailingZeroCount(wanted);
-                    wanted &= wanted - 1;
-                    for (int i = cell.Heads[layer]; i >= 0; i = items[i].Next)
-                    {
-                        ref var e = ref items[i];
-                        sink.Offer(ref e, MetHere(ref e, x, y, firstColumn, firstRow, min, max));
+                        ref var e = ref items[at + BitOperations.TrailingZeroCount(walk)];
+                        sink.Offer(ref e, InBox(ref e, far));
                         if (sink.IsDone) return;
                     }
                 }
@@ -677,14 +653,8 @@ public sealed class Physics2D
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool MetHere(ref SpatialGrid.Entry e, int x, int y, bool firstColumn, bool firstRow, Vector2 min, Vector2 max)
-    {
-        var extent = e.Extent;
-        Vector2 eMin = e.Center - extent, eMax = e.Center + extent;
-        // Worked out without a branch per test: which way each goes is a toss-up, and guessing wrong costs more.
-        return ((e.X0 == x) | firstColumn) & ((e.Y0 == y) | firstRow)
-            & !(eMax.X < min.X) & !(eMin.X > max.X) & !(eMax.Y < min.Y) & !(eMin.Y > max.Y);
-    }
+    private static bool InBox(ref SpatialGrid.Entry e, Vector128<float> far) =>
+        Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, far)) == 0;
 
     private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
     {
@@ -699,16 +669,10 @@ public sealed class Physics2D
         int wanted = cell.Layers & sink.LayerMask;
         if (wanted == 0) return;
         var items = cell.Items;
-        if (wanted == cell.Layers)
+        for (int run = 0, runs = cell.Runs; run < runs; run++)
         {
-            for (int i = 0; i < cell.Count; i++) OfferOnRay(ref items[i], stamp, ref sink);
-            return;
-        }
-        while (wanted != 0)
-        {
-            int layer = System.Numerics.BitOperations.TrailingZeroCount(wanted);
-            wanted &= wanted - 1;
-            for (int i = cell.Heads[layer]; i >= 0; i = items[i].Next) OfferOnRay(ref items[i], stamp, ref sink);
+            ulong walk = cell.OnLayers(run, wanted);
+            for (int at = run << 6; walk != 0; walk &= walk - 1) OfferOnRay(ref items[at + BitOperations.TrailingZeroCount(walk)], stamp, ref sink);
         }
     }
 
@@ -1073,9 +1037,6 @@ public sealed class Physics2D
         /// <summary>Nothing more can change the answer.</summary>
         bool IsDone { get; }
 
-        /// <summary>The answer depends on the order in which a cell's colliders are offered, so every cell is walked
-        /// in its own order rather than layer by layer.</summary>
-        bool KeepsCellOrder { get; }
 
         void Offer(Collider2D c, int layerBit);
 
@@ -1100,7 +1061,6 @@ public sealed class Physics2D
         public Collider2D? Best;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1126,7 +1086,6 @@ public sealed class Physics2D
         public bool Found;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => Found;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1148,7 +1107,6 @@ public sealed class Physics2D
         public List<Collider2D> Into;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
@@ -1171,7 +1129,6 @@ public sealed class Physics2D
         public int Count;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1217,7 +1174,6 @@ public sealed class Physics2D
         public Vector2 BestNormal;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1247,7 +1203,6 @@ public sealed class Physics2D
         public List<RaycastHit2D> Into;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
@@ -1270,8 +1225,8 @@ public sealed class Physics2D
         public ZoneTracker Zones;
 
         public readonly int LayerMask => AllLayers;
-        // The order of the enters raised follows the order in which the contacts are found.
-        public readonly bool KeepsCellOrder => true;
+        // The order of the enters raised follows the order in which the contacts are found: the walk's, which keeps
+        // each cell's own.
         public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
