@@ -333,47 +333,62 @@ public sealed class Physics2D
             }
         }
         var query = new CircleQuery(center, radius, min, max);
-        // First the cells, each only looked up, so that the processor fetches them all at once rather than each
-        // behind the walk of the one before; then their entries.
+        // First the cells and their bit sets, each only looked up, so that the processor fetches them all at once
+        // rather than each behind the walk of the one before; then their entries.
         int seen = 0;
         for (int y = y0; anyCells && y <= y1; y++)
         {
+            bool firstRow = y == y0;
             for (int x = x0; x <= x1; x++)
             {
                 if (!grid.TryGetCell(x, y, out var cell)) continue;
-                if ((cell.Layers & layerMask) == 0) continue;
+                int wanted = cell.Layers & layerMask;
+                if (wanted == 0) continue;
                 if (seen == found.Cells.Length) found.Grow(0, seen + 1);
                 ref var visit = ref found.Cells[seen++];
-                visit.Cell = cell;
-                visit.X = x;
-                visit.Y = y;
+                visit.Cell = cell.Index;
+                if (cell.Count > 64)
+                {
+                    // Walked run by run below.
+                    visit.Wanted = wanted;
+                    visit.FirstColumn = x == x0;
+                    visit.FirstRow = firstRow;
+                    visit.Circles = visit.Boxes = 0;
+                    continue;
+                }
+                visit.Wanted = 0;
+                var bits = cell.Bits;
+                ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
+                ulong circles = bits[SpatialGrid.Cell.Circles];
+                visit.Circles = walk & circles;
+                visit.Boxes = walk & ~circles;
             }
         }
+        var all = grid.All;
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref found.Cells[k];
-            var cell = visit.Cell;
+            var cell = all[visit.Cell];
             // Room for every entry of the cell, so the walk writes without a check; only as much as is found and walked
             // is ever asked for, which a crowd seldom raises once it has settled.
             if (found.Finds.Length - n < cell.Count) found.Grow(n + cell.Count, 0);
             ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
-            int wanted = cell.Layers & layerMask;
-            bool firstColumn = visit.X == x0, firstRow = visit.Y == y0;
             ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
+            if (visit.Wanted == 0)
+            {
+                n = query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n, visit.Cell);
+                continue;
+            }
             var bits = cell.Bits;
             for (int run = 0, runs = cell.Runs; run < runs; run++)
             {
-                ulong walk = cell.OnLayers(run, wanted) & MetHereMask(bits, run, firstColumn, firstRow);
-                for (int at = run << 6; walk != 0; walk &= walk - 1)
-                {
-                    int i = at + BitOperations.TrailingZeroCount(walk);
-                    n += query.Find(ref Unsafe.Add(ref entries, i), ref Unsafe.Add(ref finds, n), k, i);
-                }
+                ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(bits, run, visit.FirstColumn, visit.FirstRow);
+                ulong circles = bits[run * SpatialGrid.Cell.Stride + SpatialGrid.Cell.Circles];
+                n = query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n, visit.Cell);
             }
         }
-        var inCells = new FoundInCells(found.Cells, found.Finds, oversized);
+        var inCells = new FoundInCells(all, found.Finds, oversized);
         found.MoveInOrder(n, ref inCells, into);
-        found.Cells.AsSpan(0, seen).Clear();
         return true;
     }
 
@@ -397,26 +412,60 @@ public sealed class Physics2D
         // tests in one, each as exact as the one it stands for.
         private readonly Vector128<float> _far = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
 
-        /// <summary>Writes the entry down as a find and returns 1 if it is met here and its shape touches the circle,
-        /// else 0 (the find is then written over by the next): no branch on the outcome, which is a toss-up.</summary>
+        /// <summary>Writes down as finds, from <paramref name="n"/> on, the entries of a run starting at
+        /// <paramref name="at"/> that are in <paramref name="circles"/> or <paramref name="boxes"/> and touch the circle;
+        /// returns the new count. Each entry is written and then counted or not, so there is no branch on the outcome,
+        /// which is a toss-up.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public int Find(ref SpatialGrid.Entry e, ref OrderedFound.Find into, int cell, int slot)
+        public int FindIn(ref SpatialGrid.Entry entries, ulong circles, ulong boxes, int at, ref OrderedFound.Find finds, int n, int cell)
         {
-            into.Id = e.Id;
-            into.Cell = cell;
-            into.Slot = slot;
-            bool met = Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, _far)) == 0;
-            // The box's own test in the box's frame, which a circle (no size, grown by its radius) shares. Apart from
-            // the sign of a zero, which squaring drops, each step is the one the shapes' own tests take.
+            for (; circles != 0; circles &= circles - 1)
+            {
+                int i = at + BitOperations.TrailingZeroCount(circles);
+                ref var e = ref Unsafe.Add(ref entries, i);
+                ref var into = ref Unsafe.Add(ref finds, n);
+                into.Id = e.Id;
+                into.Cell = cell;
+                into.Slot = i;
+                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesCircle(ref e));
+            }
+            for (; boxes != 0; boxes &= boxes - 1)
+            {
+                int i = at + BitOperations.TrailingZeroCount(boxes);
+                ref var e = ref Unsafe.Add(ref entries, i);
+                ref var into = ref Unsafe.Add(ref finds, n);
+                into.Id = e.Id;
+                into.Cell = cell;
+                into.Slot = i;
+                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
+            }
+            return n;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool InBounds(ref SpatialGrid.Entry e) => Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, _far)) == 0;
+
+        /// <summary>The circle's own test, step for step.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool TouchesCircle(ref SpatialGrid.Entry e)
+        {
+            float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
+            float r = e.Radius + _radius;
+            return dx * dx + dy * dy <= r * r;
+        }
+
+        /// <summary>The box's own test in the box's frame. Apart from the sign of a zero, which squaring drops, each
+        /// step is the one the box's test takes.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool TouchesBox(ref SpatialGrid.Entry e)
+        {
             float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
             float ax = e.AxisX.X, ay = e.AxisX.Y;
             float px = dx * ax + dy * ay;
             float py = dx * -ay + dy * ax;
             float ex = float.MaxNative(MathF.Abs(px) - e.Half.X, 0f);
             float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
-            float r = e.Radius + _radius;
-            bool touches = ex * ex + ey * ey <= r * r;
-            return Unsafe.BitCast<bool, byte>(met & touches);
+            return ex * ex + ey * ey <= _radius * _radius;
         }
     }
 
@@ -431,12 +480,12 @@ public sealed class Physics2D
         public Collider2D At(int k) => slots[k].Collider;
     }
 
-    private readonly struct FoundInCells(OrderedFound.CellVisit[] cells, OrderedFound.Find[] finds, List<Collider2D> oversized) : IFoundColliders
+    private readonly struct FoundInCells(SpatialGrid.Cell[] cells, OrderedFound.Find[] finds, List<Collider2D> oversized) : IFoundColliders
     {
         public Collider2D At(int k)
         {
             ref var find = ref finds[k];
-            return find.Cell == FoundOversized ? oversized[find.Slot] : cells[find.Cell].Cell.Items[find.Slot].Collider;
+            return find.Cell == FoundOversized ? oversized[find.Slot] : cells[find.Cell].Items[find.Slot].Collider;
         }
     }
 
@@ -462,7 +511,7 @@ public sealed class Physics2D
         private const int InitialCapacity = 256;
 
         /// <summary>A find's registration order, and for a find in the cells, where its entry is: the cell, by its
-        /// place in <see cref="Cells"/>, and the entry's index there.</summary>
+        /// index in the grid, and the entry's index there.</summary>
         public struct Find
         {
             public int Id, Cell, Slot;
@@ -470,11 +519,13 @@ public sealed class Physics2D
 
         public Slot[] Colliders = new Slot[InitialCapacity];
         public Find[] Finds = new Find[InitialCapacity];
-        /// <summary>A cell to walk, and where it is.</summary>
+        /// <summary>A cell to walk, by its index in the grid, and the circles and boxes of it to test; for a cell of
+        /// more than one run, the layers wanted and where it lies in the box instead.</summary>
         public struct CellVisit
         {
-            public SpatialGrid.Cell Cell;
-            public int X, Y;
+            public ulong Circles, Boxes;
+            public int Cell, Wanted;
+            public bool FirstColumn, FirstRow;
         }
 
         /// <summary>The cells of a walk, in the order walked.</summary>

@@ -91,23 +91,27 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>A cell's entries in the order they came (a removal moves the last into the gap), which is the order every
-    /// walk meets them in; besides, for each run of 64 entries, bit sets of which lie on each layer and which start in
-    /// this cell's column or row. A walk for some layers, or one that meets a collider only in its first cell, reads
-    /// the sets and goes straight to the entries it wants, in the same order, rather than testing each.</summary>
+    /// walk meets them in; besides, for each run of 64 entries, bit sets of which lie on each layer, which start in
+    /// this cell's column or row, and which are circles. A walk for some layers, or one that meets a collider only in
+    /// its first cell, reads the sets and goes straight to the entries it wants, in the same order, rather than testing
+    /// each; a circle test takes the circles and the boxes apart, each with its own short test.</summary>
     internal sealed class Cell
     {
-        /// <summary>Words per run of 64 entries in <see cref="Bits"/>: one per layer, then the two starts.</summary>
-        public const int Stride = 34;
-        public const int StartsInColumn = 32, StartsInRow = 33;
+        /// <summary>Words per run of 64 entries in <see cref="Bits"/>: one per layer, the two starts, the circles.</summary>
+        public const int Stride = 35;
+        public const int StartsInColumn = 32, StartsInRow = 33, Circles = 34;
 
         public Entry[] Items = new Entry[4];
         public int Count;
+        /// <summary>Where the cell is in <see cref="All"/>, so a query can note it without holding a reference.</summary>
+        public int Index;
         /// <summary>The room the cell was made or reserved with; it never hands back an array smaller than this.</summary>
         public int Floor = 4;
         /// <summary>Exactly the layers of the entries.</summary>
         public int Layers;
         /// <summary>Per run of 64 entries, <see cref="Stride"/> words: bit i of word run * Stride + k is entry
-        /// run * 64 + i, on layer k, or starting in this column or row. Bits past <see cref="Count"/> are clear.</summary>
+        /// run * 64 + i, on layer k, starting in this column or row, or a circle. Bits past <see cref="Count"/> are
+        /// clear.</summary>
         public ulong[] Bits = new ulong[Stride];
 
         /// <summary>Room in <see cref="Bits"/> for <paramref name="length"/> entries; it never shrinks, so a cell that
@@ -118,6 +122,7 @@ internal sealed class SpatialGrid
             if (Bits.Length < words) Array.Resize(ref Bits, words);
         }
 
+        /// <summary>Sets the bits of the entry at <paramref name="at"/>, which is already in place.</summary>
         public void Mark(int at, int layer, bool startsInColumn, bool startsInRow)
         {
             var bits = Bits;
@@ -126,6 +131,7 @@ internal sealed class SpatialGrid
             bits[w + layer] |= bit;
             if (startsInColumn) bits[w + StartsInColumn] |= bit;
             if (startsInRow) bits[w + StartsInRow] |= bit;
+            if (Items[at].IsCircle) bits[w + Circles] |= bit;
             Layers |= 1 << layer;
         }
 
@@ -140,6 +146,7 @@ internal sealed class SpatialGrid
             bits[w + layer] &= ~bit;
             bits[w + StartsInColumn] &= ~bit;
             bits[w + StartsInRow] &= ~bit;
+            bits[w + Circles] &= ~bit;
         }
 
         /// <summary>Drops the layer from <see cref="Layers"/> if no entry is left on it.</summary>
@@ -176,9 +183,12 @@ internal sealed class SpatialGrid
     }
 
     private readonly Dictionary<CellKey, Cell> _cells = new();
+    private Cell[] _all = new Cell[64];
     // Entry arrays given back by cells, by length. A crowd that bunches makes some cells outgrow their room while
     // others empty: the emptied ones hand their large arrays over, and after a while growing allocates nothing.
     private readonly Dictionary<int, Stack<Entry[]>> _spare = new();
+    // Bit sets given back by cells, by their number of runs.
+    private readonly Dictionary<int, Stack<ulong[]>> _spareBits = new();
     // The reserved field's cells also sit in a flat array, so the queries that stay on it find a cell by index.
     private Cell?[] _flat = [];
     private int _flatX0, _flatY0, _flatW, _flatH;
@@ -193,6 +203,9 @@ internal sealed class SpatialGrid
     public SpatialGrid(float cellSize) => SetCellSize(cellSize);
 
     public float CellSize => _cellSize;
+
+    /// <summary>Every cell, by its <see cref="Cell.Index"/>.</summary>
+    public Cell[] All => _all;
 
     /// <summary>Colliders in cells (not counting the oversized ones).</summary>
     public int BucketedCount => _bucketed;
@@ -241,7 +254,9 @@ internal sealed class SpatialGrid
     public void Clear()
     {
         _cells.Clear();
+        Array.Clear(_all);
         _spare.Clear();
+        _spareBits.Clear();
         _flat = [];
         _flatW = _flatH = 0;
         _reserved = false;
@@ -344,8 +359,10 @@ internal sealed class SpatialGrid
     private Cell GetOrCreate(int x, int y)
     {
         if (TryGetCell(x, y, out var cell)) return cell;
-        cell = new Cell();
+        cell = new Cell { Index = _cells.Count };
         _cells.Add(Key(x, y), cell);
+        if (cell.Index == _all.Length) Array.Resize(ref _all, _all.Length * 2);
+        _all[cell.Index] = cell;
         if (InFlat(x, y, out int at)) _flat[at] = cell;
         else if (!_reserved) FlattenOver(x, y);
         return cell;
@@ -490,7 +507,7 @@ internal sealed class SpatialGrid
                 items[last] = default;
                 cell.ForgetIfEmpty(layer);
                 // A quarter full: half the room is plenty, if another cell has given such an array back.
-                if (cell.Count <= items.Length / 4 && items.Length / 2 >= cell.Floor && HasSpare(items.Length / 2)) MoveTo(cell, items.Length / 2);
+                if (cell.Count <= items.Length / 4 && items.Length / 2 >= cell.Floor && HasSpare(cell, items.Length / 2)) MoveTo(cell, items.Length / 2);
             }
         }
         if (--_bucketed == 0) ResetExtent();
@@ -546,10 +563,34 @@ internal sealed class SpatialGrid
             int count = (int)(entries / (length / 2));
             if (!_spare.TryGetValue((int)length, out var stack)) _spare[(int)length] = stack = new Stack<Entry[]>(count);
             while (stack.Count < count) stack.Push(new Entry[length]);
+            int runs = (int)((length + 63) >> 6);
+            if (runs == 1) continue;
+            if (!_spareBits.TryGetValue(runs, out var bits)) _spareBits[runs] = bits = new Stack<ulong[]>(count);
+            while (bits.Count < count) bits.Push(new ulong[runs * Cell.Stride]);
         }
     }
 
-    private bool HasSpare(int length) => _spare.TryGetValue(length, out var stack) && stack.Count > 0;
+    /// <summary>Bit sets of <paramref name="runs"/> runs holding those of <paramref name="old"/> for the first
+    /// <paramref name="count"/> entries: ones given back earlier if there are some. The old ones are cleared and kept,
+    /// as entry arrays are, so that bit sets follow their cell's room without allocating once a crowd has settled.</summary>
+    private ulong[] SwapBits(ulong[] old, int runs, int count)
+    {
+        var bits = _spareBits.TryGetValue(runs, out var spares) && spares.Count > 0 ? spares.Pop() : new ulong[runs * Cell.Stride];
+        Array.Copy(old, bits, Math.Min(old.Length, ((count + 63) >> 6) * Cell.Stride));
+        Array.Clear(old);
+        int oldRuns = old.Length / Cell.Stride;
+        if (!_spareBits.TryGetValue(oldRuns, out var stack)) _spareBits[oldRuns] = stack = new Stack<ulong[]>();
+        stack.Push(old);
+        return bits;
+    }
+
+    /// <summary>Whether the cell can move to <paramref name="length"/> without allocating.</summary>
+    private bool HasSpare(Cell cell, int length)
+    {
+        if (!_spare.TryGetValue(length, out var stack) || stack.Count == 0) return false;
+        int runs = (length + 63) >> 6;
+        return cell.Bits.Length == runs * Cell.Stride || (_spareBits.TryGetValue(runs, out var bits) && bits.Count > 0);
+    }
 
     /// <summary>Moves the cell's entries, at the same indices, into an array of <paramref name="length"/>: one given
     /// back earlier if there is one. Its old array is cleared and kept for the next cell that needs that much room.</summary>
@@ -559,7 +600,8 @@ internal sealed class SpatialGrid
         var old = cell.Items;
         Array.Copy(old, items, cell.Count);
         Array.Clear(old);
-        cell.RoomFor(length);
+        int runs = (length + 63) >> 6;
+        if (cell.Bits.Length != runs * Cell.Stride) cell.Bits = SwapBits(cell.Bits, runs, cell.Count);
         if (!_spare.TryGetValue(old.Length, out var stack)) _spare[old.Length] = stack = new Stack<Entry[]>();
         stack.Push(old);
         cell.Items = items;
