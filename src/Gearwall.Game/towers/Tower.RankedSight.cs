@@ -23,6 +23,8 @@ public partial class Tower
     internal RankedBy _rankedBy;
     // Ranked by path because every candidate was equally strong: that strength.
     internal float _rankedStrength;
+    // The last look saw fewer enemies than the tower has shots: a guess at how the next will go, per tower.
+    private bool _sawFewerThanShots;
 
     private static float StrengthOf(EnemyAi enemy) => enemy.enemyTemplate?.difficultyLevel ?? 0;
 
@@ -35,6 +37,10 @@ public partial class Tower
         var list = CollectionsMarshal.AsSpan(_candidates);
         int total = list.Length;
         if (shots < 1 || shots > MaxShortPick || total == 0) return false;
+        // A tower that saw fewer than its picks last time most likely will again, and then every candidate needs its
+        // ray whatever the order: the plain walk in the grid's order fetches them faster. Which walk runs never
+        // changes the answer.
+        if (_sawFewerThanShots) return false;
         if (scratch.Keys.Length < total)
         {
             // Grown once, to every enemy there is, so that no thicker crowd makes it grow again.

@@ -127,6 +127,7 @@ public partial class Tower
             _seenCount = TowerSight.SeenAmong(physics, origin, _candidates, range, fan, ref _seen);
             _sightWork = _candidates.Count + (long)_candidates.Count * blockers.Count / 16;
         }
+        _sawFewerThanShots = _seenCount < shots;
         fan.Clear();
         blockers.Clear();
     }
