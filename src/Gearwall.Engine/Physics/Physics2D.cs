@@ -871,6 +871,18 @@ public sealed class Physics2D
         return n;
     }
 
+    /// <summary>One step of <see cref="RaysReaching"/>: whether the ray from <paramref name="origin"/> towards
+    /// <paramref name="candidate"/>'s object reaches that object before any of <paramref name="blockers"/>. For callers
+    /// that try candidates in an order of their own and stop once they have seen enough.</summary>
+    public bool RayReachesCandidate(Vector2 origin, float distance, Collider2D candidate, BlockerFan blockers)
+    {
+        ArgumentNullException.ThrowIfNull(candidate);
+        ArgumentNullException.ThrowIfNull(blockers);
+        var target = candidate.SceneObject;
+        var direction = target.Transform.Position.XY() - origin;
+        return RayReaches(origin, direction, distance, target, candidate, blockers);
+    }
+
     // How far ahead of the rays each step of the fetching runs: the candidate, then what each step leads to once the
     // one before has arrived (its object, the object's transform and component list, the list's items, the components
     // that the own-contact walk tests).
