@@ -370,7 +370,7 @@ public sealed class Physics2D
                     visit.Wanted = 0;
                     var bits = cell.Bits;
                     ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
-                    ulong circles = bits[SpatialGrid.Cell.Circles];
+                    ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
                     visit.Circles = walk & circles;
                     visit.Boxes = walk & ~circles;
                 }
@@ -399,7 +399,7 @@ public sealed class Physics2D
                 n = query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n);
             }
         }
-        var inCells = new FoundInRegistry(_colliders, found.Finds);
+        var inCells = new FoundInRegistry(CollectionsMarshal.AsSpan(_colliders), found.Finds);
         found.MoveInOrder(n, ref inCells, into);
         return true;
     }
@@ -410,9 +410,10 @@ public sealed class Physics2D
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static ulong MetHereMask(ulong[] bits, int run, bool firstColumn, bool firstRow)
     {
-        int w = run * SpatialGrid.Cell.Stride;
-        ulong met = firstColumn ? ulong.MaxValue : bits[w + SpatialGrid.Cell.StartsInColumn];
-        if (!firstRow) met &= bits[w + SpatialGrid.Cell.StartsInRow];
+        // A run of the cell's has all its words.
+        ref ulong words = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), run * SpatialGrid.Cell.Stride);
+        ulong met = firstColumn ? ulong.MaxValue : Unsafe.Add(ref words, SpatialGrid.Cell.StartsInColumn);
+        if (!firstRow) met &= Unsafe.Add(ref words, SpatialGrid.Cell.StartsInRow);
         return met;
     }
 
@@ -490,9 +491,11 @@ public sealed class Physics2D
         public Collider2D At(int k) => slots[k].Collider;
     }
 
-    private readonly struct FoundInRegistry(List<Collider2D> colliders, OrderedFound.Find[] finds) : IFoundColliders
+    private readonly ref struct FoundInRegistry(ReadOnlySpan<Collider2D> colliders, OrderedFound.Find[] finds) : IFoundColliders
     {
-        public Collider2D At(int k) => colliders[finds[k].Registry];
+        private readonly ReadOnlySpan<Collider2D> _colliders = colliders;
+
+        public Collider2D At(int k) => _colliders[finds[k].Registry];
     }
 
     /// <summary>What an ordered overlap found, before it is put in registration order: each find's registration order
@@ -563,7 +566,7 @@ public sealed class Physics2D
             if (Cells.Length < cells) Array.Resize(ref Cells, Math.Max(cells, Cells.Length * 2));
         }
 
-        public void MoveInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        public void MoveInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders, allows ref struct
         {
             int lowest = int.MaxValue, highest = int.MinValue;
             foreach (ref readonly var find in Finds.AsSpan(0, count))
@@ -579,7 +582,7 @@ public sealed class Physics2D
             else SortInOrder(count, ref found, into);
         }
 
-        private void MarkInOrder<T>(int count, int lowest, int words, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        private void MarkInOrder<T>(int count, int lowest, int words, ref T found, List<Collider2D> into) where T : struct, IFoundColliders, allows ref struct
         {
             if (_marks.Length < words)
             {
@@ -614,7 +617,7 @@ public sealed class Physics2D
             CollectionsMarshal.SetCount(into, n);
         }
 
-        private void SortInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        private void SortInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders, allows ref struct
         {
             if (_keys.Length < count) _keys = new long[Math.Max(count, _keys.Length * 2)];
             var keys = _keys.AsSpan(0, count);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Gearwall.Engine;
@@ -177,9 +178,10 @@ internal sealed class SpatialGrid
                 int left = Count - (run << 6);
                 return left >= 64 ? ulong.MaxValue : (1UL << left) - 1;
             }
-            var bits = Bits;
+            // Every run has its words, so the layer's word is read without a check.
+            ref ulong words = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Bits), w);
             ulong on = 0;
-            for (; wanted != 0; wanted &= wanted - 1) on |= bits[w + BitOperations.TrailingZeroCount(wanted)];
+            for (; wanted != 0; wanted &= wanted - 1) on |= Unsafe.Add(ref words, BitOperations.TrailingZeroCount(wanted));
             return on;
         }
 
