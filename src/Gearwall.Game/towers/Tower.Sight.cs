@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearwall.Engine;
+using Gearwall.Game.Core;
 using Gearwall.Game.Enemies;
 
 namespace Gearwall.Game.Towers;
@@ -22,6 +23,8 @@ public partial class Tower
     internal Vector2 _plannedOrigin;
     internal float _plannedRange;
     internal bool _plannedVision;
+    internal TargetSelectionOption _plannedOption;
+    internal int _plannedShots;
     // About what the tower's last look cost (rays, and shields tried against them), so plans start the dearest first.
     internal long _sightWork;
 
@@ -60,7 +63,8 @@ public partial class Tower
         var origin = Transform.Position.XY();
         var physics = Host.Physics;
         if (UsesReferenceTargeting) return GatherTheLongWay(physics, origin);
-        if (!TowerSightPlan.Take(this, origin)) See(physics, origin, range, hasShieldVision);
+        if (!TowerSightPlan.Take(this, origin)) See(physics, origin, range, hasShieldVision, howToSelectTarget, shootsMultiplier);
+        ForgetRanking();
         int n = 0;
         for (int i = 0; i < _seenCount; i++)
         {
@@ -102,10 +106,13 @@ public partial class Tower
     }
 
     /// <summary>The enemy colliders within <paramref name="range"/> of <paramref name="origin"/> whose sight ray is
-    /// clear: <see cref="_candidates"/> and the indices of those seen in <see cref="_seen"/>. Only reads the world and writes this tower's scratch space, so plans run it for
-    /// many towers at once on other threads.</summary>
-    internal void See(Physics2D physics, Vector2 origin, float range, bool shieldVision)
+    /// clear: <see cref="_candidates"/> and the indices of those seen in <see cref="_seen"/>. When the choice of
+    /// <paramref name="shots"/> targets by <paramref name="option"/> needs only the best few, those alone may be
+    /// found (see <see cref="SeeRanked"/>). Only reads the world and writes this tower's scratch space, so plans run it
+    /// for many towers at once on other threads.</summary>
+    internal void See(Physics2D physics, Vector2 origin, float range, bool shieldVision, TargetSelectionOption option, int shots)
     {
+        ForgetRanking();
         var scratch = ShieldScratch.ForThisThread;
         var blockers = scratch.Blockers;
         var fan = scratch.Fan;
@@ -115,9 +122,12 @@ public partial class Tower
         // Grown once, it goes straight to every shield there is, so no thicker cover makes it grow again.
         if (blockers.Capacity > room) blockers.Capacity = Math.Max(blockers.Capacity, physics.LiveCount(ShieldLayerMask));
         fan.Build(origin, blockers);
-        int n = TowerSight.SeenAmong(physics, origin, _candidates, range, fan, ref _seen);
-        _seenCount = n;
-        _sightWork = _candidates.Count + (long)_candidates.Count * blockers.Count / 16;
+        if (!SeeRanked(physics, origin, range, fan, scratch, option, shots))
+        {
+            _seenCount = TowerSight.SeenAmong(physics, origin, _candidates, range, fan, ref _seen);
+            _sightWork = _candidates.Count + (long)_candidates.Count * blockers.Count / 16;
+        }
+        _sawFewerThanShots = _seenCount < shots;
         fan.Clear();
         blockers.Clear();
     }
@@ -131,6 +141,9 @@ public partial class Tower
 
         public readonly List<Collider2D> Blockers = new(64);
         public readonly BlockerFan Fan = new();
+        // The ranking of one look: each candidate's key, and the heap of candidates not yet tried.
+        public float[] Keys = new float[128];
+        public int[] Heap = new int[128];
 
         public static ShieldScratch ForThisThread => _current ??= new ShieldScratch();
     }

@@ -8,10 +8,11 @@ namespace Gearwall.Game.Towers;
 /// hands each tower its answer only if that is the answer it would find itself when its turn comes.
 /// <para>Why that holds: components tick one after another in creation order, and anything that ticks between two
 /// towers (an enemy walking, a shot killing one) may change what the later tower sees. A tower's sight is a function
-/// of the enemy and shield colliders alone (where they are, their shapes, names, liveness and registration) and of the
-/// tower's position, range and shield vision; it reads nothing else and writes only the tower's own scratch space. So
-/// the plan notes the physics' change stamp of those two layers and those inputs, and a tower takes the planned
-/// answer only when all of them are still the same, bit for bit; otherwise it looks for itself, as without a plan.
+/// of the enemy and shield colliders alone (where they are, their shapes, names, liveness and registration), of the
+/// tower's position, range, shield vision, targeting option and number of shots, and, when it stopped at the best few
+/// candidates, of the keys it ranked them by; it reads nothing else and writes only the tower's own scratch space. So
+/// the plan notes the physics' change stamp of those two layers, those inputs and those keys, and a tower takes the
+/// planned answer only when all of them are still the same, bit for bit; otherwise it looks for itself, as without a plan.
 /// Every answer handed out is then the one the tower would have found, whatever the number of threads. The grid is
 /// brought up to date where the first tower's own query would have done it, and a tower that takes its answer
 /// settles it again where its own query would have, so that even the order in which the grid files colliders (which
@@ -85,7 +86,9 @@ internal sealed class TowerSightPlan : IIndexedWork
         && t._plannedStamp == _host.Physics.ChangeStamp(Tower.SightMask)
         && Same(t._plannedOrigin.X, origin.X) && Same(t._plannedOrigin.Y, origin.Y)
         && Same(t._plannedRange, t.range)
-        && t._plannedVision == t.hasShieldVision;
+        && t._plannedVision == t.hasShieldVision
+        && t._plannedOption == t.howToSelectTarget && t._plannedShots == t.shootsMultiplier
+        && t.RankedKeysHold();
 
     // Bit for bit: −0 and 0 may send a ray differently, and NaN is then the same NaN as before.
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
@@ -128,6 +131,8 @@ internal sealed class TowerSightPlan : IIndexedWork
             t._plannedOrigin = t.Transform.Position.XY();
             t._plannedRange = t.range;
             t._plannedVision = t.hasShieldVision;
+            t._plannedOption = t.howToSelectTarget;
+            t._plannedShots = t.shootsMultiplier;
         }
         // The dearest first, so that no thread is left with a long one while the others wait for it. Which thread looks
         // for which tower changes no answer.
@@ -142,7 +147,7 @@ internal sealed class TowerSightPlan : IIndexedWork
         var t = _batch[index];
         try
         {
-            t.See(_host.Physics, t._plannedOrigin, t._plannedRange, t._plannedVision);
+            t.See(_host.Physics, t._plannedOrigin, t._plannedRange, t._plannedVision, t._plannedOption, t._plannedShots);
         }
         catch (Exception)
         {

@@ -59,7 +59,13 @@ public class SightEquivalenceTests
     // Crowds with more shields in a tower's range than one look at each: the shields are filed by direction.
     [InlineData(7, 300, 60)]
     [InlineData(8, 300, 60)]
-    public void Seeded_crowds_give_the_same_targets_every_frame(int seed, int crowd, int walls)
+    // Every enemy equally strong: the strongest are the furthest along.
+    [InlineData(9, 120, 10, 1)]
+    [InlineData(10, 300, 60, 1)]
+    // Some progress unordered (a path of no length): the full sort decides.
+    [InlineData(11, 120, 10, 3, true)]
+    [InlineData(12, 120, 10, 1, true)]
+    public void Seeded_crowds_give_the_same_targets_every_frame(int seed, int crowd, int walls, int strengths = 3, bool unordered = false)
     {
         var random = new Random(seed);
         using var s = new TowerScene(ground: false);
@@ -88,8 +94,8 @@ public class SightEquivalenceTests
             foreach (var e in enemies)
             {
                 e.Transform.Position += new Vector3(Step(random), Step(random), 0f);
-                e.pathTraveled = Progress(random);
-                e.enemyTemplate!.difficultyLevel = 1 + random.Next(3);
+                e.pathTraveled = unordered && random.Next(40) == 0 ? float.NaN : Progress(random);
+                e.enemyTemplate!.difficultyLevel = 1 + random.Next(strengths);
             }
             foreach (var tower in towers)
             {

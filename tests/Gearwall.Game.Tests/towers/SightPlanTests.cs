@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearwall.Engine;
 using Gearwall.Game.Core;
+using Gearwall.Game.Enemies;
 using Gearwall.Game.Simulation;
 using Gearwall.Game.Towers;
 
@@ -79,6 +80,77 @@ public class SightPlanTests
         }
         plan = s.Host.GetInstance<TowerSightPlan>();
         return picks;
+    }
+
+    /// <summary>Rewrites the ranking keys of a few enemies in its turn without moving them: nothing the colliders'
+    /// change stamp sees, yet the best few of a crowd may be others now.</summary>
+    private sealed class KeyShuffler : Component
+    {
+        public List<EnemyAi> Enemies = new();
+        public Random Draws = new(0);
+
+        public override void Tick()
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                var e = Enemies[Draws.Next(Enemies.Count)];
+                if (Draws.Next(3) == 0) e.enemyTemplate!.difficultyLevel = 1 + Draws.Next(3);
+                else e.pathTraveled = Draws.Next(2) == 0 ? Draws.Next(4) * 0.25f : (float)Draws.NextDouble();
+            }
+        }
+    }
+
+    /// <summary>Enemies that all walk before the first tower's turn, then towers with key changes between their turns,
+    /// so planned answers go stale through keys alone.</summary>
+    private static List<string> PlayWithKeyChanges(int seed, int workers, out TowerSightPlan? plan)
+    {
+        var random = new Random(seed);
+        using var s = new TowerScene(ground: false, options: new GameHostOptions { Seed = seed, WorkerThreads = workers });
+        for (int i = 0; i < 40; i++) s.Shield(random.Next(3) == 0 ? "BlockWall" : "Pillar", new Vector3(Coord(random), Coord(random), 0f), 0.1f + (float)random.NextDouble() * 0.3f);
+        var enemies = new List<EnemyAi>();
+        for (int i = 0; i < 200; i++)
+        {
+            // Half of them equally strong: the strongest are then ranked by progress.
+            int level = i % 2 == 0 ? 2 : 1 + random.Next(3);
+            var enemy = s.Enemy(new Vector3(Coord(random), Coord(random), 0f), progress: random.Next(2) == 0 ? random.Next(4) * 0.25f : (float)random.NextDouble(),
+                difficultyLevel: level, health: 1e9f, name: "E" + i);
+            enemy.SceneObject.AddComponent<Wanderer>().Steps = new Random(seed * 1000 + i);
+            enemies.Add(enemy);
+        }
+        var towers = new List<Tower>();
+        for (int t = 0; t < 12; t++)
+        {
+            var kind = TowerScene.TowerKind(range: 3f + (float)random.NextDouble() * 4f, shots: 1 + random.Next(5), rateOfFire: 0.2f);
+            var tower = s.Tower(kind, new Vector3(Coord(random), Coord(random), 0f));
+            tower.howToSelectTarget = (TargetSelectionOption)(t % 3);
+            tower.hasShieldVision = random.Next(2) == 0;
+            towers.Add(tower);
+            var shuffler = s.Host.CreateObject("Shuffler").AddComponent<KeyShuffler>();
+            shuffler.Enemies = enemies;
+            shuffler.Draws = new Random(seed * 7 + t);
+        }
+        var picks = new List<string>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            s.Host.Step();
+            foreach (var t in towers) picks.Add(string.Join(",", t._targets.Select(x => x.Name)));
+        }
+        plan = s.Host.GetInstance<TowerSightPlan>();
+        return picks;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Keys_changed_between_the_plan_and_a_towers_turn_give_the_same_picks(int seed)
+    {
+        var alone = PlayWithKeyChanges(seed, workers: 1, out _);
+        var spread = PlayWithKeyChanges(seed, workers: 4, out var plan);
+        Assert.Equal(alone, spread);
+        Assert.True(alone.Count(p => p.Length > 0) > 200, "the towers must really pick");
+        Assert.NotNull(plan);
+        Assert.True(plan.Handed > 50, $"{plan.Handed} planned answers handed out");
+        Assert.True(plan.Missed > 20, $"{plan.Missed} planned answers missed");
     }
 
     [Theory]
