@@ -37,7 +37,6 @@ public sealed partial class Physics2D
         public bool Found;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => Found;
 
         public void Offer(Collider2D c, int layerBit)
