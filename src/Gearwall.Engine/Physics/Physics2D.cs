@@ -11,7 +11,7 @@ namespace Gearwall.Engine;
 /// looks at the cells it touches. Results come in the order the colliders were registered (hits: nearest first), so
 /// they do not depend on the cell size or on how the colliders moved.
 /// </summary>
-public sealed class Physics2D
+public sealed partial class Physics2D
 {
     public const int AllLayers = ~0;
     public const float DefaultCellSize = 2f;
