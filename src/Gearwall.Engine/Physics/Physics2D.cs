@@ -256,7 +256,9 @@ public sealed partial class Physics2D
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var sink = new CollectOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Into = results };
+        radius = QueryRadius(radius);
+        if (CollectFromCells(center, radius, layerMask, OrderedFound.ForThisThread, results, ordered: false)) return results.Count;
+        var sink = new CollectOverlap { Center = center, Radius = radius, Mask = layerMask, Into = results };
         VisitCircle(center, sink.Radius, ref sink);
         return results.Count;
     }
@@ -294,7 +296,7 @@ public sealed partial class Physics2D
     {
         var found = OrderedFound.ForThisThread;
         radius = QueryRadius(radius);
-        if (CollectFromCells(center, radius, layerMask, found, into)) return;
+        if (CollectFromCells(center, radius, layerMask, found, into, ordered: true)) return;
         var sink = new CollectOrdered { Center = center, Radius = radius, Mask = layerMask, Found = found };
         VisitCircle(center, sink.Radius, ref sink);
         var slots = new FoundInSlots(found.Colliders);
@@ -308,7 +310,7 @@ public sealed partial class Physics2D
     /// calls nothing. False, having done nothing, where the circle is wider than the crowd; the general walk, which
     /// then looks at each collider once, takes those.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private bool CollectFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into)
+    private bool CollectFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into, bool ordered)
     {
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return true;
         Flush();
@@ -341,40 +343,7 @@ public sealed partial class Physics2D
         {
             int most = (x1 - x0 + 1) * (y1 - y0 + 1);
             if (found.Cells.Length < most) found.Grow(0, most);
-            ref var visits = ref MemoryMarshal.GetArrayDataReference(found.Cells);
-            bool flat = grid.FlatHolds(x0, y0, x1, y1, out var cells, out int rowStart, out int width);
-            for (int y = y0; y <= y1; y++, rowStart += width)
-            {
-                bool firstRow = y == y0;
-                for (int x = x0; x <= x1; x++)
-                {
-                    SpatialGrid.Cell? cell;
-                    if (flat) cell = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(cells), rowStart + (x - x0));
-                    else if (!grid.TryGetCell(x, y, out cell)) continue;
-                    if (cell is null) continue;
-                    int wanted = cell.Layers & layerMask;
-                    if (wanted == 0) continue;
-                    ref var visit = ref Unsafe.Add(ref visits, seen++);
-                    visit.Cell = cell.Index;
-                    int count = cell.Count;
-                    room += count;
-                    if (count > 64)
-                    {
-                        // Walked run by run below.
-                        visit.Wanted = wanted;
-                        visit.FirstColumn = x == x0;
-                        visit.FirstRow = firstRow;
-                        visit.Circles = visit.Boxes = 0;
-                        continue;
-                    }
-                    visit.Wanted = 0;
-                    var bits = cell.Bits;
-                    ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
-                    ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
-                    visit.Circles = walk & circles;
-                    visit.Boxes = walk & ~circles;
-                }
-            }
+            seen = GatherCells(grid, x0, y0, x1, y1, layerMask, ref MemoryMarshal.GetArrayDataReference(found.Cells), out room);
         }
         // Room for every entry of the cells, so the walk writes without a check; only as much as is found and walked is
         // ever asked for, which a crowd seldom raises once it has settled.
@@ -388,7 +357,8 @@ public sealed partial class Physics2D
             ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
             if (visit.Wanted == 0)
             {
-                n = query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n);
+                n = ordered ? query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n)
+                    : query.FindInCellOrder(ref entries, visit.Circles | visit.Boxes, 0, ref finds, n);
                 continue;
             }
             var bits = cell.Bits;
@@ -396,12 +366,68 @@ public sealed partial class Physics2D
             {
                 ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(bits, run, visit.FirstColumn, visit.FirstRow);
                 ulong circles = bits[run * SpatialGrid.Cell.Stride + SpatialGrid.Cell.Circles];
-                n = query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n);
+                n = ordered ? query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n)
+                    : query.FindInCellOrder(ref entries, walk, run << 6, ref finds, n);
             }
         }
-        var inCells = new FoundInRegistry(CollectionsMarshal.AsSpan(_colliders), found.Finds);
-        found.MoveInOrder(n, ref inCells, into);
+        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        if (ordered)
+        {
+            var inCells = new FoundInRegistry(colliders, found.Finds);
+            found.MoveInOrder(n, ref inCells, into);
+            return true;
+        }
+        // In the order met, which is the general walk's: cell by cell, each in its own order.
+        int start = into.Count;
+        CollectionsMarshal.SetCount(into, start + n);
+        var to = CollectionsMarshal.AsSpan(into).Slice(start, n);
+        var met = found.Finds.AsSpan(0, n);
+        for (int k = 0; k < to.Length; k++) to[k] = colliders[met[k].Registry];
         return true;
+    }
+
+    /// <summary>Notes the cells of the range that hold some of the mask's layers, with the circles and boxes of each
+    /// that the walk is to test, and how many entries they hold in all; returns how many cells were noted. On its own,
+    /// so that its loop keeps what it needs in registers.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int GatherCells(SpatialGrid grid, int x0, int y0, int x1, int y1, int layerMask, ref OrderedFound.CellVisit visits, out int room)
+    {
+        int seen = 0;
+        room = 0;
+        bool flat = grid.FlatHolds(x0, y0, x1, y1, out var cells, out int rowStart, out int width);
+        for (int y = y0; y <= y1; y++, rowStart += width)
+        {
+            bool firstRow = y == y0;
+            for (int x = x0; x <= x1; x++)
+            {
+                SpatialGrid.Cell? cell;
+                if (flat) cell = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(cells), rowStart + (x - x0));
+                else if (!grid.TryGetCell(x, y, out cell)) continue;
+                if (cell is null) continue;
+                int wanted = cell.Layers & layerMask;
+                if (wanted == 0) continue;
+                ref var visit = ref Unsafe.Add(ref visits, seen++);
+                visit.Cell = cell.Index;
+                int count = cell.Count;
+                room += count;
+                if (count > 64)
+                {
+                    // Walked run by run later.
+                    visit.Wanted = wanted;
+                    visit.FirstColumn = x == x0;
+                    visit.FirstRow = firstRow;
+                    visit.Circles = visit.Boxes = 0;
+                    continue;
+                }
+                visit.Wanted = 0;
+                var bits = cell.Bits;
+                ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
+                ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
+                visit.Circles = walk & circles;
+                visit.Boxes = walk & ~circles;
+            }
+        }
+        return seen;
     }
 
     /// <summary>The entries of a run of a cell that a walk over a box meets here rather than in an earlier cell: a
@@ -453,6 +479,23 @@ public sealed partial class Physics2D
             return n;
         }
 
+        /// <summary>As <see cref="FindIn"/>, in the cell's own order over both shapes, with the one test that a turned
+        /// box grown by a radius shares with a circle (an axis of x and no size).</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public int FindInCellOrder(ref SpatialGrid.Entry entries, ulong walk, int at, ref OrderedFound.Find finds, int n)
+        {
+            for (; walk != 0; walk &= walk - 1)
+            {
+                int i = at + BitOperations.TrailingZeroCount(walk);
+                ref var e = ref Unsafe.Add(ref entries, i);
+                ref var into = ref Unsafe.Add(ref finds, n);
+                into.Id = e.Id;
+                into.Registry = e.Registry;
+                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesShape(ref e));
+            }
+            return n;
+        }
+
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         private bool InBounds(ref SpatialGrid.Entry e) => Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, _far)) == 0;
 
@@ -478,17 +521,43 @@ public sealed partial class Physics2D
             float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
             return ex * ex + ey * ey <= _radius * _radius;
         }
+
+        /// <summary>The box's test grown by the entry's radius: a circle's own test where the entry is a circle, which
+        /// is a box with the world's x axis and no size; apart from the sign of a zero, which squaring drops, each step
+        /// is the one the shapes' own tests take.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool TouchesShape(ref SpatialGrid.Entry e)
+        {
+            float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
+            float ax = e.AxisX.X, ay = e.AxisX.Y;
+            float px = dx * ax + dy * ay;
+            float py = dx * -ay + dy * ax;
+            float ex = float.MaxNative(MathF.Abs(px) - e.Half.X, 0f);
+            float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
+            float r = e.Radius + _radius;
+            return ex * ex + ey * ey <= r * r;
+        }
     }
 
     /// <summary>Where each found collider can be read back from, by its place in the find.</summary>
     private interface IFoundColliders
     {
         Collider2D At(int k);
+
+        /// <summary>A number that <see cref="ByKey"/> turns back into the collider of find <paramref name="k"/>, noted
+        /// while the finds are read in order anyway, so that reading the collider back takes one step less.</summary>
+        int Key(int k);
+
+        Collider2D ByKey(int key);
     }
 
     private readonly struct FoundInSlots(OrderedFound.Slot[] slots) : IFoundColliders
     {
         public Collider2D At(int k) => slots[k].Collider;
+
+        public int Key(int k) => k;
+
+        public Collider2D ByKey(int key) => slots[key].Collider;
     }
 
     private readonly ref struct FoundInRegistry(ReadOnlySpan<Collider2D> colliders, OrderedFound.Find[] finds) : IFoundColliders
@@ -496,6 +565,10 @@ public sealed partial class Physics2D
         private readonly ReadOnlySpan<Collider2D> _colliders = colliders;
 
         public Collider2D At(int k) => _colliders[finds[k].Registry];
+
+        public int Key(int k) => finds[k].Registry;
+
+        public Collider2D ByKey(int key) => _colliders[key];
     }
 
     /// <summary>What an ordered overlap found, before it is put in registration order: each find's registration order
@@ -596,7 +669,7 @@ public sealed partial class Physics2D
             {
                 int at = finds[k].Id - lowest;
                 marks[at >> 6] |= 1UL << at;
-                byOrder[at] = k;
+                byOrder[at] = found.Key(k);
             }
             int start = into.Count;
             CollectionsMarshal.SetCount(into, start + count);
@@ -610,7 +683,7 @@ public sealed partial class Physics2D
                 {
                     int at = (w << 6) + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
-                    to[n++] = found.At(byOrder[at]);
+                    to[n++] = found.ByKey(byOrder[at]);
                 }
             }
             // A collider found twice is marked once.
