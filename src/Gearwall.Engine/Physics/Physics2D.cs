@@ -257,7 +257,7 @@ public sealed partial class Physics2D
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         radius = QueryRadius(radius);
-        if (CollectFromCells(center, radius, layerMask, OrderedFound.ForThisThread, results, ordered: false)) return results.Count;
+        if (CollectUnorderedFromCells(center, radius, layerMask, OrderedFound.ForThisThread, results)) return results.Count;
         var sink = new CollectOverlap { Center = center, Radius = radius, Mask = layerMask, Into = results };
         VisitCircle(center, sink.Radius, ref sink);
         return results.Count;
@@ -296,7 +296,7 @@ public sealed partial class Physics2D
     {
         var found = OrderedFound.ForThisThread;
         radius = QueryRadius(radius);
-        if (CollectFromCells(center, radius, layerMask, found, into, ordered: true)) return;
+        if (CollectFromCells(center, radius, layerMask, found, into)) return;
         var sink = new CollectOrdered { Center = center, Radius = radius, Mask = layerMask, Found = found };
         VisitCircle(center, sink.Radius, ref sink);
         var slots = new FoundInSlots(found.Colliders);
@@ -310,7 +310,7 @@ public sealed partial class Physics2D
     /// calls nothing. False, having done nothing, where the circle is wider than the crowd; the general walk, which
     /// then looks at each collider once, takes those.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private bool CollectFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into, bool ordered)
+    private bool CollectFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into)
     {
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return true;
         Flush();
@@ -338,27 +338,21 @@ public sealed partial class Physics2D
         var query = new CircleQuery(center, radius, min, max);
         // First the cells and their bit sets, each only looked up, so that the processor fetches them all at once
         // rather than each behind the walk of the one before; then their entries.
-        int seen = 0, room = 0;
-        if (anyCells)
-        {
-            int most = (x1 - x0 + 1) * (y1 - y0 + 1);
-            if (found.Cells.Length < most) found.Grow(0, most);
-            seen = GatherCells(grid, x0, y0, x1, y1, layerMask, ref MemoryMarshal.GetArrayDataReference(found.Cells), out room);
-        }
-        // Room for every entry of the cells, so the walk writes without a check; only as much as is found and walked is
-        // ever asked for, which a crowd seldom raises once it has settled.
-        if (found.Finds.Length - n < room) found.Grow(n + room, 0);
+        int seen = anyCells ? GatherCells(grid, x0, y0, x1, y1, layerMask, found, grow: true, out _) : 0;
         var all = grid.All;
-        ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(found.Cells), k);
             var cell = all[visit.Cell];
+            // Room for every entry of the cell to be tested, so the walk writes without a check; only as much as is
+            // found and walked is ever asked for, which a crowd seldom raises once it has settled.
+            int tests = visit.Wanted == 0 ? BitOperations.PopCount(visit.Circles | visit.Boxes) : cell.Count;
+            if (found.Finds.Length - n < tests) found.Grow(n + tests, 0);
+            ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
             ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
             if (visit.Wanted == 0)
             {
-                n = ordered ? query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n)
-                    : query.FindInCellOrder(ref entries, visit.Circles | visit.Boxes, 0, ref finds, n);
+                n = query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n);
                 continue;
             }
             var bits = cell.Bits;
@@ -366,34 +360,79 @@ public sealed partial class Physics2D
             {
                 ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(bits, run, visit.FirstColumn, visit.FirstRow);
                 ulong circles = bits[run * SpatialGrid.Cell.Stride + SpatialGrid.Cell.Circles];
-                n = ordered ? query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n)
-                    : query.FindInCellOrder(ref entries, walk, run << 6, ref finds, n);
+                n = query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n);
             }
         }
-        var colliders = CollectionsMarshal.AsSpan(_colliders);
-        if (ordered)
-        {
-            var inCells = new FoundInRegistry(colliders, found.Finds);
-            found.MoveInOrder(n, ref inCells, into);
-            return true;
-        }
-        // In the order met, which is the general walk's: cell by cell, each in its own order.
-        int start = into.Count;
-        CollectionsMarshal.SetCount(into, start + n);
-        var to = CollectionsMarshal.AsSpan(into).Slice(start, n);
-        var met = found.Finds.AsSpan(0, n);
-        for (int k = 0; k < to.Length; k++) to[k] = colliders[met[k].Registry];
+        var inCells = new FoundInRegistry(CollectionsMarshal.AsSpan(_colliders), found.Finds);
+        found.MoveInOrder(n, ref inCells, into);
         return true;
     }
 
-    /// <summary>Notes the cells of the range that hold some of the mask's layers, with the circles and boxes of each
-    /// that the walk is to test, and how many entries they hold in all; returns how many cells were noted. On its own,
-    /// so that its loop keeps what it needs in registers.</summary>
+    /// <summary>The unordered circle overlap over the cells: the colliders met go straight into
+    /// <paramref name="into"/>, in the order the general walk would offer them (the oversized ones, then cell by cell,
+    /// each cell in its own order). Each entry to be tested is written and then counted or not, so the list must have
+    /// room for all of them; false, having done nothing, where it has not, where the scratch would have to grow, or
+    /// where the circle is wider than the crowd: the general walk takes those, as it did every such query before.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int GatherCells(SpatialGrid grid, int x0, int y0, int x1, int y1, int layerMask, ref OrderedFound.CellVisit visits, out int room)
+    private bool CollectUnorderedFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into)
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return true;
+        Flush();
+        var grid = _grid;
+        var min = center - new Vector2(radius);
+        var max = center + new Vector2(radius);
+        grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        bool anyCells = grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1);
+        if (anyCells && ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * grid.BucketedCount + 16) return false;
+        int seen = 0, tests = 0;
+        if (anyCells && (seen = GatherCells(grid, x0, y0, x1, y1, layerMask, found, grow: false, out tests)) < 0) return false;
+        var oversized = grid.Oversized;
+        int start = into.Count;
+        if (into.Capacity - start < tests + oversized.Count) return false;
+        int n = start;
+        CollectionsMarshal.SetCount(into, start + tests + oversized.Count);
+        ref var to = ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(into));
+        for (int i = 0; i < oversized.Count; i++)
+        {
+            var c = oversized[i];
+            c.GetBounds(out var cMin, out var cMax);
+            if (cMax.X < min.X || cMin.X > max.X || cMax.Y < min.Y || cMin.Y > max.Y) continue;
+            if ((layerMask & (1 << c.Layer)) == 0 || !c.OverlapsCircle(center, radius)) continue;
+            Unsafe.Add(ref to, n++) = c;
+        }
+        var query = new CircleQuery(center, radius, min, max);
+        var all = grid.All;
+        for (int k = 0; k < seen; k++)
+        {
+            ref var visit = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(found.Cells), k);
+            var cell = all[visit.Cell];
+            ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
+            if (visit.Wanted == 0)
+            {
+                n = query.MeetInCellOrder(ref entries, visit.Circles | visit.Boxes, 0, ref to, n);
+                continue;
+            }
+            for (int run = 0, runs = cell.Runs; run < runs; run++)
+            {
+                ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(cell.Bits, run, visit.FirstColumn, visit.FirstRow);
+                n = query.MeetInCellOrder(ref entries, walk, run << 6, ref to, n);
+            }
+        }
+        // Shrinking clears the slots written past the last kept.
+        CollectionsMarshal.SetCount(into, n);
+        return true;
+    }
+
+    /// <summary>Notes in <paramref name="found"/> the cells of the range that hold some of the mask's layers, with the
+    /// circles and boxes of each that the walk is to test, and how many entries that is at most in all; returns how
+    /// many cells were noted, or -1 where there were more than room for and it was not to <paramref name="grow"/>. On
+    /// its own, so that its loop keeps what it needs in registers.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int GatherCells(SpatialGrid grid, int x0, int y0, int x1, int y1, int layerMask, OrderedFound found, bool grow, out int tests)
     {
         int seen = 0;
-        room = 0;
+        tests = 0;
+        var noted = found.Cells;
         bool flat = grid.FlatHolds(x0, y0, x1, y1, out var cells, out int rowStart, out int width);
         for (int y = y0; y <= y1; y++, rowStart += width)
         {
@@ -406,10 +445,15 @@ public sealed partial class Physics2D
                 if (cell is null) continue;
                 int wanted = cell.Layers & layerMask;
                 if (wanted == 0) continue;
-                ref var visit = ref Unsafe.Add(ref visits, seen++);
+                if (seen == noted.Length)
+                {
+                    if (!grow) return -1;
+                    found.Grow(0, seen + 1);
+                    noted = found.Cells;
+                }
+                ref var visit = ref noted[seen++];
                 visit.Cell = cell.Index;
                 int count = cell.Count;
-                room += count;
                 if (count > 64)
                 {
                     // Walked run by run later.
@@ -417,6 +461,7 @@ public sealed partial class Physics2D
                     visit.FirstColumn = x == x0;
                     visit.FirstRow = firstRow;
                     visit.Circles = visit.Boxes = 0;
+                    tests += count;
                     continue;
                 }
                 visit.Wanted = 0;
@@ -425,6 +470,7 @@ public sealed partial class Physics2D
                 ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
                 visit.Circles = walk & circles;
                 visit.Boxes = walk & ~circles;
+                tests += BitOperations.PopCount(walk);
             }
         }
         return seen;
@@ -479,18 +525,17 @@ public sealed partial class Physics2D
             return n;
         }
 
-        /// <summary>As <see cref="FindIn"/>, in the cell's own order over both shapes, with the one test that a turned
-        /// box grown by a radius shares with a circle (an axis of x and no size).</summary>
+        /// <summary>Writes the colliders of the entries of a run starting at <paramref name="at"/> that are in
+        /// <paramref name="walk"/> and touch the circle into <paramref name="into"/> from <paramref name="n"/> on, in the
+        /// cell's own order, with the one test that a turned box grown by a radius shares with a circle (an axis of x
+        /// and no size); returns the new count.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public int FindInCellOrder(ref SpatialGrid.Entry entries, ulong walk, int at, ref OrderedFound.Find finds, int n)
+        public int MeetInCellOrder(ref SpatialGrid.Entry entries, ulong walk, int at, ref Collider2D into, int n)
         {
             for (; walk != 0; walk &= walk - 1)
             {
-                int i = at + BitOperations.TrailingZeroCount(walk);
-                ref var e = ref Unsafe.Add(ref entries, i);
-                ref var into = ref Unsafe.Add(ref finds, n);
-                into.Id = e.Id;
-                into.Registry = e.Registry;
+                ref var e = ref Unsafe.Add(ref entries, at + BitOperations.TrailingZeroCount(walk));
+                Unsafe.Add(ref into, n) = e.Collider;
                 n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesShape(ref e));
             }
             return n;
@@ -608,7 +653,7 @@ public sealed partial class Physics2D
         }
 
         /// <summary>The cells of a walk, in the order walked.</summary>
-        public CellVisit[] Cells = new CellVisit[64];
+        public CellVisit[] Cells = new CellVisit[256];
 
         // Marks over the span of orders found, and beside each mark which find set it; a span wider than the most
         // marks goes to the sort, so that a huge find does not leave huge arrays behind on each thread.
