@@ -761,7 +761,7 @@ public sealed class Physics2D
     }
 
     // Widens the boxes of the blocker test against rounding in the hit points.
-    private const float BoundsSlack = 1e-3f;
+    internal const float BoundsSlack = 1e-3f;
 
     /// <summary>
     /// Whether a ray walked nearest hit first, as <see cref="RaycastAll"/> orders its hits, meets a collider of
@@ -796,6 +796,7 @@ public sealed class Physics2D
 
     private bool RayReaches(Vector2 origin, Vector2 direction, float distance, SceneObject target, Collider2D? known, BlockerFan blockers)
     {
+        if (known is not null && Covered(origin, known, target, blockers)) return false;
         if (!PrepareRay(origin, ref direction, distance)) return false;
         if (!OwnContact(origin, direction, distance, target, known, out var own, out float reach)) return false;
         var ray = new Segment(origin, direction, reach, own);
@@ -848,6 +849,8 @@ public sealed class Physics2D
             WarmAhead(list, i);
             var candidate = list[i];
             var target = candidate.SceneObject;
+            // Before the target's position is fetched: most of a crowd round a covered tower goes no further.
+            if (Covered(origin, candidate, target, blockers)) continue;
             var direction = target.Transform.Position.XY() - origin;
             if (!RayReaches(origin, direction, distance, target, candidate, blockers)) continue;
             if (n == reached.Length) Array.Resize(ref reached, Math.Max(4, n * 2));
@@ -934,6 +937,13 @@ public sealed class Physics2D
         own = best!;
         return best is not null;
     }
+
+    /// <summary>Whether the blocker that holds the origin stops the ray to <paramref name="known"/>'s object whatever
+    /// the ray: it meets every ray at distance 0, and at a distance no greater than the target's own contact the
+    /// earlier registered comes first. Only where <paramref name="known"/> is the object's one collider, so that it is
+    /// the contact if there is one.</summary>
+    private static bool Covered(Vector2 origin, Collider2D known, SceneObject target, BlockerFan blockers) =>
+        known._id > blockers.CoveringOrder && origin == blockers.Origin && OnlyCollider(known, target);
 
     private static bool OnlyCollider(Collider2D collider, SceneObject target) =>
         target._colliderCount == 1 && collider.SceneObject == target;
