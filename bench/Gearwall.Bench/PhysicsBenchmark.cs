@@ -77,12 +77,12 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         output.WriteLine($"per query: {gridOverlaps / (double)Queries:N1} overlaps, {gridAllHits / (double)Queries:N1} ray hits");
 
-        double gridOverlap = Measure(i => physics.OverlapCircle(centers[i], radii[i], results, EnemyMask));
-        double bruteOverlap = Measure(i => BruteOverlap(all, centers[i], radii[i], EnemyMask, results));
-        double gridRay = Measure(i => physics.Raycast(centers[i], directions[i], lengths[i], EnemyMask));
-        double bruteRay = Measure(i => BruteRaycast(all, centers[i], directions[i], lengths[i], EnemyMask));
-        double gridAll = Measure(i => physics.RaycastNonAlloc(centers[i], directions[i], hits, lengths[i]));
-        double bruteAll = Measure(i => BruteRaycastAll(all, centers[i], directions[i], lengths[i], hits.Length));
+        var (gridOverlap, bruteOverlap) = Race(i => physics.OverlapCircle(centers[i], radii[i], results, EnemyMask),
+            i => BruteOverlap(all, centers[i], radii[i], EnemyMask, results));
+        var (gridRay, bruteRay) = Race(i => physics.Raycast(centers[i], directions[i], lengths[i], EnemyMask),
+            i => BruteRaycast(all, centers[i], directions[i], lengths[i], EnemyMask));
+        var (gridAll, bruteAll) = Race(i => physics.RaycastNonAlloc(centers[i], directions[i], hits, lengths[i]),
+            i => BruteRaycastAll(all, centers[i], directions[i], lengths[i], hits.Length));
 
         Report(output, "circle overlap (into list)", gridOverlap, bruteOverlap, gridOverlaps == bruteOverlaps);
         Report(output, "ray cast (first hit)", gridRay, bruteRay, Math.Abs(gridNearest - bruteNearest) < 1e-3 * Math.Max(1, bruteNearest));
@@ -94,10 +94,30 @@ public sealed class PhysicsBenchmark : IBenchmark
         output.WriteLine($"{what,-28} grid {grid,12:N0} queries/s   scan {brute,12:N0} queries/s   ratio {grid / brute,6:N1}x{(same ? "" : "   RESULTS DIFFER")}");
     }
 
-    /// <summary>Queries per second of <paramref name="query"/> over the prepared inputs, after a warm-up.</summary>
-    private static double Measure(Action<int> query)
+    // Both sides run in turns, each turn a fifth of a second, and each side's median turn is its figure: a machine
+    // busy with other work slows both alike, and a turn it spoils is not the median.
+    private const int Turns = 5;
+    private const double TurnSeconds = 0.2;
+
+    /// <summary>Queries per second of the grid and of the scan over the prepared inputs, after a warm-up of each.</summary>
+    private static (double Grid, double Scan) Race(Action<int> grid, Action<int> scan)
     {
-        for (int i = 0; i < Queries; i++) query(i);
+        Measure(grid, TurnSeconds);
+        Measure(scan, TurnSeconds);
+        var gridTurns = new double[Turns];
+        var scanTurns = new double[Turns];
+        for (int t = 0; t < Turns; t++)
+        {
+            gridTurns[t] = Measure(grid, TurnSeconds);
+            scanTurns[t] = Measure(scan, TurnSeconds);
+        }
+        Array.Sort(gridTurns);
+        Array.Sort(scanTurns);
+        return (gridTurns[Turns / 2], scanTurns[Turns / 2]);
+    }
+
+    private static double Measure(Action<int> query, double seconds)
+    {
         int rounds = 0;
         var watch = Stopwatch.StartNew();
         do
@@ -105,7 +125,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             for (int i = 0; i < Queries; i++) query(i);
             rounds++;
         }
-        while (watch.Elapsed.TotalSeconds < 1.0);
+        while (watch.Elapsed.TotalSeconds < seconds);
         return rounds * (double)Queries / watch.Elapsed.TotalSeconds;
     }
 

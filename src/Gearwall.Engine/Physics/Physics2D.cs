@@ -131,7 +131,7 @@ public sealed class Physics2D
     private void NoteChange(Collider2D c)
     {
         _changes[c.Layer & 31]++;
-        if (c._inGrid) _changes[System.Numerics.BitOperations.TrailingZeroCount(c._gridLayerBit) & 31]++;
+        if (c._inGrid) _changes[BitOperations.TrailingZeroCount(c._gridLayerBit) & 31]++;
     }
 
     /// <summary>A number that stays the same exactly while nothing that queries on the layers of the mask could see has
@@ -140,7 +140,7 @@ public sealed class Physics2D
     public long ChangeStamp(int layerMask)
     {
         long sum = 0;
-        for (int bits = layerMask; bits != 0; bits &= bits - 1) sum += _changes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
+        for (int bits = layerMask; bits != 0; bits &= bits - 1) sum += _changes[BitOperations.TrailingZeroCount(bits)];
         return sum;
     }
 
@@ -333,69 +333,76 @@ public sealed class Physics2D
             }
         }
         var query = new CircleQuery(center, radius, min, max);
-        // First the cells, each only looked up, so that the processor fetches them all at once rather than each
-        // behind the walk of the one before; then their entries.
+        // First the cells and their bit sets, each only looked up, so that the processor fetches them all at once
+        // rather than each behind the walk of the one before; then their entries.
         int seen = 0;
         for (int y = y0; anyCells && y <= y1; y++)
         {
+            bool firstRow = y == y0;
             for (int x = x0; x <= x1; x++)
             {
                 if (!grid.TryGetCell(x, y, out var cell)) continue;
-                int layers = cell.Layers, wanted = layers & layerMask;
+                int wanted = cell.Layers & layerMask;
                 if (wanted == 0) continue;
                 if (seen == found.Cells.Length) found.Grow(0, seen + 1);
                 ref var visit = ref found.Cells[seen++];
-                visit.Cell = cell;
-                visit.X = x;
-                visit.Y = y;
-                // Only some of the cell's layers: their chains, not the whole crowd of the others.
-                visit.Start = wanted == layers ? WholeCell : cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
+                visit.Cell = cell.Index;
+                if (cell.Count > 64)
+                {
+                    // Walked run by run below.
+                    visit.Wanted = wanted;
+                    visit.FirstColumn = x == x0;
+                    visit.FirstRow = firstRow;
+                    visit.Circles = visit.Boxes = 0;
+                    continue;
+                }
+                visit.Wanted = 0;
+                var bits = cell.Bits;
+                ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
+                ulong circles = bits[SpatialGrid.Cell.Circles];
+                visit.Circles = walk & circles;
+                visit.Boxes = walk & ~circles;
             }
         }
+        var all = grid.All;
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref found.Cells[k];
-            var cell = visit.Cell;
+            var cell = all[visit.Cell];
             // Room for every entry of the cell, so the walk writes without a check; only as much as is found and walked
             // is ever asked for, which a crowd seldom raises once it has settled.
             if (found.Finds.Length - n < cell.Count) found.Grow(n + cell.Count, 0);
             ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
-            int x = visit.X, y = visit.Y;
-            // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
-            // or the box's first column or row where it starts before them.
-            int fromColumn = x == x0 ? int.MinValue : x;
-            int fromRow = y == y0 ? int.MinValue : y;
-            var items = cell.Items;
-            ref var entries = ref MemoryMarshal.GetArrayDataReference(items);
-            if (visit.Start == WholeCell)
+            ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
+            if (visit.Wanted == 0)
             {
-                int count = cell.Count;
-                for (int i = 0; i < count; i++)
-                {
-                    n += query.Find(ref Unsafe.Add(ref entries, i), fromColumn, fromRow, ref Unsafe.Add(ref finds, n), k, i);
-                }
+                n = query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n, visit.Cell);
                 continue;
             }
-            int wanted = cell.Layers & layerMask;
-            for (int start = visit.Start; ;)
+            var bits = cell.Bits;
+            for (int run = 0, runs = cell.Runs; run < runs; run++)
             {
-                for (int i = start; i >= 0; i = items[i].Next)
-                {
-                    n += query.Find(ref Unsafe.Add(ref entries, i), fromColumn, fromRow, ref Unsafe.Add(ref finds, n), k, i);
-                }
-                wanted &= wanted - 1;
-                if (wanted == 0) break;
-                start = cell.Heads[System.Numerics.BitOperations.TrailingZeroCount(wanted)];
+                ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(bits, run, visit.FirstColumn, visit.FirstRow);
+                ulong circles = bits[run * SpatialGrid.Cell.Stride + SpatialGrid.Cell.Circles];
+                n = query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n, visit.Cell);
             }
         }
-        var inCells = new FoundInCells(found.Cells, found.Finds, oversized);
+        var inCells = new FoundInCells(all, found.Finds, oversized);
         found.MoveInOrder(n, ref inCells, into);
-        found.Cells.AsSpan(0, seen).Clear();
         return true;
     }
 
-    /// <summary>A cell visit's start when every entry of the cell is wanted.</summary>
-    private const int WholeCell = int.MinValue;
+    /// <summary>The entries of a run of a cell that a walk over a box meets here rather than in an earlier cell: a
+    /// collider spanning cells is met only in the first cell it shares with the box, its own first cell, or the box's
+    /// first column or row where it starts before them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static ulong MetHereMask(ulong[] bits, int run, bool firstColumn, bool firstRow)
+    {
+        int w = run * SpatialGrid.Cell.Stride;
+        ulong met = firstColumn ? ulong.MaxValue : bits[w + SpatialGrid.Cell.StartsInColumn];
+        if (!firstRow) met &= bits[w + SpatialGrid.Cell.StartsInRow];
+        return met;
+    }
 
     /// <summary>A circle overlap as the cell walk tests it.</summary>
     private readonly struct CircleQuery(Vector2 center, float radius, Vector2 min, Vector2 max)
@@ -404,31 +411,61 @@ public sealed class Physics2D
         // An entry's bounds miss the box where min.X > max.X, min.Y > max.Y, -max.X > -min.X or -max.Y > -min.Y: four
         // tests in one, each as exact as the one it stands for.
         private readonly Vector128<float> _far = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
-        private static readonly Vector128<float> MaxNegated = Vector128.Create(0f, 0f, -0f, -0f);
 
-        /// <summary>Writes the entry down as a find and returns 1 if it is met here and its shape touches the circle,
-        /// else 0 (the find is then written over by the next): no branch on the outcome, which is a toss-up.</summary>
+        /// <summary>Writes down as finds, from <paramref name="n"/> on, the entries of a run starting at
+        /// <paramref name="at"/> that are in <paramref name="circles"/> or <paramref name="boxes"/> and touch the circle;
+        /// returns the new count. Each entry is written and then counted or not, so there is no branch on the outcome,
+        /// which is a toss-up.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public int Find(ref SpatialGrid.Entry e, int fromColumn, int fromRow, ref OrderedFound.Find into, int cell, int slot)
+        public int FindIn(ref SpatialGrid.Entry entries, ulong circles, ulong boxes, int at, ref OrderedFound.Find finds, int n, int cell)
         {
-            into.Id = e.Id;
-            into.Cell = cell;
-            into.Slot = slot;
-            var extent = e.Extent;
-            var bounds = Vector128.Create(e.Center.X - extent.X, e.Center.Y - extent.Y, e.Center.X + extent.X, e.Center.Y + extent.Y) ^ MaxNegated;
-            bool met = (e.X0 >= fromColumn) & (e.Y0 >= fromRow)
-                & (Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(bounds, _far)) == 0);
-            // The box's own test in the box's frame, which a circle (no size, grown by its radius) shares. Apart from
-            // the sign of a zero, which squaring drops, each step is the one the shapes' own tests take.
+            for (; circles != 0; circles &= circles - 1)
+            {
+                int i = at + BitOperations.TrailingZeroCount(circles);
+                ref var e = ref Unsafe.Add(ref entries, i);
+                ref var into = ref Unsafe.Add(ref finds, n);
+                into.Id = e.Id;
+                into.Cell = cell;
+                into.Slot = i;
+                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesCircle(ref e));
+            }
+            for (; boxes != 0; boxes &= boxes - 1)
+            {
+                int i = at + BitOperations.TrailingZeroCount(boxes);
+                ref var e = ref Unsafe.Add(ref entries, i);
+                ref var into = ref Unsafe.Add(ref finds, n);
+                into.Id = e.Id;
+                into.Cell = cell;
+                into.Slot = i;
+                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
+            }
+            return n;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool InBounds(ref SpatialGrid.Entry e) => Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, _far)) == 0;
+
+        /// <summary>The circle's own test, step for step.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool TouchesCircle(ref SpatialGrid.Entry e)
+        {
+            float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
+            float r = e.Radius + _radius;
+            return dx * dx + dy * dy <= r * r;
+        }
+
+        /// <summary>The box's own test in the box's frame. Apart from the sign of a zero, which squaring drops, each
+        /// step is the one the box's test takes.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool TouchesBox(ref SpatialGrid.Entry e)
+        {
             float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
             float ax = e.AxisX.X, ay = e.AxisX.Y;
             float px = dx * ax + dy * ay;
             float py = dx * -ay + dy * ax;
             float ex = float.MaxNative(MathF.Abs(px) - e.Half.X, 0f);
             float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
-            float r = e.Radius + _radius;
-            bool touches = ex * ex + ey * ey <= r * r;
-            return Unsafe.BitCast<bool, byte>(met & touches);
+            return ex * ex + ey * ey <= _radius * _radius;
         }
     }
 
@@ -443,12 +480,12 @@ public sealed class Physics2D
         public Collider2D At(int k) => slots[k].Collider;
     }
 
-    private readonly struct FoundInCells(OrderedFound.CellVisit[] cells, OrderedFound.Find[] finds, List<Collider2D> oversized) : IFoundColliders
+    private readonly struct FoundInCells(SpatialGrid.Cell[] cells, OrderedFound.Find[] finds, List<Collider2D> oversized) : IFoundColliders
     {
         public Collider2D At(int k)
         {
             ref var find = ref finds[k];
-            return find.Cell == FoundOversized ? oversized[find.Slot] : cells[find.Cell].Cell.Items[find.Slot].Collider;
+            return find.Cell == FoundOversized ? oversized[find.Slot] : cells[find.Cell].Items[find.Slot].Collider;
         }
     }
 
@@ -474,7 +511,7 @@ public sealed class Physics2D
         private const int InitialCapacity = 256;
 
         /// <summary>A find's registration order, and for a find in the cells, where its entry is: the cell, by its
-        /// place in <see cref="Cells"/>, and the entry's index there.</summary>
+        /// index in the grid, and the entry's index there.</summary>
         public struct Find
         {
             public int Id, Cell, Slot;
@@ -482,12 +519,13 @@ public sealed class Physics2D
 
         public Slot[] Colliders = new Slot[InitialCapacity];
         public Find[] Finds = new Find[InitialCapacity];
-        /// <summary>A cell to walk, where it is, and the entry its walk starts at: the head of its first wanted
-        /// layer's chain, or <see cref="WholeCell"/>.</summary>
+        /// <summary>A cell to walk, by its index in the grid, and the circles and boxes of it to test; for a cell of
+        /// more than one run, the layers wanted and where it lies in the box instead.</summary>
         public struct CellVisit
         {
-            public SpatialGrid.Cell Cell;
-            public int X, Y, Start;
+            public ulong Circles, Boxes;
+            public int Cell, Wanted;
+            public bool FirstColumn, FirstRow;
         }
 
         /// <summary>The cells of a walk, in the order walked.</summary>
@@ -564,7 +602,7 @@ public sealed class Physics2D
                 marks[w] = 0;
                 while (bits != 0)
                 {
-                    int at = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    int at = (w << 6) + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
                     to[n++] = found.At(byOrder[at]);
                 }
@@ -639,6 +677,7 @@ public sealed class Physics2D
             }
             return;
         }
+        var far = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -647,28 +686,16 @@ public sealed class Physics2D
                 int wanted = cell.Layers & sink.LayerMask;
                 if (wanted == 0) continue;
                 var items = cell.Items;
-                // A collider spanning cells is met only in the first cell it shares with the box: its own first cell,
-                // or the box's first column or row where it starts before them.
+                var bits = cell.Bits;
                 bool firstColumn = x == x0, firstRow = y == y0;
-                if (wanted == cell.Layers || sink.KeepsCellOrder)
+                // Every cell in its own order, the wanted layers' entries only, and of those only the ones met here.
+                for (int run = 0, runs = cell.Runs; run < runs; run++)
                 {
-                    for (int i = 0; i < cell.Count; i++)
+                    ulong walk = cell.OnLayers(run, wanted) & MetHereMask(bits, run, firstColumn, firstRow);
+                    for (int at = run << 6; walk != 0; walk &= walk - 1)
                     {
-                        ref var e = ref items[i];
-                        sink.Offer(ref e, MetHere(ref e, x, y, firstColumn, firstRow, min, max));
-                        if (sink.IsDone) return;
-                    }
-                    continue;
-                }
-                // Only some of the cell's layers: their chains, not the whole crowd of the others.
-                while (wanted != 0)
-                {
-                    int layer = System.Numerics.BitOperations.TrailingZeroCount(wanted);
-                    wanted &= wanted - 1;
-                    for (int i = cell.Heads[layer]; i >= 0; i = items[i].Next)
-                    {
-                        ref var e = ref items[i];
-                        sink.Offer(ref e, MetHere(ref e, x, y, firstColumn, firstRow, min, max));
+                        ref var e = ref items[at + BitOperations.TrailingZeroCount(walk)];
+                        sink.Offer(ref e, InBox(ref e, far));
                         if (sink.IsDone) return;
                     }
                 }
@@ -677,14 +704,8 @@ public sealed class Physics2D
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool MetHere(ref SpatialGrid.Entry e, int x, int y, bool firstColumn, bool firstRow, Vector2 min, Vector2 max)
-    {
-        var extent = e.Extent;
-        Vector2 eMin = e.Center - extent, eMax = e.Center + extent;
-        // Worked out without a branch per test: which way each goes is a toss-up, and guessing wrong costs more.
-        return ((e.X0 == x) | firstColumn) & ((e.Y0 == y) | firstRow)
-            & !(eMax.X < min.X) & !(eMin.X > max.X) & !(eMax.Y < min.Y) & !(eMin.Y > max.Y);
-    }
+    private static bool InBox(ref SpatialGrid.Entry e, Vector128<float> far) =>
+        Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, far)) == 0;
 
     private static void OfferWhole<T>(Collider2D c, Vector2 min, Vector2 max, ref T sink) where T : struct, ISink
     {
@@ -699,16 +720,10 @@ public sealed class Physics2D
         int wanted = cell.Layers & sink.LayerMask;
         if (wanted == 0) return;
         var items = cell.Items;
-        if (wanted == cell.Layers)
+        for (int run = 0, runs = cell.Runs; run < runs; run++)
         {
-            for (int i = 0; i < cell.Count; i++) OfferOnRay(ref items[i], stamp, ref sink);
-            return;
-        }
-        while (wanted != 0)
-        {
-            int layer = System.Numerics.BitOperations.TrailingZeroCount(wanted);
-            wanted &= wanted - 1;
-            for (int i = cell.Heads[layer]; i >= 0; i = items[i].Next) OfferOnRay(ref items[i], stamp, ref sink);
+            ulong walk = cell.OnLayers(run, wanted);
+            for (int at = run << 6; walk != 0; walk &= walk - 1) OfferOnRay(ref items[at + BitOperations.TrailingZeroCount(walk)], stamp, ref sink);
         }
     }
 
@@ -1095,9 +1110,6 @@ public sealed class Physics2D
         /// <summary>Nothing more can change the answer.</summary>
         bool IsDone { get; }
 
-        /// <summary>The answer depends on the order in which a cell's colliders are offered, so every cell is walked
-        /// in its own order rather than layer by layer.</summary>
-        bool KeepsCellOrder { get; }
 
         void Offer(Collider2D c, int layerBit);
 
@@ -1122,7 +1134,6 @@ public sealed class Physics2D
         public Collider2D? Best;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1148,7 +1159,6 @@ public sealed class Physics2D
         public bool Found;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => Found;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1170,7 +1180,6 @@ public sealed class Physics2D
         public List<Collider2D> Into;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
@@ -1193,7 +1202,6 @@ public sealed class Physics2D
         public int Count;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1239,7 +1247,6 @@ public sealed class Physics2D
         public Vector2 BestNormal;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public void Offer(Collider2D c, int layerBit)
@@ -1269,7 +1276,6 @@ public sealed class Physics2D
         public List<RaycastHit2D> Into;
 
         public readonly int LayerMask => Mask;
-        public readonly bool KeepsCellOrder => false;
         public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)
@@ -1292,8 +1298,8 @@ public sealed class Physics2D
         public ZoneTracker Zones;
 
         public readonly int LayerMask => AllLayers;
-        // The order of the enters raised follows the order in which the contacts are found.
-        public readonly bool KeepsCellOrder => true;
+        // The order of the enters raised follows the order in which the contacts are found: the walk's, which keeps
+        // each cell's own.
         public readonly bool IsDone => false;
 
         public readonly void Offer(Collider2D c, int layerBit)

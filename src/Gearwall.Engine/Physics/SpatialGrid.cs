@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Gearwall.Engine;
 
@@ -20,10 +21,10 @@ internal sealed class SpatialGrid
     internal struct Entry
     {
         public Collider2D Collider;
+        /// <summary>The collider's bounds as min x, min y, -max x, -max y: a box misses them exactly where one of the
+        /// four is greater than the box's max x, max y, -min x, -min y, which is one compare of four lanes.</summary>
+        public Lanes Bounds;
         public int LayerBit;
-        public int X0, Y0;
-        /// <summary>The neighbours on the same layer in this cell (-1: none), so a query for one layer walks only it.</summary>
-        public int Prev, Next;
         /// <summary>The collider's registration order, and for a circle its world shape: a circle test on a crowd
         /// then reads the cell alone rather than every collider in it.</summary>
         public int Id;
@@ -34,22 +35,29 @@ internal sealed class SpatialGrid
         /// against a turned box grown by <see cref="Radius"/> answers for both shapes.</summary>
         public Vector2 AxisX, Half;
 
-        /// <summary>Half the size of the collider's bounds, from the shape in the steps the collider takes, so that
-        /// <see cref="Center"/> less and plus it are its bounds to the bit. Worked out rather than kept, which keeps an
-        /// entry to one cache line.</summary>
-        public readonly Vector2 Extent
+        /// <summary>Four floats read as one vector; kept as floats so that an entry is not padded to the vector's
+        /// alignment.</summary>
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        public struct Lanes
         {
-            [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-            get
+            public float A, B, C, D;
+
+            public readonly Vector128<float> Vector
             {
-                float ax = MathF.Abs(AxisX.X), ay = MathF.Abs(AxisX.Y);
-                return new Vector2(ax * Half.X + ay * Half.Y + Radius, ay * Half.X + ax * Half.Y + Radius);
+                [MethodImpl(MethodImplOptions.AggressiveInlining)]
+                get => Vector128.LoadUnsafe(ref Unsafe.AsRef(in A));
             }
+
+            public void Set(Vector128<float> v) => v.StoreUnsafe(ref A);
         }
 
-        public void TakeShape(Collider2D c)
+        public static readonly Vector128<float> NegateMax = Vector128.Create(0f, 0f, -0f, -0f);
+
+        public void TakeShape(Collider2D c, Vector2 min, Vector2 max)
         {
             Id = c._id;
+            // Negating is exact, so the test on the stored lanes is the test on the bounds.
+            Bounds.Set(Vector128.Create(min.X, min.Y, max.X, max.Y) ^ NegateMax);
             if (c is CircleCollider2D circle)
             {
                 IsCircle = true;
@@ -67,62 +75,120 @@ internal sealed class SpatialGrid
                 box.GetShape(out AxisX, out Half);
             }
         }
+
+        /// <summary>The same shape and bounds as <paramref name="from"/>, the rest kept.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void CopyShape(in Entry from)
+        {
+            Bounds = from.Bounds;
+            Id = from.Id;
+            IsCircle = from.IsCircle;
+            Radius = from.Radius;
+            Center = from.Center;
+            AxisX = from.AxisX;
+            Half = from.Half;
+        }
     }
 
-    /// <summary>A cell's entries in the order they came (a removal moves the last into the gap), which is the order a
-    /// query over every layer meets them in; besides, a chain per layer through the same entries.</summary>
+    /// <summary>A cell's entries in the order they came (a removal moves the last into the gap), which is the order every
+    /// walk meets them in; besides, for each run of 64 entries, bit sets of which lie on each layer, which start in
+    /// this cell's column or row, and which are circles. A walk for some layers, or one that meets a collider only in
+    /// its first cell, reads the sets and goes straight to the entries it wants, in the same order, rather than testing
+    /// each; a circle test takes the circles and the boxes apart, each with its own short test.</summary>
     internal sealed class Cell
     {
+        /// <summary>Words per run of 64 entries in <see cref="Bits"/>: one per layer, the two starts, the circles.</summary>
+        public const int Stride = 35;
+        public const int StartsInColumn = 32, StartsInRow = 33, Circles = 34;
+
         public Entry[] Items = new Entry[4];
         public int Count;
+        /// <summary>Where the cell is in <see cref="All"/>, so a query can note it without holding a reference.</summary>
+        public int Index;
         /// <summary>The room the cell was made or reserved with; it never hands back an array smaller than this.</summary>
         public int Floor = 4;
         /// <summary>Exactly the layers of the entries.</summary>
         public int Layers;
-        /// <summary>Per layer, the entry its chain starts at; -1 for none.</summary>
-        public readonly int[] Heads = NoHeads();
+        /// <summary>Per run of 64 entries, <see cref="Stride"/> words: bit i of word run * Stride + k is entry
+        /// run * 64 + i, on layer k, starting in this column or row, or a circle. Bits past <see cref="Count"/> are
+        /// clear.</summary>
+        public ulong[] Bits = new ulong[Stride];
 
-        private static int[] NoHeads()
+        /// <summary>Room in <see cref="Bits"/> for <paramref name="length"/> entries; it never shrinks, so a cell that
+        /// was once crowded does not allocate again.</summary>
+        public void RoomFor(int length)
         {
-            var heads = new int[32];
-            Array.Fill(heads, -1);
-            return heads;
+            int words = ((length + 63) >> 6) * Stride;
+            if (Bits.Length < words) Array.Resize(ref Bits, words);
         }
 
-        public void Link(int at, int layer)
+        /// <summary>Sets the bits of the entry at <paramref name="at"/>, which is already in place.</summary>
+        public void Mark(int at, int layer, bool startsInColumn, bool startsInRow)
         {
-            ref var e = ref Items[at];
-            int head = Heads[layer];
-            e.Prev = -1;
-            e.Next = head;
-            if (head >= 0) Items[head].Prev = at;
-            Heads[layer] = at;
+            var bits = Bits;
+            int w = (at >> 6) * Stride;
+            ulong bit = 1UL << at;
+            bits[w + layer] |= bit;
+            if (startsInColumn) bits[w + StartsInColumn] |= bit;
+            if (startsInRow) bits[w + StartsInRow] |= bit;
+            if (Items[at].IsCircle) bits[w + Circles] |= bit;
             Layers |= 1 << layer;
         }
 
-        public void Unlink(int at, int layer)
+        /// <summary>Clears the entry's bits and says whether it started in this column and row.</summary>
+        public void Unmark(int at, int layer, out bool startsInColumn, out bool startsInRow)
         {
-            ref var e = ref Items[at];
-            if (e.Prev >= 0) Items[e.Prev].Next = e.Next;
-            else Heads[layer] = e.Next;
-            if (e.Next >= 0) Items[e.Next].Prev = e.Prev;
-            if (Heads[layer] < 0) Layers &= ~(1 << layer);
+            var bits = Bits;
+            int w = (at >> 6) * Stride;
+            ulong bit = 1UL << at;
+            startsInColumn = (bits[w + StartsInColumn] & bit) != 0;
+            startsInRow = (bits[w + StartsInRow] & bit) != 0;
+            bits[w + layer] &= ~bit;
+            bits[w + StartsInColumn] &= ~bit;
+            bits[w + StartsInRow] &= ~bit;
+            bits[w + Circles] &= ~bit;
         }
 
-        /// <summary>An entry was moved to <paramref name="to"/>: its chain points there now.</summary>
-        public void Relink(int to, int layer)
+        /// <summary>Drops the layer from <see cref="Layers"/> if no entry is left on it.</summary>
+        public void ForgetIfEmpty(int layer)
         {
-            ref var e = ref Items[to];
-            if (e.Prev >= 0) Items[e.Prev].Next = to;
-            else Heads[layer] = to;
-            if (e.Next >= 0) Items[e.Next].Prev = to;
+            var bits = Bits;
+            int end = ((Count + 63) >> 6) * Stride;
+            for (int w = layer; w < end; w += Stride)
+            {
+                if (bits[w] != 0) return;
+            }
+            Layers &= ~(1 << layer);
         }
+
+        /// <summary>The entries of run <paramref name="run"/> on the layers of <paramref name="wanted"/> (a subset of
+        /// <see cref="Layers"/>), all of them when it is every layer of the cell.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ulong OnLayers(int run, int wanted)
+        {
+            int w = run * Stride;
+            if (wanted == Layers)
+            {
+                int left = Count - (run << 6);
+                return left >= 64 ? ulong.MaxValue : (1UL << left) - 1;
+            }
+            var bits = Bits;
+            ulong on = 0;
+            for (; wanted != 0; wanted &= wanted - 1) on |= bits[w + BitOperations.TrailingZeroCount(wanted)];
+            return on;
+        }
+
+        /// <summary>The number of runs of 64 that hold the entries.</summary>
+        public int Runs => (Count + 63) >> 6;
     }
 
     private readonly Dictionary<CellKey, Cell> _cells = new();
+    private Cell[] _all = new Cell[64];
     // Entry arrays given back by cells, by length. A crowd that bunches makes some cells outgrow their room while
     // others empty: the emptied ones hand their large arrays over, and after a while growing allocates nothing.
     private readonly Dictionary<int, Stack<Entry[]>> _spare = new();
+    // Bit sets given back by cells, by their number of runs.
+    private readonly Dictionary<int, Stack<ulong[]>> _spareBits = new();
     // The reserved field's cells also sit in a flat array, so the queries that stay on it find a cell by index.
     private Cell?[] _flat = [];
     private int _flatX0, _flatY0, _flatW, _flatH;
@@ -138,6 +204,9 @@ internal sealed class SpatialGrid
 
     public float CellSize => _cellSize;
 
+    /// <summary>Every cell, by its <see cref="Cell.Index"/>.</summary>
+    public Cell[] All => _all;
+
     /// <summary>Colliders in cells (not counting the oversized ones).</summary>
     public int BucketedCount => _bucketed;
 
@@ -152,14 +221,14 @@ internal sealed class SpatialGrid
         int n = 0;
         for (int live = LiveLayers & layerMask; live != 0; live &= live - 1)
         {
-            n += _perLayer[System.Numerics.BitOperations.TrailingZeroCount(live)];
+            n += _perLayer[BitOperations.TrailingZeroCount(live)];
         }
         return n;
     }
 
     private void CountLayer(int layerBit, int change)
     {
-        int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
+        int layer = BitOperations.TrailingZeroCount(layerBit);
         int n = _perLayer[layer] += change;
         if (n == 0) LiveLayers &= ~layerBit;
         else LiveLayers |= layerBit;
@@ -185,7 +254,9 @@ internal sealed class SpatialGrid
     public void Clear()
     {
         _cells.Clear();
+        Array.Clear(_all);
         _spare.Clear();
+        _spareBits.Clear();
         _flat = [];
         _flatW = _flatH = 0;
         _reserved = false;
@@ -252,7 +323,11 @@ internal sealed class SpatialGrid
             for (int x = x0; x <= x1; x++)
             {
                 var cell = GetOrCreate(x, y);
-                if (cell.Items.Length < perCell) Array.Resize(ref cell.Items, perCell);
+                if (cell.Items.Length < perCell)
+                {
+                    Array.Resize(ref cell.Items, perCell);
+                    cell.RoomFor(perCell);
+                }
                 cell.Floor = Math.Max(cell.Floor, perCell);
                 _reservedFloor = Math.Max(_reservedFloor, perCell);
             }
@@ -284,8 +359,10 @@ internal sealed class SpatialGrid
     private Cell GetOrCreate(int x, int y)
     {
         if (TryGetCell(x, y, out var cell)) return cell;
-        cell = new Cell();
+        cell = new Cell { Index = _cells.Count };
         _cells.Add(Key(x, y), cell);
+        if (cell.Index == _all.Length) Array.Resize(ref _all, _all.Length * 2);
+        _all[cell.Index] = cell;
         if (InFlat(x, y, out int at)) _flat[at] = cell;
         else if (!_reserved) FlattenOver(x, y);
         return cell;
@@ -371,9 +448,9 @@ internal sealed class SpatialGrid
         c._cellX0 = x0; c._cellY0 = y0; c._cellX1 = x1; c._cellY1 = y1;
         int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
         if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(cells, MostCells(min, max))];
-        int layer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
-        var entry = new Entry { Collider = c, LayerBit = layerBit, X0 = x0, Y0 = y0 };
-        entry.TakeShape(c);
+        int layer = BitOperations.TrailingZeroCount(layerBit);
+        var entry = new Entry { Collider = c, LayerBit = layerBit };
+        entry.TakeShape(c, min, max);
         int k = 0;
         for (int y = y0; y <= y1; y++)
         {
@@ -383,7 +460,7 @@ internal sealed class SpatialGrid
                 if (cell.Count == cell.Items.Length) MoveTo(cell, cell.Items.Length * 2);
                 int at = cell.Count++;
                 cell.Items[at] = entry;
-                cell.Link(at, layer);
+                cell.Mark(at, layer, x == x0, y == y0);
                 c._slots[k++] = at;
             }
         }
@@ -405,7 +482,7 @@ internal sealed class SpatialGrid
             _oversized.Remove(c);
             return;
         }
-        int layer = System.Numerics.BitOperations.TrailingZeroCount(c._gridLayerBit);
+        int layer = BitOperations.TrailingZeroCount(c._gridLayerBit);
         int k = 0;
         for (int y = c._cellY0; y <= c._cellY1; y++)
         {
@@ -414,20 +491,23 @@ internal sealed class SpatialGrid
                 int at = c._slots![k++];
                 TryGetCell(x, y, out var cell);
                 var items = cell.Items;
-                cell.Unlink(at, layer);
+                cell.Unmark(at, layer, out _, out _);
                 int last = --cell.Count;
                 if (at != last)
                 {
                     // The last entry fills the gap, as a scan of the cell would have left it.
                     items[at] = items[last];
                     ref var moved = ref items[at];
-                    cell.Relink(at, System.Numerics.BitOperations.TrailingZeroCount(moved.LayerBit));
+                    int movedLayer = BitOperations.TrailingZeroCount(moved.LayerBit);
+                    cell.Unmark(last, movedLayer, out bool column, out bool row);
+                    cell.Mark(at, movedLayer, column, row);
                     var other = moved.Collider;
                     other._slots![SlotIndex(other, x, y)] = at;
                 }
                 items[last] = default;
+                cell.ForgetIfEmpty(layer);
                 // A quarter full: half the room is plenty, if another cell has given such an array back.
-                if (cell.Count <= items.Length / 4 && items.Length / 2 >= cell.Floor && HasSpare(items.Length / 2)) MoveTo(cell, items.Length / 2);
+                if (cell.Count <= items.Length / 4 && items.Length / 2 >= cell.Floor && HasSpare(cell, items.Length / 2)) MoveTo(cell, items.Length / 2);
             }
         }
         if (--_bucketed == 0) ResetExtent();
@@ -483,10 +563,34 @@ internal sealed class SpatialGrid
             int count = (int)(entries / (length / 2));
             if (!_spare.TryGetValue((int)length, out var stack)) _spare[(int)length] = stack = new Stack<Entry[]>(count);
             while (stack.Count < count) stack.Push(new Entry[length]);
+            int runs = (int)((length + 63) >> 6);
+            if (runs == 1) continue;
+            if (!_spareBits.TryGetValue(runs, out var bits)) _spareBits[runs] = bits = new Stack<ulong[]>(count);
+            while (bits.Count < count) bits.Push(new ulong[runs * Cell.Stride]);
         }
     }
 
-    private bool HasSpare(int length) => _spare.TryGetValue(length, out var stack) && stack.Count > 0;
+    /// <summary>Bit sets of <paramref name="runs"/> runs holding those of <paramref name="old"/> for the first
+    /// <paramref name="count"/> entries: ones given back earlier if there are some. The old ones are cleared and kept,
+    /// as entry arrays are, so that bit sets follow their cell's room without allocating once a crowd has settled.</summary>
+    private ulong[] SwapBits(ulong[] old, int runs, int count)
+    {
+        var bits = _spareBits.TryGetValue(runs, out var spares) && spares.Count > 0 ? spares.Pop() : new ulong[runs * Cell.Stride];
+        Array.Copy(old, bits, Math.Min(old.Length, ((count + 63) >> 6) * Cell.Stride));
+        Array.Clear(old);
+        int oldRuns = old.Length / Cell.Stride;
+        if (!_spareBits.TryGetValue(oldRuns, out var stack)) _spareBits[oldRuns] = stack = new Stack<ulong[]>();
+        stack.Push(old);
+        return bits;
+    }
+
+    /// <summary>Whether the cell can move to <paramref name="length"/> without allocating.</summary>
+    private bool HasSpare(Cell cell, int length)
+    {
+        if (!_spare.TryGetValue(length, out var stack) || stack.Count == 0) return false;
+        int runs = (length + 63) >> 6;
+        return cell.Bits.Length == runs * Cell.Stride || (_spareBits.TryGetValue(runs, out var bits) && bits.Count > 0);
+    }
 
     /// <summary>Moves the cell's entries, at the same indices, into an array of <paramref name="length"/>: one given
     /// back earlier if there is one. Its old array is cleared and kept for the next cell that needs that much room.</summary>
@@ -496,6 +600,8 @@ internal sealed class SpatialGrid
         var old = cell.Items;
         Array.Copy(old, items, cell.Count);
         Array.Clear(old);
+        int runs = (length + 63) >> 6;
+        if (cell.Bits.Length != runs * Cell.Stride) cell.Bits = SwapBits(cell.Bits, runs, cell.Count);
         if (!_spare.TryGetValue(old.Length, out var stack)) _spare[old.Length] = stack = new Stack<Entry[]>();
         stack.Push(old);
         cell.Items = items;
@@ -515,8 +621,10 @@ internal sealed class SpatialGrid
             c._gridLayerBit = layerBit;
         }
         if (c._oversized) return;
-        int oldLayer = System.Numerics.BitOperations.TrailingZeroCount(oldBit);
-        int newLayer = System.Numerics.BitOperations.TrailingZeroCount(layerBit);
+        int oldLayer = BitOperations.TrailingZeroCount(oldBit);
+        int newLayer = BitOperations.TrailingZeroCount(layerBit);
+        var shape = default(Entry);
+        shape.TakeShape(c, min, max);
         int k = 0;
         for (int y = c._cellY0; y <= c._cellY1; y++)
         {
@@ -525,11 +633,12 @@ internal sealed class SpatialGrid
                 int at = c._slots![k++];
                 TryGetCell(x, y, out var cell);
                 ref var e = ref cell.Items[at];
-                e.TakeShape(c);
+                e.CopyShape(in shape);
                 if (layerBit == oldBit) continue;
-                cell.Unlink(at, oldLayer);
+                cell.Unmark(at, oldLayer, out bool column, out bool row);
                 e.LayerBit = layerBit;
-                cell.Link(at, newLayer);
+                cell.Mark(at, newLayer, column, row);
+                cell.ForgetIfEmpty(oldLayer);
             }
         }
     }

@@ -256,4 +256,61 @@ public class GridConsistencyTests
         near.Transform.Position = new Vector3(5f, 5f, 0f);
         Found(near);
     }
+
+    [Fact]
+    public void Cells_crowded_past_64_entries_answer_as_a_scan_while_colliders_change_layer_move_and_leave()
+    {
+        // Large cells over a small patch: each holds well over 64 entries, of three layers, circles and boxes, so
+        // removals move entries between runs of the cell's bit sets and layer changes move them between layers.
+        using var host = TestHosts.Create();
+        host.Physics.CellSize = 4f;
+        var random = new Random(31);
+        var all = new List<Collider2D>();
+        int made = 0;
+        Collider2D Make()
+        {
+            float x = (float)(random.NextDouble() * 10 - 5), y = (float)(random.NextDouble() * 10 - 5);
+            int layer = 7 + random.Next(3);
+            string name = $"n{made++}";
+            return made % 3 == 0
+                ? host.Box(name, x, y, 0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble(), (float)random.NextDouble() * 90, layer)
+                : host.Circle(name, x, y, 0.1f + (float)random.NextDouble() * 0.5f, layer);
+        }
+        for (int i = 0; i < 600; i++) all.Add(Make());
+        int[] masks = { Physics2D.AllLayers, 1 << 8, (1 << 7) | (1 << 9) };
+        var into = new List<Collider2D>();
+        for (int round = 0; round < 8; round++)
+        {
+            for (int q = 0; q < 60; q++)
+            {
+                var p = new Vector2((float)(random.NextDouble() * 14 - 7), (float)(random.NextDouble() * 14 - 7));
+                float radius = (float)random.NextDouble() * 5;
+                int mask = masks[q % masks.Length];
+                var expected = BruteOverlap(all, p, radius, mask);
+                host.Physics.OverlapCircle(p, radius, into, mask);
+                Assert.Equal(expected, PhysicsWorld.Names(into));
+                host.Physics.OverlapCircleUnordered(p, radius, into, mask);
+                Assert.Equal(expected.Order(StringComparer.Ordinal), PhysicsWorld.Names(into).Order(StringComparer.Ordinal));
+                Assert.Equal(expected.FirstOrDefault(), host.Physics.OverlapCircle(p, radius, mask)?.Name);
+                Assert.Equal(expected.Length > 0, host.Physics.OverlapCircleAny(p, radius, mask));
+                var dir = Vector2.Normalize(new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f));
+                var hits = BruteRay(all, p, dir, 8f, mask);
+                Assert.Equal(hits.Select(h => h.Item1), host.Physics.RaycastAll(p, dir, 8f, mask).Select(h => h.Collider!.Name));
+            }
+            foreach (var c in all.ToList())
+            {
+                switch (random.Next(8))
+                {
+                    case 0: c.SceneObject.Layer = 7 + random.Next(3); break;
+                    case 1: c.Transform.Position += new Vector3((float)random.NextDouble() * 4 - 2, (float)random.NextDouble() * 4 - 2, 0); break;
+                    case 2:
+                        all.Remove(c);
+                        Component.Destroy(c.SceneObject);
+                        break;
+                    case 3: all.Add(Make()); break;
+                }
+            }
+            host.Step();
+        }
+    }
 }
