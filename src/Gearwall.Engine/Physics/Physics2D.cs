@@ -858,10 +858,11 @@ public sealed class Physics2D
         ArgumentNullException.ThrowIfNull(blockers);
         ArgumentNullException.ThrowIfNull(reached);
         var list = CollectionsMarshal.AsSpan(candidates);
+        int covering = origin == blockers.Origin ? blockers.CoveringOrder : int.MaxValue;
         int n = 0;
         for (int i = 0; i < list.Length; i++)
         {
-            WarmAhead(list, i);
+            WarmAhead(list, i, covering);
             var candidate = list[i];
             var target = candidate.SceneObject;
             // Before the target's position is fetched: most of a crowd round a covered tower goes no further.
@@ -891,15 +892,18 @@ public sealed class Physics2D
     // that the own-contact walk tests).
     private const int WarmCandidate = 16, WarmObject = 12, WarmParts = 8, WarmComponentItems = 5, WarmComponents = 3;
 
-    private static void WarmAhead(Span<Collider2D> list, int i)
+    private static void WarmAhead(Span<Collider2D> list, int i, int covering)
     {
         int left = list.Length - i;
         if (WarmCandidate < left) CacheWarmer.Warm(list[i + WarmCandidate], 2);
         if (WarmObject < left) CacheWarmer.Warm(list[i + WarmObject].SceneObject);
-        if (WarmParts < left && list[i + WarmParts].SceneObject is { } parts)
+        if (WarmParts < left && list[i + WarmParts] is var ahead && ahead.SceneObject is { } parts)
         {
-            CacheWarmer.Warm(parts.Transform, 2);
-            CacheWarmer.Warm(parts._components);
+            // What the ray will not read is not fetched: a covered target's position, an only collider's components.
+            // On many threads at once the memory's bandwidth is what runs short.
+            bool only = OnlyCollider(ahead, parts);
+            if (!only || ahead._id <= covering) CacheWarmer.Warm(parts.Transform, 2);
+            if (!only) CacheWarmer.Warm(parts._components);
         }
         // An object whose only collider is the candidate is never walked, so its components are not fetched.
         if (WarmComponentItems < left && list[i + WarmComponentItems].SceneObject is { } items && !OnlyCollider(list[i + WarmComponentItems], items))
