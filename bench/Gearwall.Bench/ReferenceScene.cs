@@ -255,6 +255,8 @@ public abstract class ProfileBenchmark : IBenchmark
         output.WriteLine($"  ours      {FrameFigures.Measure(host, Frames / 10, Frames)} ({ReferenceScene.Workers} threads)");
         if (host.GetInstance<TowerSightPlan>() is { } plan)
             output.WriteLine($"  sight planned ahead: {plan.Handed} answers taken, {plan.Missed} looked again");
+        if (EnemyCoverPlan.Of(host) is { } cover)
+            output.WriteLine($"  enemy cover planned ahead: {cover.Taken} answers taken, {cover.Recomputed} asked again");
     }
 }
 

@@ -73,6 +73,18 @@ public sealed class Transform
         return _parent is null ? q : _parent.TransformPoint(q);
     }
 
+    /// <summary>Where <see cref="TransformPoint"/> would put <paramref name="local"/> once the top of this transform's
+    /// parent chain stands at <paramref name="rootPosition"/>, everything else as it is now: the same steps, so the
+    /// answer is the one the move would give, to the bit. Only reads, so work on other threads may ask it ahead of a
+    /// move.</summary>
+    public Vector3 TransformPointWithRootAt(Vector3 local, Vector3 rootPosition)
+    {
+        var r = Mathf.Rotate(new Vector2(local.X * _localScale.X, local.Y * _localScale.Y), _localRotation);
+        var at = _parent is null ? rootPosition : _localPosition;
+        var q = new Vector3(at.X + r.X, at.Y + r.Y, at.Z + local.Z * _localScale.Z);
+        return _parent is null ? q : _parent.TransformPointWithRootAt(q, rootPosition);
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var q = _parent is null ? world : _parent.InverseTransformPoint(world);

@@ -18,7 +18,7 @@ public class EnemyAi : Component
     /// <summary>Physics layer of shields and sight blockers.</summary>
     public const int ShieldLayer = 9;
     private const float HitFlashSeconds = 0.1f;
-    private const float ShieldCoverRadius = 0.2f;
+    internal const float ShieldCoverRadius = 0.2f;
     private const float SamePointSqr = 9.9999994e-11f;
     /// <summary>Kinds whose children lead back to themselves could turn into each other forever in one hit.</summary>
     private const int MaxGenerationsPerHit = 64;
@@ -66,6 +66,13 @@ public class EnemyAi : Component
     public bool isInvulnerable;
 
     private bool _isDead;
+    // The host's cover plan, whether it lists this enemy and where, and where a plan expects this enemy's tick to leave
+    // it (and which plan).
+    [NotCloned] internal EnemyCoverPlan? _coverPlan;
+    internal bool _coverListed;
+    internal int _listIndex;
+    internal Vector3 _plannedTo;
+    internal int _plannedIn;
     private int _generation;
 
     /// <summary>The enemy has died or left the path; it takes no more hits while its object lingers to the frame's end.</summary>
@@ -74,6 +81,8 @@ public class EnemyAi : Component
     public override void OnCreate()
     {
         _spriteRenderer = GetComponent<SpriteRenderer>();
+        // A copy of a listed enemy is not listed itself.
+        _coverListed = false;
         _gameManager = GameManager.instance;
         _effectsManager = EffectsManager.instance;
         // Room for the auras of a crowded path from the start: a list that grows mid-wave is an allocation in play.
@@ -187,6 +196,8 @@ public class EnemyAi : Component
         Destroy(SceneObject);
     }
 
+    public override void OnRemoved() => _coverPlan?.Forget(this);
+
     public override void WarmForTick()
     {
         CacheWarmer.Warm(slows);
@@ -195,18 +206,17 @@ public class EnemyAi : Component
 
     public override void Tick()
     {
-        isInvulnerable = IsInvulnerable();
+        var plan = EnemyCoverPlan.For(this);
+        bool planned = plan is not null && plan.Holds(this);
+        isInvulnerable = planned ? plan!.CoverOf(this) : IsInvulnerable();
         UpdateHitFlash();
         UpdateSlowing();
 
         howFar = CalculateDistanceFromStart();
         pathTraveled = howFar / pathLenght;
         currTargetPoint = GetNextPoint();
-        if (currTargetPoint is not null)
-        {
-            var step = Mathf.MoveTowards(Transform.Position.XY(), currTargetPoint.waypoint.Position.XY(), currentSpeed * Time.DeltaTime);
-            Transform.Position = new Vector3(step, 0f);
-        }
+        if (currTargetPoint is not null) Transform.Position = StepTowards(Transform.Position, currTargetPoint, currentSpeed, Time.DeltaTime);
+        plan?.Ticked(this, planned);
 
         if (points.Count > 0 && Vector3.DistanceSquared(Transform.Position, points[^1].waypoint.Position) < SamePointSqr)
         {
@@ -246,21 +256,42 @@ public class EnemyAi : Component
                 if (!slows[i].Exists()) slows.RemoveAt(i);
             }
         }
-        if (slows.Count == 0)
+        currentSpeed = SlowedSpeed();
+    }
+
+    // Only reads, so that the speed a tick will walk at can be worked out ahead on another thread; slows that are gone
+    // count as the tick's clean-up will leave them, not at all.
+    private float SlowedSpeed()
+    {
+        var list = slows;
+        bool any = false;
+        float factor = 0f;
+        for (int i = 0; i < list.Count; i++)
         {
-            currentSpeed = startSpeed;
-            return;
+            var slow = list[i];
+            if (!slow.Exists()) continue;
+            factor = any ? MathF.Min(factor, slow.slowPercentage) : slow.slowPercentage;
+            any = true;
         }
-        float factor = slows[0].slowPercentage;
-        for (int i = 1; i < slows.Count; i++) factor = MathF.Min(factor, slows[i].slowPercentage);
-        currentSpeed = startSpeed * factor;
+        return any ? startSpeed * factor : startSpeed;
     }
 
     /// <summary>Distance from the start of the path, measured back from the waypoint being walked to.</summary>
-    public float CalculateDistanceFromStart()
+    public float CalculateDistanceFromStart() => DistanceFromStart(currTargetPoint, Transform.Position);
+
+    private static float DistanceFromStart(Point? target, Vector3 position) =>
+        target is null ? 0f : target.distance - Mathf.DistanceXY(position, target.waypoint.Position);
+
+    private static Vector3 StepTowards(Vector3 position, Point target, float speed, float deltaTime) =>
+        new(Mathf.MoveTowards(position.XY(), target.waypoint.Position.XY(), speed * deltaTime), 0f);
+
+    /// <summary>Where this frame's tick will leave the enemy, if nothing changes it before its turn: the tick's own
+    /// steps, reading only, so work on other threads may ask it ahead of the walk.</summary>
+    internal Vector3 NextPosition(float deltaTime)
     {
-        if (currTargetPoint is null) return 0f;
-        return currTargetPoint.distance - Mathf.DistanceXY(Transform.Position, currTargetPoint.waypoint.Position);
+        var position = Transform.Position;
+        var next = NextPointAfter(DistanceFromStart(currTargetPoint, position), out _);
+        return next is null ? position : StepTowards(position, next, SlowedSpeed(), deltaTime);
     }
 
     // Where the last search for the next waypoint ended. The path's list is shared read-only, so while the enemy only
@@ -272,19 +303,27 @@ public class EnemyAi : Component
     /// <summary>The first waypoint further along the path than the enemy; none past the last one.</summary>
     public Point? GetNextPoint()
     {
-        int start = ReferenceEquals(_searchedPoints, points) && _searchedCount == points.Count && howFar >= _searchedAt ? _nextIndex : 0;
+        var next = NextPointAfter(howFar, out int index);
         _searchedPoints = points;
         _searchedCount = points.Count;
         _searchedAt = howFar;
-        for (int i = start; i < points.Count; i++)
+        _nextIndex = index;
+        return next;
+    }
+
+    private Point? NextPointAfter(float far, out int index)
+    {
+        var list = points;
+        int start = ReferenceEquals(_searchedPoints, list) && _searchedCount == list.Count && far >= _searchedAt ? _nextIndex : 0;
+        for (int i = start; i < list.Count; i++)
         {
-            if (points[i].distance > howFar)
+            if (list[i].distance > far)
             {
-                _nextIndex = i;
-                return points[i];
+                index = i;
+                return list[i];
             }
         }
-        _nextIndex = points.Count;
+        index = list.Count;
         return null;
     }
 
