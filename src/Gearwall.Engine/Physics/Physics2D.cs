@@ -1182,6 +1182,17 @@ public sealed partial class Physics2D
         }
     }
 
+    /// <summary>Appends as <see cref="List{T}.Add"/> does. Storing into the list's array checks the item's type against
+    /// the array's, which reads the collider's header: in a crowd that is a cache miss per find that nothing else in
+    /// the walk needs. A store through the list's span is not checked.</summary>
+    private static void AddUnchecked(List<Collider2D> list, Collider2D c)
+    {
+        int n = list.Count;
+        if (n == list.Capacity) list.Capacity = Math.Max(4, n * 2);
+        CollectionsMarshal.SetCount(list, n + 1);
+        CollectionsMarshal.AsSpan(list)[n] = c;
+    }
+
     private struct CollectOverlap : ISink
     {
         public Vector2 Center;
@@ -1199,7 +1210,7 @@ public sealed partial class Physics2D
 
         public readonly void Offer(ref SpatialGrid.Entry e, bool met)
         {
-            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Into.Add(e.Collider);
+            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) AddUnchecked(Into, e.Collider);
         }
     }
 
