@@ -100,6 +100,7 @@ public sealed partial class Physics2D
         var last = _colliders[^1];
         _colliders[i] = last;
         last._registryIndex = i;
+        _grid.Renumber(last);
         _colliders.RemoveAt(_colliders.Count - 1);
         c._registered = false;
         c._registryIndex = -1;
@@ -329,54 +330,65 @@ public sealed partial class Physics2D
                 c.GetBounds(out var cMin, out var cMax);
                 if (cMax.X < min.X || cMin.X > max.X || cMax.Y < min.Y || cMin.Y > max.Y) continue;
                 if ((layerMask & (1 << c.Layer)) == 0 || !c.OverlapsCircle(center, radius)) continue;
-                found.Finds[n++] = new OrderedFound.Find { Id = c._id, Cell = FoundOversized, Slot = i };
+                found.Finds[n++] = new OrderedFound.Find { Id = c._id, Registry = c._registryIndex };
             }
         }
         var query = new CircleQuery(center, radius, min, max);
         // First the cells and their bit sets, each only looked up, so that the processor fetches them all at once
         // rather than each behind the walk of the one before; then their entries.
-        int seen = 0;
-        for (int y = y0; anyCells && y <= y1; y++)
+        int seen = 0, room = 0;
+        if (anyCells)
         {
-            bool firstRow = y == y0;
-            for (int x = x0; x <= x1; x++)
+            int most = (x1 - x0 + 1) * (y1 - y0 + 1);
+            if (found.Cells.Length < most) found.Grow(0, most);
+            ref var visits = ref MemoryMarshal.GetArrayDataReference(found.Cells);
+            bool flat = grid.FlatHolds(x0, y0, x1, y1, out var cells, out int rowStart, out int width);
+            for (int y = y0; y <= y1; y++, rowStart += width)
             {
-                if (!grid.TryGetCell(x, y, out var cell)) continue;
-                int wanted = cell.Layers & layerMask;
-                if (wanted == 0) continue;
-                if (seen == found.Cells.Length) found.Grow(0, seen + 1);
-                ref var visit = ref found.Cells[seen++];
-                visit.Cell = cell.Index;
-                if (cell.Count > 64)
+                bool firstRow = y == y0;
+                for (int x = x0; x <= x1; x++)
                 {
-                    // Walked run by run below.
-                    visit.Wanted = wanted;
-                    visit.FirstColumn = x == x0;
-                    visit.FirstRow = firstRow;
-                    visit.Circles = visit.Boxes = 0;
-                    continue;
+                    SpatialGrid.Cell? cell;
+                    if (flat) cell = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(cells), rowStart + (x - x0));
+                    else if (!grid.TryGetCell(x, y, out cell)) continue;
+                    if (cell is null) continue;
+                    int wanted = cell.Layers & layerMask;
+                    if (wanted == 0) continue;
+                    ref var visit = ref Unsafe.Add(ref visits, seen++);
+                    visit.Cell = cell.Index;
+                    int count = cell.Count;
+                    room += count;
+                    if (count > 64)
+                    {
+                        // Walked run by run below.
+                        visit.Wanted = wanted;
+                        visit.FirstColumn = x == x0;
+                        visit.FirstRow = firstRow;
+                        visit.Circles = visit.Boxes = 0;
+                        continue;
+                    }
+                    visit.Wanted = 0;
+                    var bits = cell.Bits;
+                    ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
+                    ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
+                    visit.Circles = walk & circles;
+                    visit.Boxes = walk & ~circles;
                 }
-                visit.Wanted = 0;
-                var bits = cell.Bits;
-                ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
-                ulong circles = bits[SpatialGrid.Cell.Circles];
-                visit.Circles = walk & circles;
-                visit.Boxes = walk & ~circles;
             }
         }
+        // Room for every entry of the cells, so the walk writes without a check; only as much as is found and walked is
+        // ever asked for, which a crowd seldom raises once it has settled.
+        if (found.Finds.Length - n < room) found.Grow(n + room, 0);
         var all = grid.All;
+        ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
         for (int k = 0; k < seen; k++)
         {
-            ref var visit = ref found.Cells[k];
+            ref var visit = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(found.Cells), k);
             var cell = all[visit.Cell];
-            // Room for every entry of the cell, so the walk writes without a check; only as much as is found and walked
-            // is ever asked for, which a crowd seldom raises once it has settled.
-            if (found.Finds.Length - n < cell.Count) found.Grow(n + cell.Count, 0);
-            ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
             ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
             if (visit.Wanted == 0)
             {
-                n = query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n, visit.Cell);
+                n = query.FindIn(ref entries, visit.Circles, visit.Boxes, 0, ref finds, n);
                 continue;
             }
             var bits = cell.Bits;
@@ -384,10 +396,10 @@ public sealed partial class Physics2D
             {
                 ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(bits, run, visit.FirstColumn, visit.FirstRow);
                 ulong circles = bits[run * SpatialGrid.Cell.Stride + SpatialGrid.Cell.Circles];
-                n = query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n, visit.Cell);
+                n = query.FindIn(ref entries, walk & circles, walk & ~circles, run << 6, ref finds, n);
             }
         }
-        var inCells = new FoundInCells(all, found.Finds, oversized);
+        var inCells = new FoundInRegistry(CollectionsMarshal.AsSpan(_colliders), found.Finds);
         found.MoveInOrder(n, ref inCells, into);
         return true;
     }
@@ -398,9 +410,10 @@ public sealed partial class Physics2D
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static ulong MetHereMask(ulong[] bits, int run, bool firstColumn, bool firstRow)
     {
-        int w = run * SpatialGrid.Cell.Stride;
-        ulong met = firstColumn ? ulong.MaxValue : bits[w + SpatialGrid.Cell.StartsInColumn];
-        if (!firstRow) met &= bits[w + SpatialGrid.Cell.StartsInRow];
+        // A run of the cell's has all its words.
+        ref ulong words = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), run * SpatialGrid.Cell.Stride);
+        ulong met = firstColumn ? ulong.MaxValue : Unsafe.Add(ref words, SpatialGrid.Cell.StartsInColumn);
+        if (!firstRow) met &= Unsafe.Add(ref words, SpatialGrid.Cell.StartsInRow);
         return met;
     }
 
@@ -417,7 +430,7 @@ public sealed partial class Physics2D
         /// returns the new count. Each entry is written and then counted or not, so there is no branch on the outcome,
         /// which is a toss-up.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public int FindIn(ref SpatialGrid.Entry entries, ulong circles, ulong boxes, int at, ref OrderedFound.Find finds, int n, int cell)
+        public int FindIn(ref SpatialGrid.Entry entries, ulong circles, ulong boxes, int at, ref OrderedFound.Find finds, int n)
         {
             for (; circles != 0; circles &= circles - 1)
             {
@@ -425,8 +438,7 @@ public sealed partial class Physics2D
                 ref var e = ref Unsafe.Add(ref entries, i);
                 ref var into = ref Unsafe.Add(ref finds, n);
                 into.Id = e.Id;
-                into.Cell = cell;
-                into.Slot = i;
+                into.Registry = e.Registry;
                 n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesCircle(ref e));
             }
             for (; boxes != 0; boxes &= boxes - 1)
@@ -435,8 +447,7 @@ public sealed partial class Physics2D
                 ref var e = ref Unsafe.Add(ref entries, i);
                 ref var into = ref Unsafe.Add(ref finds, n);
                 into.Id = e.Id;
-                into.Cell = cell;
-                into.Slot = i;
+                into.Registry = e.Registry;
                 n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
             }
             return n;
@@ -480,17 +491,12 @@ public sealed partial class Physics2D
         public Collider2D At(int k) => slots[k].Collider;
     }
 
-    private readonly struct FoundInCells(SpatialGrid.Cell[] cells, OrderedFound.Find[] finds, List<Collider2D> oversized) : IFoundColliders
+    private readonly ref struct FoundInRegistry(ReadOnlySpan<Collider2D> colliders, OrderedFound.Find[] finds) : IFoundColliders
     {
-        public Collider2D At(int k)
-        {
-            ref var find = ref finds[k];
-            return find.Cell == FoundOversized ? oversized[find.Slot] : cells[find.Cell].Items[find.Slot].Collider;
-        }
-    }
+        private readonly ReadOnlySpan<Collider2D> _colliders = colliders;
 
-    /// <summary>The cell of a find that is one of the grid's oversized colliders.</summary>
-    private const int FoundOversized = -1;
+        public Collider2D At(int k) => _colliders[finds[k].Registry];
+    }
 
     /// <summary>What an ordered overlap found, before it is put in registration order: each find's registration order
     /// and where to read its collider from. One per thread, since queries may run on several while the grid is
@@ -510,11 +516,11 @@ public sealed partial class Physics2D
         // Made once per thread, with room for a crowd, so that a query finding more than ever before rarely grows it.
         private const int InitialCapacity = 256;
 
-        /// <summary>A find's registration order, and for a find in the cells, where its entry is: the cell, by its
-        /// index in the grid, and the entry's index there.</summary>
+        /// <summary>A find's registration order, and for a find of the cell walk, its collider's place among the
+        /// registered colliders.</summary>
         public struct Find
         {
-            public int Id, Cell, Slot;
+            public int Id, Registry;
         }
 
         public Slot[] Colliders = new Slot[InitialCapacity];
@@ -560,7 +566,7 @@ public sealed partial class Physics2D
             if (Cells.Length < cells) Array.Resize(ref Cells, Math.Max(cells, Cells.Length * 2));
         }
 
-        public void MoveInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        public void MoveInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders, allows ref struct
         {
             int lowest = int.MaxValue, highest = int.MinValue;
             foreach (ref readonly var find in Finds.AsSpan(0, count))
@@ -576,7 +582,7 @@ public sealed partial class Physics2D
             else SortInOrder(count, ref found, into);
         }
 
-        private void MarkInOrder<T>(int count, int lowest, int words, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        private void MarkInOrder<T>(int count, int lowest, int words, ref T found, List<Collider2D> into) where T : struct, IFoundColliders, allows ref struct
         {
             if (_marks.Length < words)
             {
@@ -611,7 +617,7 @@ public sealed partial class Physics2D
             CollectionsMarshal.SetCount(into, n);
         }
 
-        private void SortInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders
+        private void SortInOrder<T>(int count, ref T found, List<Collider2D> into) where T : struct, IFoundColliders, allows ref struct
         {
             if (_keys.Length < count) _keys = new long[Math.Max(count, _keys.Length * 2)];
             var keys = _keys.AsSpan(0, count);
@@ -776,7 +782,7 @@ public sealed partial class Physics2D
     }
 
     // Widens the boxes of the blocker test against rounding in the hit points.
-    private const float BoundsSlack = 1e-3f;
+    internal const float BoundsSlack = 1e-3f;
 
     /// <summary>
     /// Whether a ray walked nearest hit first, as <see cref="RaycastAll"/> orders its hits, meets a collider of
@@ -811,6 +817,7 @@ public sealed partial class Physics2D
 
     private bool RayReaches(Vector2 origin, Vector2 direction, float distance, SceneObject target, Collider2D? known, BlockerFan blockers)
     {
+        if (known is not null && Covered(origin, known, target, blockers)) return false;
         if (!PrepareRay(origin, ref direction, distance)) return false;
         if (!OwnContact(origin, direction, distance, target, known, out var own, out float reach)) return false;
         var ray = new Segment(origin, direction, reach, own);
@@ -857,12 +864,15 @@ public sealed partial class Physics2D
         ArgumentNullException.ThrowIfNull(blockers);
         ArgumentNullException.ThrowIfNull(reached);
         var list = CollectionsMarshal.AsSpan(candidates);
+        int covering = origin == blockers.Origin ? blockers.CoveringOrder : int.MaxValue;
         int n = 0;
         for (int i = 0; i < list.Length; i++)
         {
-            WarmAhead(list, i);
+            WarmAhead(list, i, covering);
             var candidate = list[i];
             var target = candidate.SceneObject;
+            // Before the target's position is fetched: most of a crowd round a covered tower goes no further.
+            if (Covered(origin, candidate, target, blockers)) continue;
             var direction = target.Transform.Position.XY() - origin;
             if (!RayReaches(origin, direction, distance, target, candidate, blockers)) continue;
             if (n == reached.Length) Array.Resize(ref reached, Math.Max(4, n * 2));
@@ -888,15 +898,18 @@ public sealed partial class Physics2D
     // that the own-contact walk tests).
     private const int WarmCandidate = 16, WarmObject = 12, WarmParts = 8, WarmComponentItems = 5, WarmComponents = 3;
 
-    private static void WarmAhead(Span<Collider2D> list, int i)
+    private static void WarmAhead(Span<Collider2D> list, int i, int covering)
     {
         int left = list.Length - i;
         if (WarmCandidate < left) CacheWarmer.Warm(list[i + WarmCandidate], 2);
         if (WarmObject < left) CacheWarmer.Warm(list[i + WarmObject].SceneObject);
-        if (WarmParts < left && list[i + WarmParts].SceneObject is { } parts)
+        if (WarmParts < left && list[i + WarmParts] is var ahead && ahead.SceneObject is { } parts)
         {
-            CacheWarmer.Warm(parts.Transform, 2);
-            CacheWarmer.Warm(parts._components);
+            // What the ray will not read is not fetched: a covered target's position, an only collider's components.
+            // On many threads at once the memory's bandwidth is what runs short.
+            bool only = OnlyCollider(ahead, parts);
+            if (!only || ahead._id <= covering) CacheWarmer.Warm(parts.Transform, 2);
+            if (!only) CacheWarmer.Warm(parts._components);
         }
         // An object whose only collider is the candidate is never walked, so its components are not fetched.
         if (WarmComponentItems < left && list[i + WarmComponentItems].SceneObject is { } items && !OnlyCollider(list[i + WarmComponentItems], items))
@@ -949,6 +962,13 @@ public sealed partial class Physics2D
         own = best!;
         return best is not null;
     }
+
+    /// <summary>Whether the blocker that holds the origin stops the ray to <paramref name="known"/>'s object whatever
+    /// the ray: it meets every ray at distance 0, and at a distance no greater than the target's own contact the
+    /// earlier registered comes first. Only where <paramref name="known"/> is the object's one collider, so that it is
+    /// the contact if there is one.</summary>
+    private static bool Covered(Vector2 origin, Collider2D known, SceneObject target, BlockerFan blockers) =>
+        known._id > blockers.CoveringOrder && origin == blockers.Origin && OnlyCollider(known, target);
 
     private static bool OnlyCollider(Collider2D collider, SceneObject target) =>
         target._colliderCount == 1 && collider.SceneObject == target;
@@ -1162,6 +1182,17 @@ public sealed partial class Physics2D
         }
     }
 
+    /// <summary>Appends as <see cref="List{T}.Add"/> does. Storing into the list's array checks the item's type against
+    /// the array's, which reads the collider's header: in a crowd that is a cache miss per find that nothing else in
+    /// the walk needs. A store through the list's span is not checked.</summary>
+    private static void AddUnchecked(List<Collider2D> list, Collider2D c)
+    {
+        int n = list.Count;
+        if (n == list.Capacity) list.Capacity = Math.Max(4, n * 2);
+        CollectionsMarshal.SetCount(list, n + 1);
+        CollectionsMarshal.AsSpan(list)[n] = c;
+    }
+
     private struct CollectOverlap : ISink
     {
         public Vector2 Center;
@@ -1179,7 +1210,7 @@ public sealed partial class Physics2D
 
         public readonly void Offer(ref SpatialGrid.Entry e, bool met)
         {
-            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Into.Add(e.Collider);
+            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) AddUnchecked(Into, e.Collider);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Gearwall.Engine;
@@ -24,11 +25,16 @@ internal sealed class SpatialGrid
         /// <summary>The collider's bounds as min x, min y, -max x, -max y: a box misses them exactly where one of the
         /// four is greater than the box's max x, max y, -min x, -min y, which is one compare of four lanes.</summary>
         public Lanes Bounds;
-        public int LayerBit;
+        /// <summary>The collider's place among the registered colliders, so a query reads what it found from there
+        /// rather than back through its cells; kept up as colliders leave.</summary>
+        public int Registry;
         /// <summary>The collider's registration order, and for a circle its world shape: a circle test on a crowd
         /// then reads the cell alone rather than every collider in it.</summary>
         public int Id;
+        public byte Layer;
         public bool IsCircle;
+
+        public readonly int LayerBit => 1 << Layer;
         public float Radius;
         public Vector2 Center;
         /// <summary>A box's first axis and half-size; a circle's are the world's x axis and nothing, so that one test
@@ -172,9 +178,10 @@ internal sealed class SpatialGrid
                 int left = Count - (run << 6);
                 return left >= 64 ? ulong.MaxValue : (1UL << left) - 1;
             }
-            var bits = Bits;
+            // Every run has its words, so the layer's word is read without a check.
+            ref ulong words = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Bits), w);
             ulong on = 0;
-            for (; wanted != 0; wanted &= wanted - 1) on |= bits[w + BitOperations.TrailingZeroCount(wanted)];
+            for (; wanted != 0; wanted &= wanted - 1) on |= Unsafe.Add(ref words, BitOperations.TrailingZeroCount(wanted));
             return on;
         }
 
@@ -404,6 +411,16 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>Whether the flat array holds the whole range, and if so the array, the index of the range's first cell
+    /// and the array's width: a walk over the range then finds its cells by index alone.</summary>
+    public bool FlatHolds(int x0, int y0, int x1, int y1, out Cell?[] cells, out int start, out int width)
+    {
+        cells = _flat;
+        width = _flatW;
+        start = (y0 - _flatY0) * _flatW + (x0 - _flatX0);
+        return x0 >= _flatX0 && y0 >= _flatY0 && x1 - _flatX0 < _flatW && y1 - _flatY0 < _flatH;
+    }
+
     public bool TryGetCell(int x, int y, out Cell cell)
     {
         // Every cell of the flat area is in the flat array from the moment it exists.
@@ -449,7 +466,7 @@ internal sealed class SpatialGrid
         int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
         if (c._slots is null || c._slots.Length < cells) c._slots = new int[Math.Max(cells, MostCells(min, max))];
         int layer = BitOperations.TrailingZeroCount(layerBit);
-        var entry = new Entry { Collider = c, LayerBit = layerBit };
+        var entry = new Entry { Collider = c, Layer = (byte)layer, Registry = c._registryIndex };
         entry.TakeShape(c, min, max);
         int k = 0;
         for (int y = y0; y <= y1; y++)
@@ -498,7 +515,7 @@ internal sealed class SpatialGrid
                     // The last entry fills the gap, as a scan of the cell would have left it.
                     items[at] = items[last];
                     ref var moved = ref items[at];
-                    int movedLayer = BitOperations.TrailingZeroCount(moved.LayerBit);
+                    int movedLayer = moved.Layer;
                     cell.Unmark(last, movedLayer, out bool column, out bool row);
                     cell.Mark(at, movedLayer, column, row);
                     var other = moved.Collider;
@@ -511,6 +528,21 @@ internal sealed class SpatialGrid
             }
         }
         if (--_bucketed == 0) ResetExtent();
+    }
+
+    /// <summary>The collider's place among the registered colliders changed: its entries follow.</summary>
+    public void Renumber(Collider2D c)
+    {
+        if (!c._inGrid || c._oversized) return;
+        int k = 0;
+        for (int y = c._cellY0; y <= c._cellY1; y++)
+        {
+            for (int x = c._cellX0; x <= c._cellX1; x++)
+            {
+                TryGetCell(x, y, out var cell);
+                cell.Items[c._slots![k++]].Registry = c._registryIndex;
+            }
+        }
     }
 
     /// <summary>Asks for the collider's entries in its first few cells (<see cref="CacheWarmer"/>), which its next
@@ -636,7 +668,7 @@ internal sealed class SpatialGrid
                 e.CopyShape(in shape);
                 if (layerBit == oldBit) continue;
                 cell.Unmark(at, oldLayer, out bool column, out bool row);
-                e.LayerBit = layerBit;
+                e.Layer = (byte)newLayer;
                 cell.Mark(at, newLayer, column, row);
                 cell.ForgetIfEmpty(oldLayer);
             }
