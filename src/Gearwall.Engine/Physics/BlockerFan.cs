@@ -38,6 +38,11 @@ public sealed class BlockerFan
 
     public Vector2 Origin { get; private set; }
 
+    /// <summary>The registration order of the earliest blocker that holds the origin, or <see cref="int.MaxValue"/>
+    /// for none. Every ray from the origin meets that blocker at once, so it stops every ray to a target registered
+    /// after it, without the ray being cast.</summary>
+    internal int CoveringOrder { get; private set; } = int.MaxValue;
+
     /// <summary>The index of the collider that last stopped a ray from the origin, or −1: rays to neighbouring targets
     /// try it first. Written by those rays, so a fan serves one thread at a time.</summary>
     internal int LastBlocking { get; set; } = -1;
@@ -55,6 +60,7 @@ public sealed class BlockerFan
         _count = 0;
         LastBlocking = -1;
         _everywhereCount = 0;
+        CoveringOrder = int.MaxValue;
         _sectors = 1;
         _start[0] = _start[1] = 0;
     }
@@ -79,6 +85,7 @@ public sealed class BlockerFan
         }
         _colliders = colliders;
         _count = n;
+        CoveringOrder = EarliestCovering(colliders, origin);
         if (n <= FewBlockers || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
         {
             // One sector: every ray tries every collider.
@@ -116,6 +123,26 @@ public sealed class BlockerFan
         }
         for (int s = Sectors; s > 0; s--) _start[s] = _start[s - 1];
         _start[0] = 0;
+    }
+
+    /// <summary>The earliest of <paramref name="colliders"/> that a ray's blocker test from <paramref name="origin"/>
+    /// finds at distance 0 in every direction: live, holding the origin, and with its box on the origin's as the test's
+    /// box pre-check sees it (any ray's box holds the origin's, slack included).</summary>
+    private static int EarliestCovering(List<Collider2D> colliders, Vector2 origin)
+    {
+        int earliest = int.MaxValue;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return earliest;
+        var lo = origin - new Vector2(Physics2D.BoundsSlack);
+        var hi = origin + new Vector2(Physics2D.BoundsSlack);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c._id >= earliest || !c._inGrid) continue;
+            c.GetBounds(out var min, out var max);
+            if (max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y) continue;
+            if (c.HoldsRayOrigin(origin)) earliest = c._id;
+        }
+        return earliest;
     }
 
     private void EnsureMembers(int n)

@@ -56,7 +56,7 @@ public sealed class BoxCollider2D : Collider2D
         var h = _half;
         distance = 0f;
         normal = default;
-        if (MathF.Abs(o.X) <= h.X && MathF.Abs(o.Y) <= h.Y)
+        if (Inside(o, h))
         {
             normal = -direction;
             return true;
@@ -82,6 +82,15 @@ public sealed class BoxCollider2D : Collider2D
         normal = n.X * _axisX + n.Y * _axisY;
         return true;
     }
+
+    internal override bool HoldsRayOrigin(Vector2 origin)
+    {
+        EnsureShape();
+        return Inside(ToLocal(origin), _half);
+    }
+
+    // One test for both, so that what is said to hold a ray's origin is exactly what the ray meets at once.
+    private static bool Inside(Vector2 local, Vector2 half) => MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
 
     public override bool Overlaps(Collider2D other)
     {

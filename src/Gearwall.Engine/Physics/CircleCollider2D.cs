@@ -40,9 +40,8 @@ public sealed class CircleCollider2D : Collider2D
         var c = WorldCenter;
         float r = _worldRadius;
         var m = origin - c;
-        float cc = Vector2.Dot(m, m) - r * r;
         distance = 0f;
-        if (cc <= 0f)
+        if (Inside(m, r))
         {
             normal = -direction;
             return true;
@@ -62,6 +61,15 @@ public sealed class CircleCollider2D : Collider2D
         normal = r > 0 ? Vector2.Normalize(p - c) : -direction;
         return true;
     }
+
+    internal override bool HoldsRayOrigin(Vector2 origin)
+    {
+        EnsureShape();
+        return Inside(origin - WorldCenter, _worldRadius);
+    }
+
+    // One test for both, so that what is said to hold a ray's origin is exactly what the ray meets at once.
+    private static bool Inside(Vector2 fromCenter, float r) => Vector2.Dot(fromCenter, fromCenter) - r * r <= 0f;
 
     public override bool Overlaps(Collider2D other) => other switch
     {

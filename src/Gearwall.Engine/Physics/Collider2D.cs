@@ -88,6 +88,10 @@ public abstract class Collider2D : Component
     /// origin is inside.</summary>
     public abstract bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal);
 
+    /// <summary>Whether a ray from <paramref name="origin"/> starts inside the shape: <see cref="Raycast"/> then meets it
+    /// at distance 0 whatever the direction and length. False where a shape cannot tell.</summary>
+    internal virtual bool HoldsRayOrigin(Vector2 origin) => false;
+
     /// <summary>Whether two colliders' shapes overlap.</summary>
     public abstract bool Overlaps(Collider2D other);
 

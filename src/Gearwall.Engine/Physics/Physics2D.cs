@@ -900,7 +900,7 @@ public sealed partial class Physics2D
     }
 
     // Widens the boxes of the blocker test against rounding in the hit points.
-    private const float BoundsSlack = 1e-3f;
+    internal const float BoundsSlack = 1e-3f;
 
     /// <summary>
     /// Whether a ray walked nearest hit first, as <see cref="RaycastAll"/> orders its hits, meets a collider of
@@ -935,6 +935,7 @@ public sealed partial class Physics2D
 
     private bool RayReaches(Vector2 origin, Vector2 direction, float distance, SceneObject target, Collider2D? known, BlockerFan blockers)
     {
+        if (known is not null && Covered(origin, known, target, blockers)) return false;
         if (!PrepareRay(origin, ref direction, distance)) return false;
         if (!OwnContact(origin, direction, distance, target, known, out var own, out float reach)) return false;
         var ray = new Segment(origin, direction, reach, own);
@@ -981,12 +982,15 @@ public sealed partial class Physics2D
         ArgumentNullException.ThrowIfNull(blockers);
         ArgumentNullException.ThrowIfNull(reached);
         var list = CollectionsMarshal.AsSpan(candidates);
+        int covering = origin == blockers.Origin ? blockers.CoveringOrder : int.MaxValue;
         int n = 0;
         for (int i = 0; i < list.Length; i++)
         {
-            WarmAhead(list, i);
+            WarmAhead(list, i, covering);
             var candidate = list[i];
             var target = candidate.SceneObject;
+            // Before the target's position is fetched: most of a crowd round a covered tower goes no further.
+            if (Covered(origin, candidate, target, blockers)) continue;
             var direction = target.Transform.Position.XY() - origin;
             if (!RayReaches(origin, direction, distance, target, candidate, blockers)) continue;
             if (n == reached.Length) Array.Resize(ref reached, Math.Max(4, n * 2));
@@ -1012,15 +1016,18 @@ public sealed partial class Physics2D
     // that the own-contact walk tests).
     private const int WarmCandidate = 16, WarmObject = 12, WarmParts = 8, WarmComponentItems = 5, WarmComponents = 3;
 
-    private static void WarmAhead(Span<Collider2D> list, int i)
+    private static void WarmAhead(Span<Collider2D> list, int i, int covering)
     {
         int left = list.Length - i;
         if (WarmCandidate < left) CacheWarmer.Warm(list[i + WarmCandidate], 2);
         if (WarmObject < left) CacheWarmer.Warm(list[i + WarmObject].SceneObject);
-        if (WarmParts < left && list[i + WarmParts].SceneObject is { } parts)
+        if (WarmParts < left && list[i + WarmParts] is var ahead && ahead.SceneObject is { } parts)
         {
-            CacheWarmer.Warm(parts.Transform, 2);
-            CacheWarmer.Warm(parts._components);
+            // What the ray will not read is not fetched: a covered target's position, an only collider's components.
+            // On many threads at once the memory's bandwidth is what runs short.
+            bool only = OnlyCollider(ahead, parts);
+            if (!only || ahead._id <= covering) CacheWarmer.Warm(parts.Transform, 2);
+            if (!only) CacheWarmer.Warm(parts._components);
         }
         // An object whose only collider is the candidate is never walked, so its components are not fetched.
         if (WarmComponentItems < left && list[i + WarmComponentItems].SceneObject is { } items && !OnlyCollider(list[i + WarmComponentItems], items))
@@ -1073,6 +1080,13 @@ public sealed partial class Physics2D
         own = best!;
         return best is not null;
     }
+
+    /// <summary>Whether the blocker that holds the origin stops the ray to <paramref name="known"/>'s object whatever
+    /// the ray: it meets every ray at distance 0, and at a distance no greater than the target's own contact the
+    /// earlier registered comes first. Only where <paramref name="known"/> is the object's one collider, so that it is
+    /// the contact if there is one.</summary>
+    private static bool Covered(Vector2 origin, Collider2D known, SceneObject target, BlockerFan blockers) =>
+        known._id > blockers.CoveringOrder && origin == blockers.Origin && OnlyCollider(known, target);
 
     private static bool OnlyCollider(Collider2D collider, SceneObject target) =>
         target._colliderCount == 1 && collider.SceneObject == target;
@@ -1286,6 +1300,17 @@ public sealed partial class Physics2D
         }
     }
 
+    /// <summary>Appends as <see cref="List{T}.Add"/> does. Storing into the list's array checks the item's type against
+    /// the array's, which reads the collider's header: in a crowd that is a cache miss per find that nothing else in
+    /// the walk needs. A store through the list's span is not checked.</summary>
+    private static void AddUnchecked(List<Collider2D> list, Collider2D c)
+    {
+        int n = list.Count;
+        if (n == list.Capacity) list.Capacity = Math.Max(4, n * 2);
+        CollectionsMarshal.SetCount(list, n + 1);
+        CollectionsMarshal.AsSpan(list)[n] = c;
+    }
+
     private struct CollectOverlap : ISink
     {
         public Vector2 Center;
@@ -1303,7 +1328,7 @@ public sealed partial class Physics2D
 
         public readonly void Offer(ref SpatialGrid.Entry e, bool met)
         {
-            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) Into.Add(e.Collider);
+            if (met && (Mask & e.LayerBit) != 0 && OverlapsEntry(ref e, Center, Radius)) AddUnchecked(Into, e.Collider);
         }
     }
 

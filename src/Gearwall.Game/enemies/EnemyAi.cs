@@ -66,13 +66,10 @@ public class EnemyAi : Component
     public bool isInvulnerable;
 
     private bool _isDead;
-    // The host's cover plan, whether it lists this enemy and where, and where a plan expects this enemy's tick to leave
-    // it (and which plan).
+    // The host's cover plan, and where in its list this enemy is, if the entry there is this enemy. Kept to two fields:
+    // every byte more pushes the fields a tick reads past what the walk fetches ahead.
     [NotCloned] internal EnemyCoverPlan? _coverPlan;
-    internal bool _coverListed;
     internal int _listIndex;
-    internal Vector3 _plannedTo;
-    internal int _plannedIn;
     private int _generation;
 
     /// <summary>The enemy has died or left the path; it takes no more hits while its object lingers to the frame's end.</summary>
@@ -82,7 +79,7 @@ public class EnemyAi : Component
     {
         _spriteRenderer = GetComponent<SpriteRenderer>();
         // A copy of a listed enemy is not listed itself.
-        _coverListed = false;
+        _listIndex = -1;
         _gameManager = GameManager.instance;
         _effectsManager = EffectsManager.instance;
         // Room for the auras of a crowded path from the start: a list that grows mid-wave is an allocation in play.

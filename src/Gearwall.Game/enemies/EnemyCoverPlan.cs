@@ -54,9 +54,11 @@ internal sealed class EnemyCoverPlan : IIndexedWork
     private Vector3[] _lastAt = new Vector3[256];
     private int _listedCount, _holes;
     private bool _unsorted;
+    // Where a plan expects an enemy's tick to leave it, for those whose shields were looked at closely, and which plan.
+    private Vector3[] _plannedTo = new Vector3[256];
+    private int[] _plannedIn = new int[256];
 
-    // The plan: the enemies from the one that asked on, by rank, and each one's answer. Where an enemy's tick will
-    // leave it, for those whose shields were looked at closely, is kept on the enemy.
+    // The plan: the enemies from the one that asked on, by rank, and each one's answer.
     private Standing[] _standing = new Standing[256];
     private int _first, _count;
     private int _planNumber;
@@ -112,7 +114,7 @@ internal sealed class EnemyCoverPlan : IIndexedWork
             _count = 0;
             _tooFew = false;
         }
-        if (!enemy._coverListed) List(enemy);
+        if (!Lists(enemy)) List(enemy);
         if (HoldsNow(enemy) || (!_tooFew && _plans < MaxPlansPerFrame && Plan(enemy) && HoldsNow(enemy))) return true;
         Recomputed++;
         return false;
@@ -126,7 +128,7 @@ internal sealed class EnemyCoverPlan : IIndexedWork
         // Those that moved shields showed it in the stamp; none may be one whose move an answer counts on.
         for (int k = _applied; k < r; k++)
         {
-            if (_listed[_first + k] is { } passed && passed._plannedIn == _planNumber) return false;
+            if (_plannedIn[_first + k] == _planNumber) return false;
         }
         _applied = r;
         return _standing[r] != Standing.Unknown && _host.Physics.ChangeStamp(ShieldMask) == _expected
@@ -154,7 +156,7 @@ internal sealed class EnemyCoverPlan : IIndexedWork
         float move = Vector2.Distance(now.XY(), before.XY());
         if (move > _longestMove) _longestMove = move;
         if (!held) return;
-        if (!(move <= _reach - ReachSlack) || (enemy._plannedIn == _planNumber && !Same(now, enemy._plannedTo))) return;
+        if (!(move <= _reach - ReachSlack) || (_plannedIn[at] == _planNumber && !Same(now, _plannedTo[at]))) return;
         // Nothing but the enemy's own move touched the layer since it took its answer: its tick moves nothing else
         // before this.
         _expected = _host.Physics.ChangeStamp(ShieldMask);
@@ -164,12 +166,13 @@ internal sealed class EnemyCoverPlan : IIndexedWork
     /// <summary>A removed enemy leaves the list.</summary>
     public void Forget(EnemyAi enemy)
     {
-        enemy._coverListed = false;
         int at = enemy._listIndex;
         if ((uint)at >= (uint)_listedCount || _listed[at] != enemy) return;
         _listed[at] = null;
         _holes++;
     }
+
+    private bool Lists(EnemyAi enemy) => (uint)enemy._listIndex < (uint)_listedCount && _listed[enemy._listIndex] == enemy;
 
     private static bool Same(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
@@ -186,6 +189,8 @@ internal sealed class EnemyCoverPlan : IIndexedWork
             Array.Resize(ref _orders, size);
             Array.Resize(ref _lastAt, size);
             Array.Resize(ref _standing, size);
+            Array.Resize(ref _plannedTo, size);
+            Array.Resize(ref _plannedIn, size);
         }
         if (_listedCount > 0 && order < _orders[_listedCount - 1]) _unsorted = true;
         enemy._listIndex = _listedCount;
@@ -193,7 +198,6 @@ internal sealed class EnemyCoverPlan : IIndexedWork
         _orders[_listedCount] = order;
         // Not where it stood before its first tick: it has no answer this frame.
         _lastAt[_listedCount++] = new Vector3(float.NaN);
-        enemy._coverListed = true;
     }
 
     /// <summary>Plans for the listed enemies from <paramref name="asking"/> on; false when too few are left.</summary>
@@ -329,15 +333,15 @@ internal sealed class EnemyCoverPlan : IIndexedWork
         moved = false;
         var top = c.Transform;
         while (top.Parent is { } up) top = up;
-        if (top.SceneObject.GetComponent<EnemyAi>() is not { } owner || !owner._coverListed) return true;
+        if (top.SceneObject.GetComponent<EnemyAi>() is not { } owner) return true;
         int k = owner._listIndex - _first;
         if (k < 0 || k >= i || _listed[_first + k] != owner) return true;
         // Only an enemy at the top of its tree moves its shields by exactly the position it is given.
         if (owner.Transform.Parent is not null) return false;
         var to = owner.NextPosition(_deltaTime);
         // Other threads may work out the same place for others of its shields: the same steps give the same value.
-        owner._plannedTo = to;
-        Volatile.Write(ref owner._plannedIn, _planNumber);
+        _plannedTo[_first + k] = to;
+        Volatile.Write(ref _plannedIn[_first + k], _planNumber);
         at = c.Transform.TransformPointWithRootAt(new Vector3(c.Offset, 0f), to).XY();
         moved = true;
         return true;

@@ -25,6 +25,9 @@ public partial class Tower
     internal float _rankedStrength;
     // The last look saw fewer enemies than the tower has shots: a guess at how the next will go, per tower.
     private bool _sawFewerThanShots;
+    // Looks left before ranking is tried again, after one that had to try every candidate after all.
+    private int _rankRest;
+    private const int RestAfterMiss = 8;
 
     private static float StrengthOf(EnemyAi enemy) => enemy.enemyTemplate?.difficultyLevel ?? 0;
 
@@ -38,9 +41,14 @@ public partial class Tower
         int total = list.Length;
         if (shots < 1 || shots > MaxShortPick || total == 0) return false;
         // A tower that saw fewer than its picks last time most likely will again, and then every candidate needs its
-        // ray whatever the order: the plain walk in the grid's order fetches them faster. Which walk runs never
-        // changes the answer.
+        // ray whatever the order: the plain walk in the grid's order fetches them faster. One whose ranking came to
+        // nothing rests from it a while. Which walk runs never changes the answer.
         if (_sawFewerThanShots) return false;
+        if (_rankRest > 0)
+        {
+            _rankRest--;
+            return false;
+        }
         if (scratch.Keys.Length < total)
         {
             // Grown once, to every enemy there is, so that no thicker crowd makes it grow again.
@@ -87,6 +95,7 @@ public partial class Tower
             // An unordered key sends the choice to the full sort.
             if (float.IsNaN(key))
             {
+                _rankRest = RestAfterMiss;
                 Unranked(count);
                 return false;
             }
@@ -110,17 +119,11 @@ public partial class Tower
             if (!physics.RayReachesCandidate(origin, range, list[i], fan)) continue;
             if (seen > 0 && key == lastKey)
             {
-                // A tie among the picks or at their edge: the full sort settles it over everything visible.
-                seen = Record(seen, i);
-                for (int r = 0; r < left; r++)
-                {
-                    int j = heap[r];
-                    if (physics.RayReachesCandidate(origin, range, list[j], fan)) seen = Record(seen, j);
-                }
-                _seenCount = seen;
-                _sightWork = total / 4 + count + (long)count * fan.Count / 16;
+                // A tie among the picks or at their edge: the full sort settles it over everything visible, which the
+                // plain walk finds faster than the rest of this one would.
+                _rankRest = RestAfterMiss;
                 Unranked(count);
-                return true;
+                return false;
             }
             seen = Record(seen, i);
             lastKey = key;
@@ -130,6 +133,7 @@ public partial class Tower
         // With every candidate tried the answer is all that is visible, whatever the keys.
         if (left == 0)
         {
+            _rankRest = RestAfterMiss;
             Unranked(count);
             return true;
         }

@@ -115,4 +115,55 @@ public class RaysReachingTests
             return [n == 1];
         }
     }
+
+    /// <summary>A blocker holding the origin meets every ray at 0, so it stops every target registered after it
+    /// without a ray; those registered before it are still asked, and one whose own shape holds the origin too is
+    /// met at 0 first and seen. Each answer as the ray asked one by one against the plain list.</summary>
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 35f)]
+    public void A_blocker_holding_the_origin_stops_exactly_what_each_ray_stops(bool box, float turn)
+    {
+        using var host = TestHosts.Create();
+        var candidates = new List<Collider2D>();
+        var blockers = new List<Collider2D>();
+        void Crowd(int from, int count)
+        {
+            for (int i = from; i < from + count; i++)
+            {
+                float a = i * 0.61f, d = 0.6f + i % 6 * 0.8f;
+                var body = host.Circle("enemy" + i, MathF.Cos(a) * d, MathF.Sin(a) * d, 0.15f, layer: 8);
+                // Every fifth one's own collider spreads over the origin as well.
+                if (i % 5 == 0) body.Radius = d + 0.2f;
+                if (i % 7 == 3) body.Offset = new Vector2(0.2f, 0.1f);
+                candidates.Add(body);
+            }
+        }
+        Crowd(0, 20);
+        blockers.Add(box
+            ? host.Box("cover", 0.1f, -0.05f, 0.6f, 0.4f, turn, layer: 9)
+            : host.Circle("cover", 0.1f, -0.05f, 0.3f, layer: 9));
+        Crowd(20, 20);
+        // A later blocker that holds the origin as well changes nothing: the earlier one stops all it could.
+        blockers.Add(host.Circle("late cover", 0f, 0f, 0.2f, layer: 9));
+        blockers.Add(host.Circle("wall", 2f, 0.5f, 0.4f, layer: 9));
+        host.Step();
+        var fan = new BlockerFan();
+        fan.Build(Vector2.Zero, blockers);
+
+        var oneByOne = new List<int>();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var target = candidates[i].SceneObject;
+            if (host.Physics.RayReaches(Vector2.Zero, target.Transform.Position.XY(), 8f, target, blockers)) oneByOne.Add(i);
+        }
+        var reached = new int[4];
+        int n = host.Physics.RaysReaching(Vector2.Zero, 8f, candidates, fan, ref reached);
+        Assert.Equal(oneByOne, reached.Take(n));
+        Assert.Equal(oneByOne, Enumerable.Range(0, candidates.Count).Where(i => host.Physics.RayReachesCandidate(Vector2.Zero, 8f, candidates[i], fan)));
+        // Both kinds are there: some of the earlier ones seen past the cover, none of the later.
+        Assert.NotEmpty(oneByOne);
+        Assert.All(oneByOne, i => Assert.True(i < 20));
+    }
 }

@@ -117,6 +117,9 @@ public class CoverPlanTests
         var meddler = host.CreateObject("Meddler").AddComponent<Meddler>();
         int seed = random.Next();
         var pick = new Random(seed);
+        // Made here, so it ticks among the first enemies once it wakes, after the later ones have long been seen.
+        var sleeper = meddling == "woken" ? Walker(host, crowd, new Vector3(3f, 0.2f, 0f), 1f, "Sleeper" + seed, new Vector2(-0.2f, 0f)) : null;
+        sleeper?.SceneObject.SetActive(false);
         meddler.Act = meddling switch
         {
             "slowed" => f =>
@@ -148,6 +151,11 @@ public class CoverPlanTests
                 if (f % 3 == 0 && e.Exists()) e.Transform.Position += new Vector3(0.21f, 0f, 0f);
             }
             ,
+            "woken" => f =>
+            {
+                if (f == 10) sleeper!.SceneObject.SetActive(true);
+            }
+            ,
             "killed" => f =>
             {
                 var e = crowd.Enemies[pick.Next(crowd.Enemies.Count)];
@@ -168,6 +176,7 @@ public class CoverPlanTests
     [InlineData("shield switched", true)]
     [InlineData("spawned", true)]
     [InlineData("pushed", true)]
+    [InlineData("woken", true)]
     public void Enemies_are_covered_the_same_on_one_thread_and_on_many(string meddling, bool staleAnswers)
     {
         var alone = Play(1, meddling, 11, out var none);
