@@ -256,7 +256,9 @@ public sealed partial class Physics2D
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var sink = new CollectOverlap { Center = center, Radius = QueryRadius(radius), Mask = layerMask, Into = results };
+        radius = QueryRadius(radius);
+        if (CollectUnorderedFromCells(center, radius, layerMask, OrderedFound.ForThisThread, results)) return results.Count;
+        var sink = new CollectOverlap { Center = center, Radius = radius, Mask = layerMask, Into = results };
         VisitCircle(center, sink.Radius, ref sink);
         return results.Count;
     }
@@ -336,55 +338,17 @@ public sealed partial class Physics2D
         var query = new CircleQuery(center, radius, min, max);
         // First the cells and their bit sets, each only looked up, so that the processor fetches them all at once
         // rather than each behind the walk of the one before; then their entries.
-        int seen = 0, room = 0;
-        if (anyCells)
-        {
-            int most = (x1 - x0 + 1) * (y1 - y0 + 1);
-            if (found.Cells.Length < most) found.Grow(0, most);
-            ref var visits = ref MemoryMarshal.GetArrayDataReference(found.Cells);
-            bool flat = grid.FlatHolds(x0, y0, x1, y1, out var cells, out int rowStart, out int width);
-            for (int y = y0; y <= y1; y++, rowStart += width)
-            {
-                bool firstRow = y == y0;
-                for (int x = x0; x <= x1; x++)
-                {
-                    SpatialGrid.Cell? cell;
-                    if (flat) cell = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(cells), rowStart + (x - x0));
-                    else if (!grid.TryGetCell(x, y, out cell)) continue;
-                    if (cell is null) continue;
-                    int wanted = cell.Layers & layerMask;
-                    if (wanted == 0) continue;
-                    ref var visit = ref Unsafe.Add(ref visits, seen++);
-                    visit.Cell = cell.Index;
-                    int count = cell.Count;
-                    room += count;
-                    if (count > 64)
-                    {
-                        // Walked run by run below.
-                        visit.Wanted = wanted;
-                        visit.FirstColumn = x == x0;
-                        visit.FirstRow = firstRow;
-                        visit.Circles = visit.Boxes = 0;
-                        continue;
-                    }
-                    visit.Wanted = 0;
-                    var bits = cell.Bits;
-                    ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
-                    ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
-                    visit.Circles = walk & circles;
-                    visit.Boxes = walk & ~circles;
-                }
-            }
-        }
-        // Room for every entry of the cells, so the walk writes without a check; only as much as is found and walked is
-        // ever asked for, which a crowd seldom raises once it has settled.
-        if (found.Finds.Length - n < room) found.Grow(n + room, 0);
+        int seen = anyCells ? GatherCells(grid, x0, y0, x1, y1, layerMask, found, grow: true, out _) : 0;
         var all = grid.All;
-        ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(found.Cells), k);
             var cell = all[visit.Cell];
+            // Room for every entry of the cell to be tested, so the walk writes without a check; only as much as is
+            // found and walked is ever asked for, which a crowd seldom raises once it has settled.
+            int tests = visit.Wanted == 0 ? BitOperations.PopCount(visit.Circles | visit.Boxes) : cell.Count;
+            if (found.Finds.Length - n < tests) found.Grow(n + tests, 0);
+            ref var finds = ref MemoryMarshal.GetArrayDataReference(found.Finds);
             ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
             if (visit.Wanted == 0)
             {
@@ -402,6 +366,114 @@ public sealed partial class Physics2D
         var inCells = new FoundInRegistry(CollectionsMarshal.AsSpan(_colliders), found.Finds);
         found.MoveInOrder(n, ref inCells, into);
         return true;
+    }
+
+    /// <summary>The unordered circle overlap over the cells: the colliders met go straight into
+    /// <paramref name="into"/>, in the order the general walk would offer them (the oversized ones, then cell by cell,
+    /// each cell in its own order). Each entry to be tested is written and then counted or not, so the list must have
+    /// room for all of them; false, having done nothing, where it has not, where the scratch would have to grow, or
+    /// where the circle is wider than the crowd: the general walk takes those, as it did every such query before.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool CollectUnorderedFromCells(Vector2 center, float radius, int layerMask, OrderedFound found, List<Collider2D> into)
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return true;
+        Flush();
+        var grid = _grid;
+        var min = center - new Vector2(radius);
+        var max = center + new Vector2(radius);
+        grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
+        bool anyCells = grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1);
+        if (anyCells && ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * grid.BucketedCount + 16) return false;
+        int seen = 0, tests = 0;
+        if (anyCells && (seen = GatherCells(grid, x0, y0, x1, y1, layerMask, found, grow: false, out tests)) < 0) return false;
+        var oversized = grid.Oversized;
+        int start = into.Count;
+        if (into.Capacity - start < tests + oversized.Count) return false;
+        int n = start;
+        CollectionsMarshal.SetCount(into, start + tests + oversized.Count);
+        ref var to = ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(into));
+        for (int i = 0; i < oversized.Count; i++)
+        {
+            var c = oversized[i];
+            c.GetBounds(out var cMin, out var cMax);
+            if (cMax.X < min.X || cMin.X > max.X || cMax.Y < min.Y || cMin.Y > max.Y) continue;
+            if ((layerMask & (1 << c.Layer)) == 0 || !c.OverlapsCircle(center, radius)) continue;
+            Unsafe.Add(ref to, n++) = c;
+        }
+        var query = new CircleQuery(center, radius, min, max);
+        var all = grid.All;
+        for (int k = 0; k < seen; k++)
+        {
+            ref var visit = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(found.Cells), k);
+            var cell = all[visit.Cell];
+            ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
+            if (visit.Wanted == 0)
+            {
+                n = query.MeetInCellOrder(ref entries, visit.Circles | visit.Boxes, 0, ref to, n);
+                continue;
+            }
+            for (int run = 0, runs = cell.Runs; run < runs; run++)
+            {
+                ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(cell.Bits, run, visit.FirstColumn, visit.FirstRow);
+                n = query.MeetInCellOrder(ref entries, walk, run << 6, ref to, n);
+            }
+        }
+        // Shrinking clears the slots written past the last kept.
+        CollectionsMarshal.SetCount(into, n);
+        return true;
+    }
+
+    /// <summary>Notes in <paramref name="found"/> the cells of the range that hold some of the mask's layers, with the
+    /// circles and boxes of each that the walk is to test, and how many entries that is at most in all; returns how
+    /// many cells were noted, or -1 where there were more than room for and it was not to <paramref name="grow"/>. On
+    /// its own, so that its loop keeps what it needs in registers.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int GatherCells(SpatialGrid grid, int x0, int y0, int x1, int y1, int layerMask, OrderedFound found, bool grow, out int tests)
+    {
+        int seen = 0;
+        tests = 0;
+        var noted = found.Cells;
+        bool flat = grid.FlatHolds(x0, y0, x1, y1, out var cells, out int rowStart, out int width);
+        for (int y = y0; y <= y1; y++, rowStart += width)
+        {
+            bool firstRow = y == y0;
+            for (int x = x0; x <= x1; x++)
+            {
+                SpatialGrid.Cell? cell;
+                if (flat) cell = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(cells), rowStart + (x - x0));
+                else if (!grid.TryGetCell(x, y, out cell)) continue;
+                if (cell is null) continue;
+                int wanted = cell.Layers & layerMask;
+                if (wanted == 0) continue;
+                if (seen == noted.Length)
+                {
+                    if (!grow) return -1;
+                    found.Grow(0, seen + 1);
+                    noted = found.Cells;
+                }
+                ref var visit = ref noted[seen++];
+                visit.Cell = cell.Index;
+                int count = cell.Count;
+                if (count > 64)
+                {
+                    // Walked run by run later.
+                    visit.Wanted = wanted;
+                    visit.FirstColumn = x == x0;
+                    visit.FirstRow = firstRow;
+                    visit.Circles = visit.Boxes = 0;
+                    tests += count;
+                    continue;
+                }
+                visit.Wanted = 0;
+                var bits = cell.Bits;
+                ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
+                ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
+                visit.Circles = walk & circles;
+                visit.Boxes = walk & ~circles;
+                tests += BitOperations.PopCount(walk);
+            }
+        }
+        return seen;
     }
 
     /// <summary>The entries of a run of a cell that a walk over a box meets here rather than in an earlier cell: a
@@ -453,6 +525,22 @@ public sealed partial class Physics2D
             return n;
         }
 
+        /// <summary>Writes the colliders of the entries of a run starting at <paramref name="at"/> that are in
+        /// <paramref name="walk"/> and touch the circle into <paramref name="into"/> from <paramref name="n"/> on, in the
+        /// cell's own order, with the one test that a turned box grown by a radius shares with a circle (an axis of x
+        /// and no size); returns the new count.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public int MeetInCellOrder(ref SpatialGrid.Entry entries, ulong walk, int at, ref Collider2D into, int n)
+        {
+            for (; walk != 0; walk &= walk - 1)
+            {
+                ref var e = ref Unsafe.Add(ref entries, at + BitOperations.TrailingZeroCount(walk));
+                Unsafe.Add(ref into, n) = e.Collider;
+                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesShape(ref e));
+            }
+            return n;
+        }
+
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         private bool InBounds(ref SpatialGrid.Entry e) => Vector128.ExtractMostSignificantBits(Vector128.GreaterThan(e.Bounds.Vector, _far)) == 0;
 
@@ -478,17 +566,43 @@ public sealed partial class Physics2D
             float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
             return ex * ex + ey * ey <= _radius * _radius;
         }
+
+        /// <summary>The box's test grown by the entry's radius: a circle's own test where the entry is a circle, which
+        /// is a box with the world's x axis and no size; apart from the sign of a zero, which squaring drops, each step
+        /// is the one the shapes' own tests take.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private bool TouchesShape(ref SpatialGrid.Entry e)
+        {
+            float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
+            float ax = e.AxisX.X, ay = e.AxisX.Y;
+            float px = dx * ax + dy * ay;
+            float py = dx * -ay + dy * ax;
+            float ex = float.MaxNative(MathF.Abs(px) - e.Half.X, 0f);
+            float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
+            float r = e.Radius + _radius;
+            return ex * ex + ey * ey <= r * r;
+        }
     }
 
     /// <summary>Where each found collider can be read back from, by its place in the find.</summary>
     private interface IFoundColliders
     {
         Collider2D At(int k);
+
+        /// <summary>A number that <see cref="ByKey"/> turns back into the collider of find <paramref name="k"/>, noted
+        /// while the finds are read in order anyway, so that reading the collider back takes one step less.</summary>
+        int Key(int k);
+
+        Collider2D ByKey(int key);
     }
 
     private readonly struct FoundInSlots(OrderedFound.Slot[] slots) : IFoundColliders
     {
         public Collider2D At(int k) => slots[k].Collider;
+
+        public int Key(int k) => k;
+
+        public Collider2D ByKey(int key) => slots[key].Collider;
     }
 
     private readonly ref struct FoundInRegistry(ReadOnlySpan<Collider2D> colliders, OrderedFound.Find[] finds) : IFoundColliders
@@ -496,6 +610,10 @@ public sealed partial class Physics2D
         private readonly ReadOnlySpan<Collider2D> _colliders = colliders;
 
         public Collider2D At(int k) => _colliders[finds[k].Registry];
+
+        public int Key(int k) => finds[k].Registry;
+
+        public Collider2D ByKey(int key) => _colliders[key];
     }
 
     /// <summary>What an ordered overlap found, before it is put in registration order: each find's registration order
@@ -535,7 +653,7 @@ public sealed partial class Physics2D
         }
 
         /// <summary>The cells of a walk, in the order walked.</summary>
-        public CellVisit[] Cells = new CellVisit[64];
+        public CellVisit[] Cells = new CellVisit[256];
 
         // Marks over the span of orders found, and beside each mark which find set it; a span wider than the most
         // marks goes to the sort, so that a huge find does not leave huge arrays behind on each thread.
@@ -596,7 +714,7 @@ public sealed partial class Physics2D
             {
                 int at = finds[k].Id - lowest;
                 marks[at >> 6] |= 1UL << at;
-                byOrder[at] = k;
+                byOrder[at] = found.Key(k);
             }
             int start = into.Count;
             CollectionsMarshal.SetCount(into, start + count);
@@ -610,7 +728,7 @@ public sealed partial class Physics2D
                 {
                     int at = (w << 6) + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
-                    to[n++] = found.At(byOrder[at]);
+                    to[n++] = found.ByKey(byOrder[at]);
                 }
             }
             // A collider found twice is marked once.

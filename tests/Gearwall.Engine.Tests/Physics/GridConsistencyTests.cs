@@ -95,6 +95,11 @@ public class GridConsistencyTests
                 var unordered = new List<Collider2D>();
                 host.Physics.OverlapCircleUnordered(p, radius, unordered, mask);
                 Assert.Equal(overlap.Order(StringComparer.Ordinal), PhysicsWorld.Names(unordered).Order(StringComparer.Ordinal));
+                // A list with room for every entry tested takes the cell walk rather than the general one: the same
+                // colliders in the same order.
+                var roomy = new List<Collider2D>(1024) { all[1] };
+                host.Physics.OverlapCircleUnordered(p, radius, roomy, mask);
+                Assert.Equal(PhysicsWorld.Names(unordered), PhysicsWorld.Names(roomy));
                 Assert.Equal(overlap.Length > 0, host.Physics.OverlapCircleAny(p, radius, mask));
 
                 float angle = (float)(random.NextDouble() * Math.PI * 2);
