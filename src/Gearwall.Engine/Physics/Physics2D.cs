@@ -338,8 +338,15 @@ public sealed partial class Physics2D
         var query = new CircleQuery(center, radius, min, max);
         // First the cells and their bit sets, each only looked up, so that the processor fetches them all at once
         // rather than each behind the walk of the one before; then their entries.
-        int seen = anyCells ? GatherCells(grid, x0, y0, x1, y1, layerMask, found, grow: true, out _) : 0;
+        int seen = 0, tested = 0;
+        if (anyCells) seen = GatherCells(grid, x0, y0, x1, y1, layerMask, found, grow: true, out tested);
         var all = grid.All;
+        if (n == 0 && seen != 0 && found.MarksFor(grid.LowestId, grid.HighestId, tested))
+        {
+            MarkFromCells(ref query, seen, all, found, grid.LowestId);
+            found.ReadMarks(grid.LowestId, grid.HighestId, CollectionsMarshal.AsSpan(_colliders), into);
+            return true;
+        }
         for (int k = 0; k < seen; k++)
         {
             ref var visit = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(found.Cells), k);
@@ -366,6 +373,33 @@ public sealed partial class Physics2D
         var inCells = new FoundInRegistry(CollectionsMarshal.AsSpan(_colliders), found.Finds);
         found.MoveInOrder(n, ref inCells, into);
         return true;
+    }
+
+    /// <summary>The cell walk of an ordered overlap that marks each hit by its registration order as it goes, for
+    /// <see cref="OrderedFound.ReadMarks"/> to read back in order: no finds are written, and none read again to learn
+    /// their span.</summary>
+    private static void MarkFromCells(ref CircleQuery query, int seen, SpatialGrid.Cell[] all, OrderedFound found, int lowest)
+    {
+        ref ulong marks = ref MemoryMarshal.GetArrayDataReference(found.Marks);
+        ref int byOrder = ref MemoryMarshal.GetArrayDataReference(found.ByOrder);
+        for (int k = 0; k < seen; k++)
+        {
+            ref var visit = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(found.Cells), k);
+            var cell = all[visit.Cell];
+            ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
+            if (visit.Wanted == 0)
+            {
+                query.MarkIn(ref entries, visit.Circles, visit.Boxes, 0, ref marks, ref byOrder, lowest);
+                continue;
+            }
+            var bits = cell.Bits;
+            for (int run = 0, runs = cell.Runs; run < runs; run++)
+            {
+                ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(bits, run, visit.FirstColumn, visit.FirstRow);
+                ulong circles = bits[run * SpatialGrid.Cell.Stride + SpatialGrid.Cell.Circles];
+                query.MarkIn(ref entries, walk & circles, walk & ~circles, run << 6, ref marks, ref byOrder, lowest);
+            }
+        }
     }
 
     /// <summary>The unordered circle overlap over the cells: the colliders met go straight into
@@ -523,6 +557,30 @@ public sealed partial class Physics2D
                 n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
             }
             return n;
+        }
+
+        /// <summary>As <see cref="FindIn"/>, but each entry that touches the circle sets its mark among
+        /// <paramref name="marks"/> by its registration order above <paramref name="lowest"/>, beside which its place
+        /// among the registered colliders is written (whether it touches or not: only a marked place is read).</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public void MarkIn(ref SpatialGrid.Entry entries, ulong circles, ulong boxes, int at, ref ulong marks, ref int byOrder, int lowest)
+        {
+            for (; circles != 0; circles &= circles - 1)
+            {
+                ref var e = ref Unsafe.Add(ref entries, at + BitOperations.TrailingZeroCount(circles));
+                int order = e.Id - lowest;
+                Unsafe.Add(ref byOrder, order) = e.Registry;
+                ulong hit = Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesCircle(ref e));
+                Unsafe.Add(ref marks, order >> 6) |= hit << order;
+            }
+            for (; boxes != 0; boxes &= boxes - 1)
+            {
+                ref var e = ref Unsafe.Add(ref entries, at + BitOperations.TrailingZeroCount(boxes));
+                int order = e.Id - lowest;
+                Unsafe.Add(ref byOrder, order) = e.Registry;
+                ulong hit = Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
+                Unsafe.Add(ref marks, order >> 6) |= hit << order;
+            }
         }
 
         /// <summary>Writes the colliders of the entries of a run starting at <paramref name="at"/> that are in
@@ -698,6 +756,53 @@ public sealed partial class Physics2D
             // mostly be empty, a sort of the few found is cheaper.
             if (words <= 2L * count + 8 && words <= MostMarkWords) MarkInOrder(count, lowest, (int)words, ref found, into);
             else SortInOrder(count, ref found, into);
+        }
+
+        public ulong[] Marks => _marks;
+        public int[] ByOrder => _byOrder;
+
+        /// <summary>Whether a walk can mark its hits straight away over orders from <paramref name="lowest"/> to
+        /// <paramref name="highest"/> for at most <paramref name="tests"/> entries tested, by the rule that picks marks
+        /// over the sort for the finds themselves; if so, the marks are made ready for that span.</summary>
+        public bool MarksFor(int lowest, int highest, int tests)
+        {
+            if (highest < lowest) return false;
+            long words = (((long)highest - lowest) >> 6) + 1;
+            if (words > 2L * tests + 8 || words > MostMarkWords) return false;
+            if (_marks.Length < words)
+            {
+                _marks = new ulong[Math.Max((int)words, _marks.Length * 2)];
+                _byOrder = new int[_marks.Length * 64];
+            }
+            return true;
+        }
+
+        /// <summary>The colliders marked by a walk over orders from <paramref name="lowest"/> to
+        /// <paramref name="highest"/>, in order, into <paramref name="into"/>; the marks are left clear.</summary>
+        public void ReadMarks(int lowest, int highest, ReadOnlySpan<Collider2D> colliders, List<Collider2D> into)
+        {
+            int words = (int)((((long)highest - lowest) >> 6) + 1);
+            var marks = _marks.AsSpan(0, words);
+            int count = 0;
+            foreach (ulong w in marks) count += BitOperations.PopCount(w);
+            int start = into.Count;
+            CollectionsMarshal.SetCount(into, start + count);
+            var to = CollectionsMarshal.AsSpan(into);
+            var byOrder = _byOrder;
+            int n = start;
+            for (int w = 0; w < marks.Length; w++)
+            {
+                ulong bits = marks[w];
+                if (bits == 0) continue;
+                marks[w] = 0;
+                do
+                {
+                    int at = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    to[n++] = colliders[byOrder[at]];
+                }
+                while (bits != 0);
+            }
         }
 
         private void MarkInOrder<T>(int count, int lowest, int words, ref T found, List<Collider2D> into) where T : struct, IFoundColliders, allows ref struct

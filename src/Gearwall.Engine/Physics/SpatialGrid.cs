@@ -279,7 +279,15 @@ internal sealed class SpatialGrid
     {
         MinX = MinY = int.MaxValue;
         MaxX = MaxY = int.MinValue;
+        LowestId = int.MaxValue;
+        HighestId = int.MinValue;
     }
+
+    /// <summary>Bounds on the registration orders of the colliders in cells, widened as they arrive and reset only
+    /// when the cells empty: every bucketed collider's order lies between them, so a query can mark what it finds by
+    /// order while it walks, with no pass over the finds first to learn their span.</summary>
+    public int LowestId { get; private set; }
+    public int HighestId { get; private set; }
 
     public int CellOf(float v)
     {
@@ -482,6 +490,8 @@ internal sealed class SpatialGrid
             }
         }
         _bucketed++;
+        if (c._id < LowestId) LowestId = c._id;
+        if (c._id > HighestId) HighestId = c._id;
         if (x0 < MinX) MinX = x0;
         if (y0 < MinY) MinY = y0;
         if (x1 > MaxX) MaxX = x1;

@@ -235,6 +235,50 @@ public class GridConsistencyTests
     }
 
     [Fact]
+    public void Ordered_overlaps_answer_as_a_scan_as_the_crowd_empties_refills_and_its_orders_spread_far_apart()
+    {
+        using var host = TestHosts.Create();
+        var random = new Random(11);
+        var live = new List<Collider2D>();
+        var into = new List<Collider2D>();
+        void Check()
+        {
+            host.Step();
+            for (int q = 0; q < 30; q++)
+            {
+                var p = new Vector2((float)random.NextDouble() * 10, (float)random.NextDouble() * 10);
+                float radius = (float)random.NextDouble() * 4;
+                var expected = live.Where(c => c.Layer == 8 && c.OverlapsCircle(p, radius)).OrderBy(c => c.RegistrationOrder).Select(c => c.Name);
+                host.Physics.OverlapCircle(p, radius, into, 1 << 8);
+                Assert.Equal(expected, PhysicsWorld.Names(into));
+            }
+        }
+        void Add(int count, string tag)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                float x = (float)random.NextDouble() * 10, y = (float)random.NextDouble() * 10;
+                live.Add(i % 4 == 0 ? host.Box($"{tag}b{i}", x, y, 0.9f, 0.4f, 30f, 8) : host.Circle($"{tag}c{i}", x, y, 0.45f, i % 5 == 0 ? 9 : 8));
+            }
+        }
+        Add(80, "first");
+        Check();
+        // Emptied and filled again with later colliders: what is marked lies past every earlier order.
+        foreach (var c in live) Component.Destroy(c.SceneObject);
+        live.Clear();
+        host.Step();
+        Add(80, "second");
+        Check();
+        // Orders tens of thousands apart among the live ones, then the oldest gone again.
+        for (int i = 0; i < 40_000; i++) Component.Destroy(host.Circle($"gap{i}", 5, 5, 0.1f, 8).SceneObject);
+        Add(30, "third");
+        Check();
+        foreach (var c in live.Take(80)) Component.Destroy(c.SceneObject);
+        live.RemoveRange(0, 80);
+        Check();
+    }
+
+    [Fact]
     public void Colliders_far_from_the_rest_and_a_field_reserved_after_them_are_still_found()
     {
         using var host = TestHosts.Create();
