@@ -29,6 +29,7 @@ public sealed class BlockerFan
     private List<Collider2D> _colliders;
     private int _count;
     private int _sectors = 1;
+    private bool _filed = true;
     private readonly int[] _start = new int[Sectors + 1];
     private int[] _members = new int[WidestSpan * 16];
     private int[] _everywhere = new int[16];
@@ -56,6 +57,7 @@ public sealed class BlockerFan
 
     public void Clear()
     {
+        _filed = true;
         _colliders = _none;
         _count = 0;
         LastBlocking = -1;
@@ -67,7 +69,8 @@ public sealed class BlockerFan
 
     /// <summary>Files <paramref name="colliders"/> around <paramref name="origin"/>, replacing what the fan held. The
     /// list is read, not copied: it must stay as it is until the fan is built again or cleared. The shapes are read
-    /// now: a collider that moves afterwards needs the fan built again.</summary>
+    /// from now until the first ray that needs the sectors: a collider that moves after this needs the fan built
+    /// again.</summary>
     public void Build(Vector2 origin, List<Collider2D> colliders)
     {
         ArgumentNullException.ThrowIfNull(colliders);
@@ -85,7 +88,19 @@ public sealed class BlockerFan
         }
         _colliders = colliders;
         _count = n;
-        CoveringOrder = EarliestCovering(colliders, origin);
+        CoveringOrder = EarliestCovering(colliders, origin, out int covering);
+        // The blocker that holds the origin stops nearly every ray: tried first, it often leaves the sectors unneeded.
+        LastBlocking = covering;
+        _filed = false;
+    }
+
+    // Filed at the first ray that asks for its sector: round a tower inside a shield, that shield stops every ray
+    // tried, and the filing would be work thrown away.
+    private void File()
+    {
+        _filed = true;
+        var origin = Origin;
+        int n = _count;
         if (n <= FewBlockers || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
         {
             // One sector: every ray tries every collider.
@@ -128,9 +143,10 @@ public sealed class BlockerFan
     /// <summary>The earliest of <paramref name="colliders"/> that a ray's blocker test from <paramref name="origin"/>
     /// finds at distance 0 in every direction: live, holding the origin, and with its box on the origin's as the test's
     /// box pre-check sees it (any ray's box holds the origin's, slack included).</summary>
-    private static int EarliestCovering(List<Collider2D> colliders, Vector2 origin)
+    private static int EarliestCovering(List<Collider2D> colliders, Vector2 origin, out int index)
     {
         int earliest = int.MaxValue;
+        index = -1;
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return earliest;
         var lo = origin - new Vector2(Physics2D.BoundsSlack);
         var hi = origin + new Vector2(Physics2D.BoundsSlack);
@@ -140,7 +156,11 @@ public sealed class BlockerFan
             if (c._id >= earliest || !c._inGrid) continue;
             c.GetBounds(out var min, out var max);
             if (max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y) continue;
-            if (c.HoldsRayOrigin(origin)) earliest = c._id;
+            if (c.HoldsRayOrigin(origin))
+            {
+                earliest = c._id;
+                index = i;
+            }
         }
         return earliest;
     }
@@ -177,6 +197,7 @@ public sealed class BlockerFan
     /// of its sector, then those filed everywhere. <paramref name="everywhere"/> holds indices too.</summary>
     internal ReadOnlySpan<int> Along(Vector2 direction, out ReadOnlySpan<int> everywhere)
     {
+        if (!_filed) File();
         everywhere = _everywhere.AsSpan(0, _everywhereCount);
         if (_sectors == 1) return _members.AsSpan(0, _start[1]);
         int s = Wrap(SectorOfAngle(MathF.Atan2(direction.Y, direction.X)));

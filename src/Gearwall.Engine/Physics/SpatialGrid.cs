@@ -120,8 +120,8 @@ internal sealed class SpatialGrid
         /// clear.</summary>
         public ulong[] Bits = new ulong[Stride];
 
-        /// <summary>Room in <see cref="Bits"/> for <paramref name="length"/> entries; it never shrinks, so a cell that
-        /// was once crowded does not allocate again.</summary>
+        /// <summary>Room in <see cref="Bits"/> for <paramref name="length"/> entries, for an entry array grown in place
+        /// (a reserved field); a cell moving to another array takes bit sets to match through the grid's spares.</summary>
         public void RoomFor(int length)
         {
             int words = ((length + 63) >> 6) * Stride;
