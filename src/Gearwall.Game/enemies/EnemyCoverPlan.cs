@@ -338,10 +338,20 @@ internal sealed class EnemyCoverPlan : IIndexedWork
         if (k < 0 || k >= i || _listed[_first + k] != owner) return true;
         // Only an enemy at the top of its tree moves its shields by exactly the position it is given.
         if (owner.Transform.Parent is not null) return false;
-        var to = owner.NextPosition(_deltaTime);
-        // Other threads may work out the same place for others of its shields: the same steps give the same value.
-        _plannedTo[_first + k] = to;
-        Volatile.Write(ref _plannedIn[_first + k], _planNumber);
+        // Several enemies, on several threads, may look closely at shields of the same enemy: its move is worked out
+        // once where it can be, and where two threads work it out at once, the same steps give the same value.
+        ref int plannedIn = ref _plannedIn[_first + k];
+        Vector3 to;
+        if (Volatile.Read(ref plannedIn) == _planNumber)
+        {
+            to = _plannedTo[_first + k];
+        }
+        else
+        {
+            to = owner.NextPosition(_deltaTime);
+            _plannedTo[_first + k] = to;
+            Volatile.Write(ref plannedIn, _planNumber);
+        }
         at = c.Transform.TransformPointWithRootAt(new Vector3(c.Offset, 0f), to).XY();
         moved = true;
         return true;

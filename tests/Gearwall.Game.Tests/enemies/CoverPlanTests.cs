@@ -209,15 +209,18 @@ public class CoverPlanTests
             const float step = 3f / 60f, rim = EnemyAi.ShieldCoverRadius + 0.25f;
             float shieldStart = 5f - towards * rim - step * 0.5f;
             var carrierAt = new Vector3(shieldStart - 0.5f - 2f * step, 0f, 0f);
-            EnemyAi target;
+            // The twin looks at the same shield in the same frame: it finds the carrier's move already worked out.
+            EnemyAi target, twin;
             if (carrierTicksFirst)
             {
                 Walker(host, crowd, carrierAt, 3f, "Carrier", new Vector2(0.5f, 0f));
                 target = Walker(host, crowd, new Vector3(5f, 0f, 0f), 0f, "Target");
+                twin = Walker(host, crowd, new Vector3(5f, 0f, 0f), 0f, "Twin");
             }
             else
             {
                 target = Walker(host, crowd, new Vector3(5f, 0f, 0f), 0f, "Target");
+                twin = Walker(host, crowd, new Vector3(5f, 0f, 0f), 0f, "Twin");
                 Walker(host, crowd, carrierAt, 3f, "Carrier", new Vector2(0.5f, 0f));
             }
             for (int i = 0; i < 8; i++) Walker(host, crowd, new Vector3(20f + i, 0f, 0f), 0f, "Far" + i);
@@ -227,7 +230,8 @@ public class CoverPlanTests
             host.Step();
 
             Assert.Equal(covered, target.isInvulnerable);
-            if (workers > 1) Assert.True(EnemyCoverPlan.Of(host)!.Taken >= taken + 2, "the answers came from the plan");
+            Assert.Equal(covered, twin.isInvulnerable);
+            if (workers > 1) Assert.True(EnemyCoverPlan.Of(host)!.Taken >= taken + 3, "the answers came from the plan");
         }
     }
 }
