@@ -343,8 +343,8 @@ public sealed partial class Physics2D
         var all = grid.All;
         if (n == 0 && seen != 0 && found.MarksFor(grid.LowestId, grid.HighestId, tested))
         {
-            MarkFromCells(ref query, seen, all, found, grid.LowestId);
-            found.ReadMarks(grid.LowestId, grid.HighestId, CollectionsMarshal.AsSpan(_colliders), into);
+            int hits = MarkFromCells(ref query, seen, all, found, grid.LowestId);
+            found.ReadMarks(grid.LowestId, grid.HighestId, hits, CollectionsMarshal.AsSpan(_colliders), into);
             return true;
         }
         for (int k = 0; k < seen; k++)
@@ -377,9 +377,10 @@ public sealed partial class Physics2D
 
     /// <summary>The cell walk of an ordered overlap that marks each hit by its registration order as it goes, for
     /// <see cref="OrderedFound.ReadMarks"/> to read back in order: no finds are written, and none read again to learn
-    /// their span.</summary>
-    private static void MarkFromCells(ref CircleQuery query, int seen, SpatialGrid.Cell[] all, OrderedFound found, int lowest)
+    /// their span. Returns how many were marked.</summary>
+    private static int MarkFromCells(ref CircleQuery query, int seen, SpatialGrid.Cell[] all, OrderedFound found, int lowest)
     {
+        int n = 0;
         ref ulong marks = ref MemoryMarshal.GetArrayDataReference(found.Marks);
         ref int byOrder = ref MemoryMarshal.GetArrayDataReference(found.ByOrder);
         for (int k = 0; k < seen; k++)
@@ -389,7 +390,7 @@ public sealed partial class Physics2D
             ref var entries = ref MemoryMarshal.GetArrayDataReference(cell.Items);
             if (visit.Wanted == 0)
             {
-                query.MarkIn(ref entries, visit.Circles, visit.Boxes, 0, ref marks, ref byOrder, lowest);
+                n = query.MarkIn(ref entries, visit.Circles, visit.Boxes, 0, ref marks, ref byOrder, lowest, n);
                 continue;
             }
             var bits = cell.Bits;
@@ -397,9 +398,10 @@ public sealed partial class Physics2D
             {
                 ulong walk = cell.OnLayers(run, visit.Wanted) & MetHereMask(bits, run, visit.FirstColumn, visit.FirstRow);
                 ulong circles = bits[run * SpatialGrid.Cell.Stride + SpatialGrid.Cell.Circles];
-                query.MarkIn(ref entries, walk & circles, walk & ~circles, run << 6, ref marks, ref byOrder, lowest);
+                n = query.MarkIn(ref entries, walk & circles, walk & ~circles, run << 6, ref marks, ref byOrder, lowest, n);
             }
         }
+        return n;
     }
 
     /// <summary>The unordered circle overlap over the cells: the colliders met go straight into
@@ -561,9 +563,10 @@ public sealed partial class Physics2D
 
         /// <summary>As <see cref="FindIn"/>, but each entry that touches the circle sets its mark among
         /// <paramref name="marks"/> by its registration order above <paramref name="lowest"/>, beside which its place
-        /// among the registered colliders is written (whether it touches or not: only a marked place is read).</summary>
+        /// among the registered colliders is written (whether it touches or not: only a marked place is read). Returns
+        /// <paramref name="n"/> and the number marked.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        public void MarkIn(ref SpatialGrid.Entry entries, ulong circles, ulong boxes, int at, ref ulong marks, ref int byOrder, int lowest)
+        public int MarkIn(ref SpatialGrid.Entry entries, ulong circles, ulong boxes, int at, ref ulong marks, ref int byOrder, int lowest, int n)
         {
             for (; circles != 0; circles &= circles - 1)
             {
@@ -572,6 +575,7 @@ public sealed partial class Physics2D
                 Unsafe.Add(ref byOrder, order) = e.Registry;
                 ulong hit = Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesCircle(ref e));
                 Unsafe.Add(ref marks, order >> 6) |= hit << order;
+                n += (int)hit;
             }
             for (; boxes != 0; boxes &= boxes - 1)
             {
@@ -580,7 +584,9 @@ public sealed partial class Physics2D
                 Unsafe.Add(ref byOrder, order) = e.Registry;
                 ulong hit = Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
                 Unsafe.Add(ref marks, order >> 6) |= hit << order;
+                n += (int)hit;
             }
+            return n;
         }
 
         /// <summary>Writes the colliders of the entries of a run starting at <paramref name="at"/> that are in
@@ -778,13 +784,12 @@ public sealed partial class Physics2D
         }
 
         /// <summary>The colliders marked by a walk over orders from <paramref name="lowest"/> to
-        /// <paramref name="highest"/>, in order, into <paramref name="into"/>; the marks are left clear.</summary>
-        public void ReadMarks(int lowest, int highest, ReadOnlySpan<Collider2D> colliders, List<Collider2D> into)
+        /// <paramref name="highest"/>, <paramref name="count"/> of them, in order, into <paramref name="into"/>; the marks
+        /// are left clear.</summary>
+        public void ReadMarks(int lowest, int highest, int count, ReadOnlySpan<Collider2D> colliders, List<Collider2D> into)
         {
             int words = (int)((((long)highest - lowest) >> 6) + 1);
             var marks = _marks.AsSpan(0, words);
-            int count = 0;
-            foreach (ulong w in marks) count += BitOperations.PopCount(w);
             int start = into.Count;
             CollectionsMarshal.SetCount(into, start + count);
             var to = CollectionsMarshal.AsSpan(into);
