@@ -470,6 +470,10 @@ public sealed partial class Physics2D
         tests = 0;
         var noted = found.Cells;
         bool flat = grid.FlatHolds(x0, y0, x1, y1, out var cells, out int rowStart, out int width);
+        if (flat && (x1 - x0 + 1) * (y1 - y0 + 1) <= noted.Length)
+        {
+            return GatherFlat(cells, rowStart, width, x1 - x0 + 1, y1 - y0 + 1, layerMask, noted, out tests);
+        }
         for (int y = y0; y <= y1; y++, rowStart += width)
         {
             bool firstRow = y == y0;
@@ -509,6 +513,57 @@ public sealed partial class Physics2D
                 tests += BitOperations.PopCount(walk);
             }
         }
+        return seen;
+    }
+
+    /// <summary>The gather of a range that lies in the flat array and whose cells all fit in the notes: the way nearly
+    /// every query goes, so it finds each cell by index alone and writes its notes without a check.</summary>
+    private static int GatherFlat(SpatialGrid.Cell?[] cells, int rowStart, int width, int columns, int rows, int layerMask, OrderedFound.CellVisit[] noted, out int tests)
+    {
+        int seen = 0, most = 0;
+        ref var from = ref MemoryMarshal.GetArrayDataReference(cells);
+        ref var into = ref MemoryMarshal.GetArrayDataReference(noted);
+        for (int row = 0; row < rows; row++, rowStart += width)
+        {
+            ref var first = ref Unsafe.Add(ref from, rowStart);
+            for (int column = 0; column < columns; column++)
+            {
+                var cell = Unsafe.Add(ref first, column);
+                if (cell is null) continue;
+                int wanted = cell.Layers & layerMask;
+                if (wanted == 0) continue;
+                ref var visit = ref Unsafe.Add(ref into, seen++);
+                visit.Cell = cell.Index;
+                int count = cell.Count;
+                bool firstColumn = column == 0, firstRow = row == 0;
+                if (count > 64)
+                {
+                    // Walked run by run later.
+                    visit.Wanted = wanted;
+                    visit.FirstColumn = firstColumn;
+                    visit.FirstRow = firstRow;
+                    visit.Circles = visit.Boxes = 0;
+                    most += count;
+                    continue;
+                }
+                visit.Wanted = 0;
+                ref ulong words = ref MemoryMarshal.GetArrayDataReference(cell.Bits);
+                ulong walk;
+                if (wanted == cell.Layers) walk = count == 64 ? ulong.MaxValue : (1UL << count) - 1;
+                else
+                {
+                    walk = 0;
+                    for (int w = wanted; w != 0; w &= w - 1) walk |= Unsafe.Add(ref words, BitOperations.TrailingZeroCount(w));
+                }
+                if (!firstColumn) walk &= Unsafe.Add(ref words, SpatialGrid.Cell.StartsInColumn);
+                if (!firstRow) walk &= Unsafe.Add(ref words, SpatialGrid.Cell.StartsInRow);
+                ulong circles = Unsafe.Add(ref words, SpatialGrid.Cell.Circles);
+                visit.Circles = walk & circles;
+                visit.Boxes = walk & ~circles;
+                most += BitOperations.PopCount(walk);
+            }
+        }
+        tests = most;
         return seen;
     }
 
