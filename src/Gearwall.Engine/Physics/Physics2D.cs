@@ -491,29 +491,34 @@ public sealed partial class Physics2D
                     found.Grow(0, seen + 1);
                     noted = found.Cells;
                 }
-                ref var visit = ref noted[seen++];
-                visit.Cell = cell.Index;
-                int count = cell.Count;
-                if (count > 64)
-                {
-                    // Walked run by run later.
-                    visit.Wanted = wanted;
-                    visit.FirstColumn = x == x0;
-                    visit.FirstRow = firstRow;
-                    visit.Circles = visit.Boxes = 0;
-                    tests += count;
-                    continue;
-                }
-                visit.Wanted = 0;
-                var bits = cell.Bits;
-                ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, x == x0, firstRow);
-                ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
-                visit.Circles = walk & circles;
-                visit.Boxes = walk & ~circles;
-                tests += BitOperations.PopCount(walk);
+                tests += Note(ref noted[seen++], cell, wanted, x == x0, firstRow);
             }
         }
         return seen;
+    }
+
+    /// <summary>Notes <paramref name="cell"/> for the walk: a cell of one run with the circles and boxes of the wanted
+    /// layers that are met here, a larger one to be walked run by run. Returns how many entries that is at most.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int Note(ref OrderedFound.CellVisit visit, SpatialGrid.Cell cell, int wanted, bool firstColumn, bool firstRow)
+    {
+        visit.Cell = cell.Index;
+        int count = cell.Count;
+        if (count > 64)
+        {
+            visit.Wanted = wanted;
+            visit.FirstColumn = firstColumn;
+            visit.FirstRow = firstRow;
+            visit.Circles = visit.Boxes = 0;
+            return count;
+        }
+        visit.Wanted = 0;
+        var bits = cell.Bits;
+        ulong walk = cell.OnLayers(0, wanted) & MetHereMask(bits, 0, firstColumn, firstRow);
+        ulong circles = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), SpatialGrid.Cell.Circles);
+        visit.Circles = walk & circles;
+        visit.Boxes = walk & ~circles;
+        return BitOperations.PopCount(walk);
     }
 
     /// <summary>The gather of a range that lies in the flat array and whose cells all fit in the notes: the way nearly
@@ -532,35 +537,7 @@ public sealed partial class Physics2D
                 if (cell is null) continue;
                 int wanted = cell.Layers & layerMask;
                 if (wanted == 0) continue;
-                ref var visit = ref Unsafe.Add(ref into, seen++);
-                visit.Cell = cell.Index;
-                int count = cell.Count;
-                bool firstColumn = column == 0, firstRow = row == 0;
-                if (count > 64)
-                {
-                    // Walked run by run later.
-                    visit.Wanted = wanted;
-                    visit.FirstColumn = firstColumn;
-                    visit.FirstRow = firstRow;
-                    visit.Circles = visit.Boxes = 0;
-                    most += count;
-                    continue;
-                }
-                visit.Wanted = 0;
-                ref ulong words = ref MemoryMarshal.GetArrayDataReference(cell.Bits);
-                ulong walk;
-                if (wanted == cell.Layers) walk = count == 64 ? ulong.MaxValue : (1UL << count) - 1;
-                else
-                {
-                    walk = 0;
-                    for (int w = wanted; w != 0; w &= w - 1) walk |= Unsafe.Add(ref words, BitOperations.TrailingZeroCount(w));
-                }
-                if (!firstColumn) walk &= Unsafe.Add(ref words, SpatialGrid.Cell.StartsInColumn);
-                if (!firstRow) walk &= Unsafe.Add(ref words, SpatialGrid.Cell.StartsInRow);
-                ulong circles = Unsafe.Add(ref words, SpatialGrid.Cell.Circles);
-                visit.Circles = walk & circles;
-                visit.Boxes = walk & ~circles;
-                most += BitOperations.PopCount(walk);
+                most += Note(ref Unsafe.Add(ref into, seen++), cell, wanted, column == 0, row == 0);
             }
         }
         tests = most;
@@ -611,7 +588,7 @@ public sealed partial class Physics2D
                 ref var into = ref Unsafe.Add(ref finds, n);
                 into.Id = e.Id;
                 into.Registry = e.Registry;
-                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
+                n += Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesShape(ref e));
             }
             return n;
         }
@@ -637,7 +614,7 @@ public sealed partial class Physics2D
                 ref var e = ref Unsafe.Add(ref entries, at + BitOperations.TrailingZeroCount(boxes));
                 int order = e.Id - lowest;
                 Unsafe.Add(ref byOrder, order) = e.Registry;
-                ulong hit = Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesBox(ref e));
+                ulong hit = Unsafe.BitCast<bool, byte>(InBounds(ref e) & TouchesShape(ref e));
                 Unsafe.Add(ref marks, order >> 6) |= hit << order;
                 n += (int)hit;
             }
@@ -670,20 +647,6 @@ public sealed partial class Physics2D
             float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
             float r = e.Radius + _radius;
             return dx * dx + dy * dy <= r * r;
-        }
-
-        /// <summary>The box's own test in the box's frame. Apart from the sign of a zero, which squaring drops, each
-        /// step is the one the box's test takes.</summary>
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        private bool TouchesBox(ref SpatialGrid.Entry e)
-        {
-            float dx = _cx - e.Center.X, dy = _cy - e.Center.Y;
-            float ax = e.AxisX.X, ay = e.AxisX.Y;
-            float px = dx * ax + dy * ay;
-            float py = dx * -ay + dy * ax;
-            float ex = float.MaxNative(MathF.Abs(px) - e.Half.X, 0f);
-            float ey = float.MaxNative(MathF.Abs(py) - e.Half.Y, 0f);
-            return ex * ex + ey * ey <= _radius * _radius;
         }
 
         /// <summary>The box's test grown by the entry's radius: a circle's own test where the entry is a circle, which

@@ -48,13 +48,7 @@ public class RaysReachingTests
         var fan = new BlockerFan();
         fan.Build(Vector2.Zero, blockers);
 
-        var oneByOne = new List<int>();
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var target = candidates[i].SceneObject;
-            var direction = target.Transform.Position.XY() - Vector2.Zero;
-            if (host.Physics.RayReaches(Vector2.Zero, direction, 8f, target, blockers)) oneByOne.Add(i);
-        }
+        var oneByOne = ReachedOneByOne(host, candidates, blockers);
         // Room for fewer than it finds, so that it grows as it goes.
         var reached = new int[1];
         int n = host.Physics.RaysReaching(Vector2.Zero, 8f, candidates, fan, ref reached);
@@ -152,12 +146,7 @@ public class RaysReachingTests
         var fan = new BlockerFan();
         fan.Build(Vector2.Zero, blockers);
 
-        var oneByOne = new List<int>();
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var target = candidates[i].SceneObject;
-            if (host.Physics.RayReaches(Vector2.Zero, target.Transform.Position.XY(), 8f, target, blockers)) oneByOne.Add(i);
-        }
+        var oneByOne = ReachedOneByOne(host, candidates, blockers);
         var reached = new int[4];
         int n = host.Physics.RaysReaching(Vector2.Zero, 8f, candidates, fan, ref reached);
         Assert.Equal(oneByOne, reached.Take(n));
@@ -165,5 +154,17 @@ public class RaysReachingTests
         // Both kinds are there: some of the earlier ones seen past the cover, none of the later.
         Assert.NotEmpty(oneByOne);
         Assert.All(oneByOne, i => Assert.True(i < 20));
+    }
+
+    /// <summary>The candidates, by index, that a ray of its own from the origin reaches through the blockers.</summary>
+    private static List<int> ReachedOneByOne(GameHost host, List<Collider2D> candidates, List<Collider2D> blockers)
+    {
+        var reached = new List<int>();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var target = candidates[i].SceneObject;
+            if (host.Physics.RayReaches(Vector2.Zero, target.Transform.Position.XY(), 8f, target, blockers)) reached.Add(i);
+        }
+        return reached;
     }
 }
