@@ -263,6 +263,8 @@ public abstract class ProfileBenchmark : IBenchmark
             output.WriteLine($"  sight planned ahead: {plan.Handed} answers taken, {plan.Missed} looked again");
         if (EnemyCoverPlan.Of(host) is { } cover)
             output.WriteLine($"  enemy cover planned ahead: {cover.Taken} answers taken, {cover.Recomputed} asked again");
+        if (host.Physics.SpreadFilings > 0)
+            output.WriteLine($"  moves filed on the workers: {host.Physics.SpreadFilings} filings of {host.Physics.SpreadFiled / host.Physics.SpreadFilings} colliders on average");
     }
 }
 

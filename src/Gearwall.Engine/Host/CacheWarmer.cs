@@ -19,6 +19,34 @@ public static class CacheWarmer
         for (int i = 0; i < lines; i++) Sse.Prefetch0(at + i * 64);
     }
 
+    /// <summary>Every cache line holding the first <paramref name="bytes"/> bytes of <paramref name="o"/> from its start,
+    /// and no more. A fixed count of lines from the object's start misses its tail when the object starts late in a
+    /// line, and asks for a neighbour's line when it starts early; both cost a crowd's walk, whose fetches queue behind
+    /// each other. The size must come from the caller (<see cref="SizeOf{T}"/>): reading it off the object would wait
+    /// for the very line asked for.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void WarmBytes(object? o, int bytes)
+    {
+        if (!Sse.IsSupported || o is null) return;
+        byte* at = *(byte**)Unsafe.AsPointer(ref o);
+        byte* end = at + bytes;
+        for (byte* line = (byte*)((nint)at & ~63); line < end; line += 64) Sse.Prefetch0(line);
+    }
+
+    /// <summary>How many bytes of an object of the class <typeparamref name="T"/> lie from its start on, fields
+    /// included: what <see cref="WarmBytes"/> needs for the whole object. Not for an array or a string, whose length
+    /// adds to the size their type gives.</summary>
+    public static int SizeOf<T>() where T : class => Sized<T>.Bytes;
+
+    private static class Sized<T> where T : class
+    {
+        // The instance size the runtime keeps in the type's own record, after its flags word, counts the word before
+        // the object's start as well.
+        public static readonly int Bytes = ReadSize();
+
+        private static unsafe int ReadSize() => (int)*(uint*)((byte*)typeof(T).TypeHandle.Value + 4) - sizeof(nint);
+    }
+
     /// <summary>The cache line holding <paramref name="at"/> (inside an array, say).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static unsafe void Warm(void* at)

@@ -69,22 +69,28 @@ public sealed partial class GameHost
         // Components that join during the walk have not begun; they wait for the next frame.
         var tickers = _lists.Tickers;
         int count = tickers.Count;
+        _walkCount = count;
         bool warm = count >= WarmFromTickers;
         for (int i = 0; i < count; i++)
         {
             if (warm) WarmAhead(tickers, i, count);
             var c = tickers[i];
             if (!ComponentLists.IsLive(c)) continue;
+            _walkAt = i;
             try { c.Tick(); }
-            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.Tick), e); }
+            catch (Exception e) when (Options.ContainHookFailures) { EndWalkStep(); ReportHookFailure(c, nameof(Component.Tick), e); }
+            catch { EndWalkStep(true); throw; }
         }
+        _walkAt = -1;
     }
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads
-    // to once the one before has arrived (its scene object, the transform, the colliders a move tells, their objects,
-    // their entries in the grid).
-    private const int WarmComponent = 12, WarmObject = 9, WarmTransform = 6, WarmColliders = 4, WarmColliderObjects = 2, WarmEntries = 1;
-    // A behaviour with many fields, an enemy's say, spans several cache lines.
+    // to once the one before has arrived (its scene object, the transform, the list of colliders a move tells, those
+    // colliders, their objects, their entries in the grid). A step that reads what the step before asked for at the
+    // same turn of the walk waits for it as a plain load would, so each read comes at least a turn after its fetch.
+    private const int WarmComponent = 14, WarmObject = 11, WarmTransform = 8, WarmColliderList = 6, WarmColliders = 4,
+        WarmColliderObjects = 2, WarmEntries = 1;
+    // A behaviour with many fields, an enemy's say, spans several cache lines; its type is not known before it arrives.
     private const int WarmComponentLines = 5;
     // A shorter walk stays in the cache from frame to frame, and asking ahead only costs it time: about 5% of the frame
     // with 1,000 enemies, against 6% gained with 5,000 and 10% with 20,000.
@@ -93,8 +99,9 @@ public sealed partial class GameHost
     private void WarmAhead(List<Component> tickers, int i, int count)
     {
         if (i + WarmComponent < count) CacheWarmer.Warm(tickers[i + WarmComponent], WarmComponentLines);
-        if (i + WarmObject < count) CacheWarmer.Warm(tickers[i + WarmObject].SceneObject);
-        if (i + WarmTransform < count && tickers[i + WarmTransform].SceneObject is { } near) CacheWarmer.Warm(near.Transform, 2);
+        if (i + WarmObject < count) CacheWarmer.WarmBytes(tickers[i + WarmObject].SceneObject, CacheWarmer.SizeOf<SceneObject>());
+        if (i + WarmTransform < count && tickers[i + WarmTransform].SceneObject is { } near) CacheWarmer.WarmBytes(near.Transform, CacheWarmer.SizeOf<Transform>());
+        if (i + WarmColliderList < count && tickers[i + WarmColliderList].SceneObject is { } listed) listed.Transform.WarmColliderList();
         if (i + WarmColliders < count && tickers[i + WarmColliders].SceneObject is { } nearer) nearer.Transform.WarmColliders();
         if (i + WarmColliderObjects < count && tickers[i + WarmColliderObjects] is { SceneObject: { } next } c)
         {

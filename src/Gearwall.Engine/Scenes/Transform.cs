@@ -242,16 +242,24 @@ public sealed class Transform
     private int _subtreeColliderCount;
     private bool _subtreeCollidersStale = true;
 
-    /// <summary>Fetches ahead the colliders a move of this transform tells.</summary>
+    // A collider's type is not known before it arrives: the larger of the two.
+    private static readonly int ColliderBytes = Math.Max(CacheWarmer.SizeOf<CircleCollider2D>(), CacheWarmer.SizeOf<BoxCollider2D>());
+
+    /// <summary>Fetches ahead the list of the colliders a move of this transform tells.</summary>
+    internal void WarmColliderList()
+    {
+        if (_collidersBelow != 0) CacheWarmer.Warm(_subtreeColliders);
+    }
+
+    /// <summary>Fetches ahead the colliders a move of this transform tells (their list has been asked for already).</summary>
     internal void WarmColliders()
     {
         if (_collidersBelow == 0) return;
         var colliders = _subtreeColliders;
-        CacheWarmer.Warm(colliders);
-        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++) CacheWarmer.Warm(colliders[i], 2);
+        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++) CacheWarmer.WarmBytes(colliders[i], ColliderBytes);
     }
 
-    /// <summary>Fetches ahead the objects and transforms of those colliders, which their re-filing reads.</summary>
+    /// <summary>Fetches ahead the objects of those colliders, which their re-filing reads.</summary>
     internal void WarmColliderObjects()
     {
         if (_collidersBelow == 0) return;
@@ -261,21 +269,35 @@ public sealed class Transform
             if (colliders[i] is not { } c) continue;
             CacheWarmer.Warm(c._slots);
             // The object's own colliders share its object and transform, which the walk has asked for already.
-            if (c.SceneObject is not { } owner || owner == SceneObject) continue;
-            CacheWarmer.Warm(owner);
-            CacheWarmer.Warm(owner.Transform, 2);
+            if (c.SceneObject is { } owner && owner != SceneObject) CacheWarmer.WarmBytes(owner, CacheWarmer.SizeOf<SceneObject>());
         }
     }
 
-    /// <summary>Fetches ahead the grid entries of those colliders, which their re-filing after the move writes.</summary>
+    /// <summary>Fetches ahead the grid entries of those colliders, which their re-filing after the move writes, and
+    /// the transforms of those on other objects (asked for a turn after their objects, which lead to them).</summary>
     internal void WarmColliderEntries()
     {
         if (_collidersBelow == 0 || SceneObject.Host is not { } host) return;
         var colliders = _subtreeColliders;
         for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
         {
-            if (colliders[i] is { } c) host.Physics.WarmEntries(c);
+            if (colliders[i] is not { } c) continue;
+            host.Physics.WarmEntries(c);
+            if (c.SceneObject is { } owner && owner != SceneObject) CacheWarmer.WarmBytes(owner.Transform, CacheWarmer.SizeOf<Transform>());
         }
+    }
+
+    /// <summary>Whether a collider a move of this transform tells waits to be filed in the grid again.</summary>
+    internal bool AnyColliderDirty()
+    {
+        if (_collidersBelow == 0) return false;
+        if (_subtreeCollidersStale) GatherSubtreeColliders();
+        var colliders = _subtreeColliders;
+        for (int i = 0; i < _subtreeColliderCount; i++)
+        {
+            if (colliders[i]._dirty) return true;
+        }
+        return false;
     }
 
     private void NotifyMoved()
