@@ -109,7 +109,8 @@ public sealed partial class GameHost
             try { c.WarmForTick(); }
             catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.WarmForTick), e); }
         }
-        if (i + WarmEntries < count && tickers[i + WarmEntries].SceneObject is { } nearest) nearest.Transform.WarmColliderEntries();
+        // While a run of enemies holds its filing back, the entries are written after the walk, not in the next tick.
+        if (i + WarmEntries < count && !Physics.HoldsSettle && tickers[i + WarmEntries].SceneObject is { } nearest) nearest.Transform.WarmColliderEntries();
     }
 
     private void RunFixedSteps()
