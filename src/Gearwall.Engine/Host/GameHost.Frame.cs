@@ -69,15 +69,19 @@ public sealed partial class GameHost
         // Components that join during the walk have not begun; they wait for the next frame.
         var tickers = _lists.Tickers;
         int count = tickers.Count;
+        _walkCount = count;
         bool warm = count >= WarmFromTickers;
         for (int i = 0; i < count; i++)
         {
             if (warm) WarmAhead(tickers, i, count);
             var c = tickers[i];
             if (!ComponentLists.IsLive(c)) continue;
+            _walkAt = i;
             try { c.Tick(); }
-            catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.Tick), e); }
+            catch (Exception e) when (Options.ContainHookFailures) { EndWalkStep(); ReportHookFailure(c, nameof(Component.Tick), e); }
+            catch { EndWalkStep(true); throw; }
         }
+        _walkAt = -1;
     }
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads

@@ -51,14 +51,15 @@ public sealed partial class GameHost : IDisposable
         _lists = new ComponentLists(Options.DispatchEveryComponent);
         Random = new Rng(Options.Seed);
         Routines = new RoutineRunner(this);
-        Physics = new Physics2D();
+        // The physics shares the frame's workers for long re-filings.
+        Workers = new ParallelWork(Options.WorkerThreads);
+        Physics = new Physics2D(Workers);
         Screen = new Screen(Options.ScreenWidth, Options.ScreenHeight);
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
         Tweens = new TweenService(this);
         Audio = new AudioSystem(this);
         Platform = new PlatformServices(this, Options.DataFolder);
-        Workers = new ParallelWork(Options.WorkerThreads);
         MakeCurrent();
     }
 

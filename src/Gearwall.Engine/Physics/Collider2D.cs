@@ -19,6 +19,8 @@ public abstract class Collider2D : Component
     internal int _id;
     internal int _registryIndex = -1;
     internal bool _dirty;
+    // Which mark put it on the list of colliders waiting to be filed.
+    internal long _mark;
     internal int _queryStamp;
     internal bool _inGrid;
     internal bool _oversized;

@@ -26,8 +26,6 @@ public sealed partial class Physics2D
     private int _nextId;
     private int _stamp;
 
-    internal Physics2D() { }
-
     public int ColliderCount => _colliders.Count;
 
     /// <summary>How many registered colliders sit on the layers of the mask, whether the grid has filed them yet or
@@ -93,6 +91,7 @@ public sealed partial class Physics2D
     {
         if (!c._registered) return;
         NoteChange(c);
+        NoteHeldChanged(c);
         _zones.EndAll(c);
         _grid.Remove(c);
         SetTriggerListed(c, false);
@@ -104,14 +103,6 @@ public sealed partial class Physics2D
         _colliders.RemoveAt(_colliders.Count - 1);
         c._registered = false;
         c._registryIndex = -1;
-    }
-
-    internal void MarkDirty(Collider2D c)
-    {
-        NoteChange(c);
-        if (c._dirty) return;
-        c._dirty = true;
-        _dirty.Add(c);
     }
 
     /// <summary>A collider was switched on or off: it is re-bucketed, and if it left, its zone overlaps end now.</summary>
@@ -145,10 +136,6 @@ public sealed partial class Physics2D
         return sum;
     }
 
-    /// <summary>Brings the grid up to date with every collider that changed, at once rather than at the next query:
-    /// after it, and until something changes again, queries only read, so they may run on several threads.</summary>
-    public void Settle() => Flush();
-
     /// <summary>Forgets every collider and overlap without raising events (the scene is going away).</summary>
     internal void Clear()
     {
@@ -157,47 +144,10 @@ public sealed partial class Physics2D
         foreach (var c in _dirty) c._dirty = false;
         _colliders.Clear();
         _dirty.Clear();
+        _held = 0;
         _triggers.Clear();
         _grid.Clear();
         _zones.Clear();
-    }
-
-    private void Flush()
-    {
-        if (_dirty.Count != 0) FlushDirty();
-    }
-
-    // Apart from the check, so that queries, which inline the check, stay small.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private void FlushDirty()
-    {
-        var dirty = _dirty;
-        for (int i = 0; i < dirty.Count; i++) Rebucket(dirty[i]);
-        dirty.Clear();
-    }
-
-    private void Rebucket(Collider2D c)
-    {
-        c._dirty = false;
-        if (!c._registered) return;
-        if (!c.Enabled || c._destroyed || !c.SceneObject.ActiveInHierarchy)
-        {
-            _grid.Remove(c);
-            SetTriggerListed(c, false);
-            return;
-        }
-        c.GetBounds(out var min, out var max);
-        int layerBit = 1 << c.Layer;
-        if (c._inGrid && _grid.AlreadyCovers(c, min, max))
-        {
-            _grid.Refresh(c, min, max, layerBit);
-        }
-        else
-        {
-            _grid.Remove(c);
-            _grid.Insert(c, min, max, layerBit);
-        }
-        SetTriggerListed(c, c.IsTrigger);
     }
 
     private void SetTriggerListed(Collider2D c, bool listed)

@@ -292,6 +292,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Whether a collider a move of this transform tells waits to be filed in the grid again.</summary>
+    internal bool AnyColliderDirty()
+    {
+        if (_collidersBelow == 0) return false;
+        if (_subtreeCollidersStale) GatherSubtreeColliders();
+        var colliders = _subtreeColliders;
+        for (int i = 0; i < _subtreeColliderCount; i++)
+        {
+            if (colliders[i]._dirty) return true;
+        }
+        return false;
+    }
+
     private void NotifyMoved()
     {
         if (_collidersBelow == 0) return;

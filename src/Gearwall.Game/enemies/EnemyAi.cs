@@ -217,7 +217,7 @@ public class EnemyAi : Component
         if (currTargetPoint is not null) Transform.Position = StepTowards(Transform.Position, currTargetPoint, currentSpeed, Time.DeltaTime);
         plan?.Ticked(this, planned);
 
-        if (points.Count > 0 && Vector3.DistanceSquared(Transform.Position, points[^1].waypoint.Position) < SamePointSqr)
+        if (AtPathEnd)
         {
             bool boss = enemyTemplate is { isBoss: true };
             _gameManager?.playStats?.Leaked(enemyTemplate);
@@ -231,6 +231,14 @@ public class EnemyAi : Component
             healthBar.LocalScale = new Vector3(health / bossKind.health * 1.5f, scale.Y, 1f);
         }
     }
+
+    /// <summary>Whether the enemy stands at the end of its path, where its tick makes it leak and die.</summary>
+    internal bool AtPathEnd => points.Count > 0 && Vector3.DistanceSquared(Transform.Position, points[^1].waypoint.Position) < SamePointSqr;
+
+    /// <summary>Whether the rest of this frame's tick, after the move, may change more than the enemy's own objects:
+    /// a leak and a death at the path's end, or a boss's health bar hung elsewhere than below it.</summary>
+    internal bool TickGoesOnAfterMove =>
+        AtPathEnd || (enemyTemplate is { isBoss: true } && healthBar is not null && !healthBar.IsChildOf(Transform));
 
     private void UpdateHitFlash()
     {

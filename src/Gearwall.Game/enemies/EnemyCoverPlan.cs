@@ -16,7 +16,9 @@ namespace Gearwall.Game.Enemies;
 /// since the plan moved less than the plan allowed for (and exactly where the plan put it, where a shield of its was
 /// looked at closely), and nothing else has touched the shield layer: the physics' change stamp of the layer is then
 /// what those moves alone left it at. Otherwise it asks for itself. A taken answer brings the grid up to date where the
-/// enemy's own query would have, so even the order in which the grid files colliders is as it would be.</para>
+/// enemy's own query would have, so even the order in which the grid files colliders is as it would be; while the walk
+/// goes from enemy to enemy, each moving only its own objects, that filing is held back and done for the whole run at
+/// once.</para>
 /// </summary>
 internal sealed class EnemyCoverPlan : IIndexedWork
 {
@@ -139,8 +141,12 @@ internal sealed class EnemyCoverPlan : IIndexedWork
     public bool CoverOf(EnemyAi enemy)
     {
         Taken++;
-        // Where the enemy's own query would have brought the grid up to date; a planned position is finite.
-        _host.Physics.Settle();
+        // Where the enemy's own query would have brought the grid up to date (a planned position is finite). Held back
+        // while only enemies tick, each moving nothing but its own objects, so the run files its moves at once: an
+        // enemy whose own colliders still wait would change them again before the filing, so it files now.
+        var physics = _host.Physics;
+        if (Physics2D.AnyWaitingBelow(enemy.Transform)) physics.Settle();
+        else physics.HoldSettle();
         return _standing[enemy._listIndex - _first] == Standing.Covered;
     }
 
@@ -148,6 +154,7 @@ internal sealed class EnemyCoverPlan : IIndexedWork
     /// answer and moved as the plan allowed, the enemies after it may take theirs.</summary>
     public void Ticked(EnemyAi enemy, bool held)
     {
+        if (_host.Physics.HoldsSettle && !MayHoldPast(enemy)) _host.Physics.SettleHeld();
         int at = enemy._listIndex;
         if ((uint)at >= (uint)_listedCount || _listed[at] != enemy) return;
         var now = enemy.Transform.Position;
@@ -162,6 +169,13 @@ internal sealed class EnemyCoverPlan : IIndexedWork
         _expected = _host.Physics.ChangeStamp(ShieldMask);
         _applied = at - _first + 1;
     }
+
+    /// <summary>Whether a held settle may wait past the rest of this enemy's tick: only if that tick does nothing more
+    /// than it has, and the walk goes on to an enemy whose colliders are all filed, whose tick starts by asking for its
+    /// cover (which files or holds again) and moves only its own objects.</summary>
+    private bool MayHoldPast(EnemyAi enemy) =>
+        enemy.GetType() == typeof(EnemyAi) && !enemy.TickGoesOnAfterMove
+        && _host.NextInWalk(enemy) is EnemyAi next && next.GetType() == typeof(EnemyAi) && !Physics2D.AnyWaitingBelow(next.Transform);
 
     /// <summary>A removed enemy leaves the list.</summary>
     public void Forget(EnemyAi enemy)

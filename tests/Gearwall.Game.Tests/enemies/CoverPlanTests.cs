@@ -61,7 +61,7 @@ public class CoverPlanTests
         return enemy;
     }
 
-    private static GameHost Host(int workers) => new(new GameHostOptions { Seed = 3, WorkerThreads = workers });
+    private static GameHost Host(int workers) => new(new GameHostOptions { Seed = 3, WorkerThreads = workers, ContainHookFailures = true });
 
     private static void PlanForFew(GameHost host, Crowd crowd)
     {
@@ -73,10 +73,13 @@ public class CoverPlanTests
 
     /// <summary>A dense crowd on a zig-zag, a third of it shielded, with fixed shields about; what meddles with it ticks
     /// among the enemies. Every enemy's cover and position after every frame.</summary>
-    private static List<string> Play(int workers, string meddling, int seed, out EnemyCoverPlan? plan)
+    private static List<string> Play(int workers, string meddling, int seed, out EnemyCoverPlan? plan, out Physics2D physics)
     {
         var random = new Random(seed);
         using var host = Host(workers);
+        physics = host.Physics;
+        // A crowd this small is filed on the workers too, as a large one is.
+        if (workers > 1) physics.SpreadFilingFrom = 8;
         var crowd = new Crowd();
         crowd.Path = MakePath(host, new Vector3(0, 0, 0), new Vector3(6, 0, 0), new Vector3(6, 3, 0), new Vector3(0, 3, 0), new Vector3(0, 6, 0), new Vector3(20, 6, 0));
         for (int i = 0; i < 20; i++)
@@ -98,6 +101,7 @@ public class CoverPlanTests
         }
         PlanForFew(host, crowd);
         var frames = new List<string>();
+        var found = new List<Collider2D>();
         for (int frame = 0; frame < 90; frame++)
         {
             host.Step();
@@ -107,6 +111,15 @@ public class CoverPlanTests
                 var p = e.Transform.Position;
                 frames.Add($"{frame} {e.SceneObject.Name} {e.isInvulnerable} {BitConverter.SingleToInt32Bits(p.X)} {BitConverter.SingleToInt32Bits(p.Y)}");
             }
+            // The order the grid's cells hold the colliders in shows when and how each was filed.
+            for (float px = 0f; px <= 6f; px += 2f)
+            {
+                for (float py = 0f; py <= 6f; py += 2f)
+                {
+                    host.Physics.OverlapCircleUnordered(new Vector2(px, py), 1.5f, found);
+                    frames.Add($"{frame} at {px},{py}: {string.Join(",", found.Select(c => c.SceneObject.Name))}");
+                }
+            }
         }
         plan = EnemyCoverPlan.Of(host);
         return frames;
@@ -114,6 +127,7 @@ public class CoverPlanTests
 
     private static void AddMeddler(GameHost host, Crowd crowd, string meddling, SlowTower slow, Random random)
     {
+        var thrower = crowd.Enemies[^1];
         var meddler = host.CreateObject("Meddler").AddComponent<Meddler>();
         int seed = random.Next();
         var pick = new Random(seed);
@@ -162,6 +176,33 @@ public class CoverPlanTests
                 if (f % 5 == 0 && e.Exists()) e.Die();
             }
             ,
+            // The body of an enemy still to tick changes, not where it stands nor any shield: it takes its planned
+            // answer, and its move must not fold its body's change into a filing already due.
+            "resized" => f =>
+            {
+                var e = crowd.Enemies[pick.Next(crowd.Enemies.Count)];
+                if (f % 2 == 0 && e.Exists() && e.GetComponent<CircleCollider2D>() is { } body) body.Radius = body.Radius == 0.15f ? 0.16f : 0.15f;
+            }
+            ,
+            // Put at the path's end, the enemy leaks and dies in its next tick, among the others.
+            "leaked" => f =>
+            {
+                var e = crowd.Enemies[pick.Next(crowd.Enemies.Count)];
+                if (f % 4 != 0 || !e.Exists()) return;
+                e.currTargetPoint = crowd.Path[^1];
+                e.Transform.Position = crowd.Path[^1].waypoint.Position;
+            }
+            ,
+            // The enemy ticking just before fails every third frame, after it took its cover; then an enemy that
+            // ticked earlier is pushed before any query.
+            "thrown" => f =>
+            {
+                var e = thrower!;
+                e.points = f % 3 == 0 ? [null!] : crowd.Path;
+                var earlier = crowd.Enemies[pick.Next(crowd.Enemies.IndexOf(e))];
+                if (earlier.Exists()) earlier.Transform.Position += new Vector3(0.01f, 0f, 0f);
+            }
+            ,
             _ => null,
         };
     }
@@ -173,17 +214,23 @@ public class CoverPlanTests
     [InlineData("slowed", false)]
     [InlineData("wounded", false)]
     [InlineData("killed", false)]
+    [InlineData("resized", false)]
+    [InlineData("leaked", false)]
+    [InlineData("thrown", true)]
     [InlineData("shield switched", true)]
     [InlineData("spawned", true)]
     [InlineData("pushed", true)]
     [InlineData("woken", true)]
     public void Enemies_are_covered_the_same_on_one_thread_and_on_many(string meddling, bool staleAnswers)
     {
-        var alone = Play(1, meddling, 11, out var none);
-        var spread = Play(4, meddling, 11, out var plan);
+        var alone = Play(1, meddling, 11, out var none, out _);
+        var spread = Play(4, meddling, 11, out var plan, out var physics);
 
         Assert.Null(none);
         Assert.Equal(alone, spread);
+        // The moves of a run of enemies were filed at once, and no enemy's tick touched what waited to be filed.
+        Assert.Equal(0, physics.HeldChangedAgain);
+        Assert.True(physics.SpreadFilings >= 90, $"{physics.SpreadFilings} filings shared");
         Assert.Contains(alone, f => f.Contains(" True "));
         Assert.Contains(alone, f => f.Contains(" False "));
         Assert.NotNull(plan);
