@@ -31,6 +31,10 @@ public static class ReferenceScene
     public static int Workers { get; } =
         int.TryParse(Environment.GetEnvironmentVariable("GEARWALL_BENCH_WORKERS"), out int n) && n > 0 ? n : Math.Min(8, Environment.ProcessorCount);
 
+    /// <summary>Whether the workers keep to processors of their own (<see cref="ParallelWork.OwnProcessors"/>):
+    /// GEARWALL_BENCH_OWN_PROCESSORS=0 turns it off, to compare the two in runs side by side.</summary>
+    public static bool OwnProcessors { get; } = Environment.GetEnvironmentVariable("GEARWALL_BENCH_OWN_PROCESSORS") != "0";
+
     public sealed record Built(int Towers, int Modules, int ModuleKinds, int Enemies, int EnemyKinds, string Unmounted);
 
     /// <summary>Builds the scene into <paramref name="host"/>. <paramref name="reference"/> makes every tower target the
@@ -216,6 +220,7 @@ public abstract class SceneBenchmark : IBenchmark
     private (FrameFigures, ReferenceScene.Built) Measure(bool reference, (int Warmup, int Frames) run, int workers)
     {
         using var host = new GameHost(new GameHostOptions { Seed = 5, DispatchEveryComponent = reference, WorkerThreads = workers });
+        host.Workers.OwnProcessors = ReferenceScene.OwnProcessors;
         var built = ReferenceScene.Build(host, Towers, Enemies, reference);
         return (FrameFigures.Measure(host, run.Warmup, run.Frames), built);
     }
@@ -251,6 +256,7 @@ public abstract class ProfileBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         using var host = new GameHost(new GameHostOptions { Seed = 5, WorkerThreads = ReferenceScene.Workers });
+        host.Workers.OwnProcessors = ReferenceScene.OwnProcessors;
         ReferenceScene.Build(host, 100, Enemies, reference: false);
         output.WriteLine($"  ours      {FrameFigures.Measure(host, Frames / 10, Frames)} ({ReferenceScene.Workers} threads)");
         if (host.GetInstance<TowerSightPlan>() is { } plan)

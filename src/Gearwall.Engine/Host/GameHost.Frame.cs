@@ -86,12 +86,13 @@ public sealed partial class GameHost
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads
     // to once the one before has arrived (its scene object, the transform, the list of colliders a move tells, those
-    // colliders, their objects, their entries in the grid). A step that reads what the step before asked for at the
+    // colliders, their objects and grid cells, their entries in the grid). A step that reads what the step before asked for at the
     // same turn of the walk waits for it as a plain load would, so each read comes at least a turn after its fetch.
     private const int WarmComponent = 14, WarmObject = 11, WarmTransform = 8, WarmColliderList = 6, WarmColliders = 4,
         WarmColliderObjects = 2, WarmEntries = 1;
-    // A behaviour with many fields, an enemy's say, spans several cache lines; its type is not known before it arrives.
-    private const int WarmComponentLines = 5;
+    // A behaviour with many fields, an enemy's say, spans several cache lines, but its type and so its size are not
+    // known before it arrives: the lines every enemy spans first, the rest once its type can be read.
+    private const int WarmComponentLines = 4;
     // A shorter walk stays in the cache from frame to frame, and asking ahead only costs it time: about 5% of the frame
     // with 1,000 enemies, against 6% gained with 5,000 and 10% with 20,000.
     private const int WarmFromTickers = 2500;
@@ -99,16 +100,22 @@ public sealed partial class GameHost
     private void WarmAhead(List<Component> tickers, int i, int count)
     {
         if (i + WarmComponent < count) CacheWarmer.Warm(tickers[i + WarmComponent], WarmComponentLines);
-        if (i + WarmObject < count) CacheWarmer.WarmBytes(tickers[i + WarmObject].SceneObject, CacheWarmer.SizeOf<SceneObject>());
-        if (i + WarmTransform < count && tickers[i + WarmTransform].SceneObject is { } near) CacheWarmer.WarmBytes(near.Transform, CacheWarmer.SizeOf<Transform>());
-        if (i + WarmColliderList < count && tickers[i + WarmColliderList].SceneObject is { } listed) listed.Transform.WarmColliderList();
-        if (i + WarmColliders < count && tickers[i + WarmColliders].SceneObject is { } nearer) nearer.Transform.WarmColliders();
-        if (i + WarmColliderObjects < count && tickers[i + WarmColliderObjects] is { SceneObject: { } next } c)
+        if (i + WarmObject < count && tickers[i + WarmObject] is var arrived)
         {
-            next.Transform.WarmColliderObjects();
+            CacheWarmer.WarmTail(arrived, WarmComponentLines);
+            CacheWarmer.WarmBytes(arrived.SceneObject, CacheWarmer.SizeOf<SceneObject>());
+        }
+        if (i + WarmTransform < count && tickers[i + WarmTransform].SceneObject is { } near) CacheWarmer.WarmBytes(near.Transform, CacheWarmer.SizeOf<Transform>());
+        if (i + WarmColliderList < count && tickers[i + WarmColliderList] is { SceneObject: { } listed } c)
+        {
+            listed.Transform.WarmColliderList();
+            // What the component's own tick reads beyond it may lie a chase away: asked for as early as its fields
+            // are sure to have arrived.
             try { c.WarmForTick(); }
             catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.WarmForTick), e); }
         }
+        if (i + WarmColliders < count && tickers[i + WarmColliders].SceneObject is { } nearer) nearer.Transform.WarmColliders();
+        if (i + WarmColliderObjects < count && tickers[i + WarmColliderObjects].SceneObject is { } next) next.Transform.WarmColliderObjects();
         // While a run of enemies holds its filing back, the entries are written after the walk, not in the next tick.
         if (i + WarmEntries < count && !Physics.HoldsSettle && tickers[i + WarmEntries].SceneObject is { } nearest) nearest.Transform.WarmColliderEntries();
     }

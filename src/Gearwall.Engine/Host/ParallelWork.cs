@@ -17,7 +17,8 @@ public interface IIndexedWork
 /// <para>The helpers are threads of its own, started at the first run that needs them, rather than the shared pool's:
 /// the pool wakes its threads one after another, each new one asking for the next, so in a frame the last helpers
 /// joined milliseconds after the caller had started, and the frame waited for them. Each helper here has its own
-/// mailbox and wake-up, so a run wakes them all at once.</para>
+/// mailbox and wake-up, so a run wakes them all at once, and, where the system allows, processors of its own (see
+/// <see cref="ProcessorSets"/>), so that helpers woken together run together.</para>
 /// </summary>
 public sealed class ParallelWork : IDisposable
 {
@@ -29,6 +30,23 @@ public sealed class ParallelWork : IDisposable
 
     /// <summary>Most threads one <see cref="Run"/> uses, the caller's included.</summary>
     public int Workers { get; }
+
+    /// <summary>Whether each helper keeps to processors of its own where the system allows it (see
+    /// <see cref="ProcessorSets"/>); on by default. Off, they run wherever the scheduler puts them. A helper takes the
+    /// change when it next wakes.</summary>
+    public bool OwnProcessors
+    {
+        get => _ownProcessors;
+        set
+        {
+            if (_ownProcessors == value) return;
+            _ownProcessors = value;
+            Interlocked.Increment(ref _placement);
+        }
+    }
+
+    private volatile bool _ownProcessors = true;
+    private int _placement;
 
     /// <summary>Runs <paramref name="work"/> for the indices 0 to <paramref name="count"/> − 1. The first exception an item
     /// throws is rethrown here, after the others have finished.</summary>
@@ -76,7 +94,7 @@ public sealed class ParallelWork : IDisposable
     private void StartHelpers()
     {
         var helpers = new Helper[Workers - 1];
-        for (int i = 0; i < helpers.Length; i++) helpers[i] = new Helper(i + 1);
+        for (int i = 0; i < helpers.Length; i++) helpers[i] = new Helper(this, i, helpers.Length);
         _helpers = helpers;
     }
 
@@ -96,12 +114,20 @@ public sealed class ParallelWork : IDisposable
     private sealed class Helper : IDisposable
     {
         private readonly SemaphoreSlim _wake = new(0);
+        private readonly ParallelWork _owner;
+        private readonly int _index, _of;
         private Job? _mail;
         private volatile bool _stopped;
+        // The processors the process allows and this helper's share of them; null where it cannot choose.
+        private ulong[]? _allowed, _own;
+        private int _placed = -1;
 
-        public Helper(int number)
+        public Helper(ParallelWork owner, int index, int of)
         {
-            var thread = new Thread(Loop) { IsBackground = true, Name = "Gearwall worker " + number };
+            _owner = owner;
+            _index = index;
+            _of = of;
+            var thread = new Thread(Loop) { IsBackground = true, Name = "Gearwall worker " + (index + 1) };
             thread.Start();
         }
 
@@ -121,9 +147,12 @@ public sealed class ParallelWork : IDisposable
 
         private void Loop()
         {
+            _allowed = ProcessorSets.OfThisThread();
+            if (_allowed is not null) _own = ProcessorSets.Share(_allowed, _index, _of);
             while (true)
             {
                 _wake.Wait();
+                Place();
                 if (_stopped)
                 {
                     Interlocked.Exchange(ref _mail, null)?.Execute();
@@ -132,6 +161,16 @@ public sealed class ParallelWork : IDisposable
                 }
                 Interlocked.Exchange(ref _mail, null)?.Execute();
             }
+        }
+
+        // Where the owner's choice changed since the last wake; a refusal leaves the helper where it was, which is
+        // only slower.
+        private void Place()
+        {
+            int wanted = Volatile.Read(ref _owner._placement);
+            if (wanted == _placed || _own is null) return;
+            _placed = wanted;
+            ProcessorSets.KeepThisThreadTo(_owner._ownProcessors ? _own : _allowed!);
         }
     }
 

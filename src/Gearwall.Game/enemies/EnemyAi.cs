@@ -199,6 +199,8 @@ public class EnemyAi : Component
     {
         CacheWarmer.Warm(slows);
         CacheWarmer.Warm(currTargetPoint);
+        // A boss's tick sets its bar's length: the bar's transform is a chase away.
+        if (enemyTemplate is { isBoss: true }) CacheWarmer.WarmBytes(healthBar, CacheWarmer.SizeOf<Transform>());
     }
 
     public override void Tick()

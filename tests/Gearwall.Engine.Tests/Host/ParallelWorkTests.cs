@@ -73,4 +73,86 @@ public class ParallelWorkTests
             lock (threads) threads.Add(Environment.CurrentManagedThreadId);
         }
     }
+
+    // Processors as bit masks: the shares are every n-th allowed processor, so none is shared and none is left out.
+    [Theory]
+    [InlineData("0-14", 0, 7, "0,7,14")]
+    [InlineData("0-14", 6, 7, "6,13")]
+    [InlineData("0-13", 3, 7, "3,10")]
+    [InlineData("0,2,4,6,8,10,12,14,16,18,20,22,24,26,28,30", 1, 8, "2,18")]
+    [InlineData("60-67", 1, 4, "61,65")]
+    [InlineData("0-12", 0, 7, null)]
+    [InlineData("5", 0, 1, null)]
+    public void A_helpers_share_is_every_nth_allowed_processor_or_none_when_too_few(string allowed, int index, int helpers, string? expected)
+    {
+        var share = ProcessorSets.Share(Mask(allowed), index, helpers);
+        if (expected is null) Assert.Null(share);
+        else Assert.Equal(Mask(expected), share);
+    }
+
+    [Theory]
+    [InlineData("0-14", 7)]
+    [InlineData("1-3,9,40-47,100,101", 3)]
+    public void The_shares_are_disjoint_and_cover_every_allowed_processor(string allowed, int helpers)
+    {
+        var all = Mask(allowed);
+        var union = new ulong[all.Length];
+        for (int h = 0; h < helpers; h++)
+        {
+            var share = ProcessorSets.Share(all, h, helpers)!;
+            for (int w = 0; w < all.Length; w++)
+            {
+                Assert.Equal(0UL, union[w] & share[w]);
+                union[w] |= share[w];
+            }
+        }
+        Assert.Equal(all, union);
+    }
+
+    [Fact]
+    public void Helpers_keep_to_processors_of_their_own_until_told_otherwise()
+    {
+        const int workers = 3;
+        var allowed = ProcessorSets.OfThisThread();
+        // Where threads cannot choose, or there are too few processors for two each, nothing is kept to.
+        if (allowed is null || ProcessorSets.Share(allowed, 0, workers - 1) is null) return;
+        using var work = new ParallelWork(workers);
+        var seen = new Where();
+        work.Run(seen, 64);
+        var helpers = seen.Masks.Where(kv => kv.Key != Environment.CurrentManagedThreadId).Select(kv => kv.Value).ToList();
+        Assert.NotEmpty(helpers);
+        foreach (var mask in helpers)
+        {
+            Assert.Contains(Enumerable.Range(0, workers - 1), h => ProcessorSets.Share(allowed, h, workers - 1)!.SequenceEqual(mask));
+        }
+        Assert.Equal(helpers.Count, helpers.Select(m => string.Join(",", m)).Distinct().Count());
+
+        work.OwnProcessors = false;
+        seen.Masks.Clear();
+        work.Run(seen, 64);
+        Assert.All(seen.Masks.Values, mask => Assert.Equal(allowed, mask));
+    }
+
+    /// <summary>Each thread's processors, noted by the items it ran; each item lingers so the helpers all join in.</summary>
+    private sealed class Where : IIndexedWork
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<int, ulong[]> Masks = new();
+
+        public void Run(int index)
+        {
+            Masks[Environment.CurrentManagedThreadId] = ProcessorSets.OfThisThread()!;
+            Thread.SpinWait(20_000);
+        }
+    }
+
+    private static ulong[] Mask(string processors)
+    {
+        var mask = new ulong[16];
+        foreach (var part in processors.Split(','))
+        {
+            var ends = part.Split('-').Select(int.Parse).ToArray();
+            for (int p = ends[0]; p <= ends[^1]; p++) mask[p >> 6] |= 1UL << p;
+        }
+        return mask;
+    }
 }
