@@ -33,18 +33,6 @@ public static class CacheWarmer
         for (byte* line = (byte*)((nint)at & ~63); line < end; line += 64) Sse.Prefetch0(line);
     }
 
-    /// <summary>The cache lines of <paramref name="o"/> past its first <paramref name="lines"/>, as far as the object
-    /// reaches: for an object whose type was not known when those were asked for. Reads the object's type, so its
-    /// first line must have arrived already, or this waits for it. Not for an array or a string.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void WarmTail(object? o, int lines)
-    {
-        if (!Sse.IsSupported || o is null) return;
-        byte* at = *(byte**)Unsafe.AsPointer(ref o);
-        byte* end = at - sizeof(nint) + *(uint*)(*(byte**)at + 4);
-        for (byte* line = (byte*)((nint)at & ~63) + lines * 64; line < end; line += 64) Sse.Prefetch0(line);
-    }
-
     /// <summary>How many bytes of an object of the class <typeparamref name="T"/> lie from its start on, fields
     /// included: what <see cref="WarmBytes"/> needs for the whole object. Not for an array or a string, whose length
     /// adds to the size their type gives.</summary>

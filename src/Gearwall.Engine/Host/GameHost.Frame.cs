@@ -86,13 +86,12 @@ public sealed partial class GameHost
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads
     // to once the one before has arrived (its scene object, the transform, the list of colliders a move tells, those
-    // colliders, their objects and grid cells, their entries in the grid). A step that reads what the step before asked for at the
+    // colliders, their objects, their entries in the grid). A step that reads what the step before asked for at the
     // same turn of the walk waits for it as a plain load would, so each read comes at least a turn after its fetch.
     private const int WarmComponent = 14, WarmObject = 11, WarmTransform = 8, WarmColliderList = 6, WarmColliders = 4,
         WarmColliderObjects = 2, WarmEntries = 1;
-    // A behaviour with many fields, an enemy's say, spans several cache lines, but its type and so its size are not
-    // known before it arrives: the lines every enemy spans first, the rest once its type can be read.
-    private const int WarmComponentLines = 4;
+    // A behaviour with many fields, an enemy's say, spans several cache lines; its type is not known before it arrives.
+    private const int WarmComponentLines = 5;
     // A shorter walk stays in the cache from frame to frame, and asking ahead only costs it time: about 5% of the frame
     // with 1,000 enemies, against 6% gained with 5,000 and 10% with 20,000.
     private const int WarmFromTickers = 2500;
@@ -100,11 +99,7 @@ public sealed partial class GameHost
     private void WarmAhead(List<Component> tickers, int i, int count)
     {
         if (i + WarmComponent < count) CacheWarmer.Warm(tickers[i + WarmComponent], WarmComponentLines);
-        if (i + WarmObject < count && tickers[i + WarmObject] is var arrived)
-        {
-            CacheWarmer.WarmTail(arrived, WarmComponentLines);
-            CacheWarmer.WarmBytes(arrived.SceneObject, CacheWarmer.SizeOf<SceneObject>());
-        }
+        if (i + WarmObject < count) CacheWarmer.WarmBytes(tickers[i + WarmObject].SceneObject, CacheWarmer.SizeOf<SceneObject>());
         if (i + WarmTransform < count && tickers[i + WarmTransform].SceneObject is { } near) CacheWarmer.WarmBytes(near.Transform, CacheWarmer.SizeOf<Transform>());
         if (i + WarmColliderList < count && tickers[i + WarmColliderList] is { SceneObject: { } listed } c)
         {

@@ -555,23 +555,8 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Asks for the cells of the collider's first few entries (<see cref="CacheWarmer"/>), a turn before
-    /// <see cref="WarmEntries"/> reads them to find the entries.</summary>
-    public void WarmCells(Collider2D c)
-    {
-        if (!c._inGrid || c._oversized || c._slots is null) return;
-        int k = 0;
-        for (int y = c._cellY0; y <= c._cellY1 && k < WarmedCells; y++)
-        {
-            for (int x = c._cellX0; x <= c._cellX1 && k < WarmedCells; x++, k++)
-            {
-                if (TryGetCell(x, y, out var cell)) CacheWarmer.Warm(cell);
-            }
-        }
-    }
-
     /// <summary>Asks for the collider's entries in its first few cells (<see cref="CacheWarmer"/>), which its next
-    /// re-filing writes, and the start of each cell's entry array, which the writing checks its place against.</summary>
+    /// re-filing writes.</summary>
     public unsafe void WarmEntries(Collider2D c)
     {
         var slots = c._slots;
@@ -581,15 +566,12 @@ internal sealed class SpatialGrid
         {
             for (int x = c._cellX0; x <= c._cellX1 && k < WarmedCells; x++, k++)
             {
-                if (!TryGetCell(x, y, out var cell) || k >= slots.Length) continue;
+                if (!TryGetCell(x, y, out var cell)) continue;
                 var items = cell.Items;
                 int at = slots[k];
-                // Said outright, so that finding the array's data asks nothing of the array itself.
-                if (items is null || at < 0) continue;
-                // Not checked against the array's length, which would wait for the array's start to arrive: a fetch
-                // past the end is a hint in vain and nothing else. An entry mostly straddles two lines.
-                CacheWarmer.Warm(items);
-                byte* entry = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(items)) + (nint)at * Unsafe.SizeOf<Entry>();
+                if ((uint)at >= (uint)items.Length) continue;
+                // An entry mostly straddles two lines.
+                byte* entry = (byte*)Unsafe.AsPointer(ref items[at]);
                 CacheWarmer.Warm(entry);
                 CacheWarmer.Warm(entry + Unsafe.SizeOf<Entry>() - 1);
             }

@@ -242,8 +242,8 @@ public sealed class Transform
     private int _subtreeColliderCount;
     private bool _subtreeCollidersStale = true;
 
-    // A collider's type and so its size are not known before it arrives: the lines every collider spans first (the
-    // smaller of the two kinds), the rest once its type can be read.
+    // A collider's type is not known before it arrives: the lines every collider spans (the smaller kind's), which
+    // cover the fields a move and its re-filing touch; asking for a larger kind's tail as well did not pay.
     private static readonly int ColliderLines =
         (Math.Min(CacheWarmer.SizeOf<CircleCollider2D>(), CacheWarmer.SizeOf<BoxCollider2D>()) + 63) / 64;
 
@@ -261,18 +261,15 @@ public sealed class Transform
         for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++) CacheWarmer.Warm(colliders[i], ColliderLines);
     }
 
-    /// <summary>Fetches ahead the objects of those colliders, which their re-filing reads, and the grid cells that
-    /// lead to their entries.</summary>
+    /// <summary>Fetches ahead the objects of those colliders, which their re-filing reads.</summary>
     internal void WarmColliderObjects()
     {
-        if (_collidersBelow == 0 || SceneObject.Host is not { } host) return;
+        if (_collidersBelow == 0) return;
         var colliders = _subtreeColliders;
         for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
         {
             if (colliders[i] is not { } c) continue;
-            CacheWarmer.WarmTail(c, ColliderLines);
             CacheWarmer.Warm(c._slots);
-            host.Physics.WarmCells(c);
             // The object's own colliders share its object and transform, which the walk has asked for already.
             if (c.SceneObject is { } owner && owner != SceneObject) CacheWarmer.WarmBytes(owner, CacheWarmer.SizeOf<SceneObject>());
         }

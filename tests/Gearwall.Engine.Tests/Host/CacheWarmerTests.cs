@@ -47,11 +47,8 @@ public class CacheWarmerTests
     public void Warming_nothing_or_a_whole_object_is_only_a_hint()
     {
         CacheWarmer.WarmBytes(null, 64);
-        CacheWarmer.WarmTail(null, 1);
         var o = new Mixed { A = 7 };
         CacheWarmer.WarmBytes(o, CacheWarmer.SizeOf<Mixed>());
-        CacheWarmer.WarmTail(o, 0);
-        CacheWarmer.WarmTail(o, 8);
         Assert.Equal(7, o.A);
     }
 
