@@ -101,15 +101,18 @@ public sealed partial class GameHost
         if (i + WarmComponent < count) CacheWarmer.Warm(tickers[i + WarmComponent], WarmComponentLines);
         if (i + WarmObject < count) CacheWarmer.WarmBytes(tickers[i + WarmObject].SceneObject, CacheWarmer.SizeOf<SceneObject>());
         if (i + WarmTransform < count && tickers[i + WarmTransform].SceneObject is { } near) CacheWarmer.WarmBytes(near.Transform, CacheWarmer.SizeOf<Transform>());
-        if (i + WarmColliderList < count && tickers[i + WarmColliderList].SceneObject is { } listed) listed.Transform.WarmColliderList();
-        if (i + WarmColliders < count && tickers[i + WarmColliders].SceneObject is { } nearer) nearer.Transform.WarmColliders();
-        if (i + WarmColliderObjects < count && tickers[i + WarmColliderObjects] is { SceneObject: { } next } c)
+        if (i + WarmColliderList < count && tickers[i + WarmColliderList] is { SceneObject: { } listed } c)
         {
-            next.Transform.WarmColliderObjects();
+            listed.Transform.WarmColliderList();
+            // What the component's own tick reads beyond it may lie a chase away: asked for as early as its fields
+            // are sure to have arrived.
             try { c.WarmForTick(); }
             catch (Exception e) when (Options.ContainHookFailures) { ReportHookFailure(c, nameof(Component.WarmForTick), e); }
         }
-        if (i + WarmEntries < count && tickers[i + WarmEntries].SceneObject is { } nearest) nearest.Transform.WarmColliderEntries();
+        if (i + WarmColliders < count && tickers[i + WarmColliders].SceneObject is { } nearer) nearer.Transform.WarmColliders();
+        if (i + WarmColliderObjects < count && tickers[i + WarmColliderObjects].SceneObject is { } next) next.Transform.WarmColliderObjects();
+        // While a run of enemies holds its filing back, the entries are written after the walk, not in the next tick.
+        if (i + WarmEntries < count && !Physics.HoldsSettle && tickers[i + WarmEntries].SceneObject is { } nearest) nearest.Transform.WarmColliderEntries();
     }
 
     private void RunFixedSteps()

@@ -242,8 +242,10 @@ public sealed class Transform
     private int _subtreeColliderCount;
     private bool _subtreeCollidersStale = true;
 
-    // A collider's type is not known before it arrives: the larger of the two.
-    private static readonly int ColliderBytes = Math.Max(CacheWarmer.SizeOf<CircleCollider2D>(), CacheWarmer.SizeOf<BoxCollider2D>());
+    // A collider's type is not known before it arrives: the lines every collider spans (the smaller kind's), which
+    // cover the fields a move and its re-filing touch; asking for a larger kind's tail as well did not pay.
+    private static readonly int ColliderLines =
+        (Math.Min(CacheWarmer.SizeOf<CircleCollider2D>(), CacheWarmer.SizeOf<BoxCollider2D>()) + 63) / 64;
 
     /// <summary>Fetches ahead the list of the colliders a move of this transform tells.</summary>
     internal void WarmColliderList()
@@ -256,7 +258,7 @@ public sealed class Transform
     {
         if (_collidersBelow == 0) return;
         var colliders = _subtreeColliders;
-        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++) CacheWarmer.WarmBytes(colliders[i], ColliderBytes);
+        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++) CacheWarmer.Warm(colliders[i], ColliderLines);
     }
 
     /// <summary>Fetches ahead the objects of those colliders, which their re-filing reads.</summary>

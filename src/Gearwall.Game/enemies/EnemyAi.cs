@@ -197,8 +197,11 @@ public class EnemyAi : Component
 
     public override void WarmForTick()
     {
-        CacheWarmer.Warm(slows);
-        CacheWarmer.Warm(currTargetPoint);
+        // Whole, since a small object may still straddle two lines.
+        CacheWarmer.WarmBytes(slows, CacheWarmer.SizeOf<List<SlowTower>>());
+        CacheWarmer.WarmBytes(currTargetPoint, CacheWarmer.SizeOf<Point>());
+        // A boss's tick sets its bar's length: the bar's transform is a chase away.
+        if (enemyTemplate is { isBoss: true }) CacheWarmer.WarmBytes(healthBar, CacheWarmer.SizeOf<Transform>());
     }
 
     public override void Tick()
