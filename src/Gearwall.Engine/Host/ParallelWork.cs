@@ -115,6 +115,10 @@ public sealed class ParallelWork : IDisposable
         // The processors the process allows and this helper's share of them; null where it cannot choose.
         private ulong[]? _allowed, _own;
         private bool _kept;
+        // Whether to sleep on its own processors next time; a helper that came too late for any item tries the other
+        // way. On a quiet machine its own processors spare it the packing; on one that other programs keep busy they
+        // may all be taken when it wakes, while the scheduler would have found it a free one.
+        private bool _sleepOnOwn = true;
 
         public Helper(ParallelWork owner, int index, int of)
         {
@@ -154,7 +158,7 @@ public sealed class ParallelWork : IDisposable
                     _wake.Dispose();
                     return;
                 }
-                Interlocked.Exchange(ref _mail, null)?.Execute();
+                if (Interlocked.Exchange(ref _mail, null) is { } job && job.Execute() == 0) _sleepOnOwn = !_sleepOnOwn;
             }
         }
 
@@ -163,7 +167,7 @@ public sealed class ParallelWork : IDisposable
         // where it was, which is only slower.
         private void KeepToOwn()
         {
-            if (_kept || _own is null || !_owner._ownProcessors) return;
+            if (_kept || _own is null || !_owner._ownProcessors || !_sleepOnOwn) return;
             _kept = ProcessorSets.KeepThisThreadTo(_own);
         }
 
@@ -194,18 +198,20 @@ public sealed class ParallelWork : IDisposable
             Volatile.Write(ref Outstanding, helpers);
         }
 
-        public void Execute()
+        /// <summary>Runs items until none is left; returns how many it ran.</summary>
+        public int Execute()
         {
-            Drain();
+            int ran = Drain();
             Interlocked.Decrement(ref Outstanding);
+            return ran;
         }
 
-        public void Drain()
+        public int Drain()
         {
-            while (true)
+            for (int ran = 0; ; ran++)
             {
                 int i = Interlocked.Increment(ref _next) - 1;
-                if (i >= _count) return;
+                if (i >= _count) return ran;
                 try
                 {
                     _work!.Run(i);

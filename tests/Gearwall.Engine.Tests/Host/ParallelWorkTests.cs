@@ -142,6 +142,38 @@ public class ParallelWorkTests
         }
     }
 
+    [Fact]
+    public void A_helper_too_late_for_any_item_sleeps_the_other_way_next_time()
+    {
+        const int workers = 3;
+        var allowed = ProcessorSets.OfThisThread();
+        if (allowed is null || ProcessorSets.Share(allowed, 0, workers - 1) is null) return;
+        var shares = Enumerable.Range(0, workers - 1).Select(h => ProcessorSets.Share(allowed, h, workers - 1)!).ToList();
+        bool OnAShare(ulong[] mask) => shares.Any(s => s.SequenceEqual(mask));
+        bool Everywhere(ulong[] mask) => mask.SequenceEqual(allowed);
+        using var work = new ParallelWork(workers);
+        var seen = new Where();
+        work.Run(seen, 64);
+        var helpers = seen.Threads.Keys.Where(t => t != ProcessorSets.SystemIdOfThisThread()).ToList();
+        var onOwn = helpers.ToDictionary(t => t, _ => true);
+
+        // Items that take no time are mostly gone before a helper is awake; one that still got an item keeps its way.
+        var instant = new Where(linger: false);
+        for (int run = 0; run <= 4; run++)
+        {
+            foreach (var t in helpers) Assert.True(onOwn[t] ? OnAShare(WhenSettled(t, OnAShare)) : Everywhere(WhenSettled(t, Everywhere)));
+            if (run == 4) break;
+            // Asleep for sure, so that each is handed the next run.
+            Thread.Sleep(20);
+            instant.Threads.Clear();
+            work.Run(instant, workers);
+            foreach (var t in helpers)
+            {
+                if (!instant.Threads.ContainsKey(t)) onOwn[t] = !onOwn[t];
+            }
+        }
+    }
+
     // A helper goes back to sleep a moment after the run returns.
     private static ulong[] WhenSettled(int thread, Func<ulong[], bool> settled)
     {
@@ -156,14 +188,14 @@ public class ParallelWorkTests
 
     /// <summary>Each thread's processors while it ran an item, by its system id; each item lingers so that the helpers
     /// all join in.</summary>
-    private sealed class Where : IIndexedWork
+    private sealed class Where(bool linger = true) : IIndexedWork
     {
         public readonly System.Collections.Concurrent.ConcurrentDictionary<int, ulong[]> Threads = new();
 
         public void Run(int index)
         {
             Threads[ProcessorSets.SystemIdOfThisThread()] = ProcessorSets.OfThisThread()!;
-            Thread.SpinWait(20_000);
+            if (linger) Thread.SpinWait(20_000);
         }
     }
 
