@@ -86,12 +86,11 @@ public sealed partial class GameHost
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads
     // to once the one before has arrived (its scene object, the transform, the list of colliders a move tells, those
-    // colliders, their objects). A step that reads what the step before asked for at the same turn of the walk waits
-    // for it as a plain load would, so each read comes at least a turn after its fetch. What only the grid's filing of
-    // the moves reads (grid entries, slots), the filing asks for itself: asked for here as well, it cost the walk more
-    // than it saved.
+    // colliders, their objects, their entries in the grid when the next tick files them). A step that reads what the
+    // step before asked for at the same turn of the walk waits for it as a plain load would, so each read comes at
+    // least a turn after its fetch. The colliders' slots, which only the filing reads, it asks for itself.
     private const int WarmComponent = 14, WarmObject = 11, WarmTransform = 8, WarmColliderList = 6, WarmColliders = 4,
-        WarmColliderObjects = 2;
+        WarmColliderObjects = 2, WarmEntries = 1;
     // A behaviour with many fields, an enemy's say, spans several cache lines; its type is not known before it arrives.
     private const int WarmComponentLines = 5;
     // A shorter walk stays in the cache from frame to frame, and asking ahead only costs it time: about 5% of the frame
@@ -113,6 +112,8 @@ public sealed partial class GameHost
         }
         if (i + WarmColliders < count && tickers[i + WarmColliders].SceneObject is { } nearer) nearer.Transform.WarmColliders();
         if (i + WarmColliderObjects < count && tickers[i + WarmColliderObjects].SceneObject is { } next) next.Transform.WarmColliderObjects();
+        // While a run of enemies holds its filing back, the entries are written after the walk, not in the next tick.
+        if (i + WarmEntries < count && !Physics.HoldsSettle && tickers[i + WarmEntries].SceneObject is { } nearest) nearest.Transform.WarmColliderEntries();
     }
 
     private void RunFixedSteps()

@@ -159,6 +159,7 @@ public sealed partial class Physics2D
     }
 
     /// <summary>Asks ahead for the grid entries a re-filing of <paramref name="c"/> will write.</summary>
+    internal void WarmEntries(Collider2D c) => _grid.WarmEntries(c);
 
     // ---- circle overlap ----
 

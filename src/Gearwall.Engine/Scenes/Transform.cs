@@ -273,6 +273,17 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Fetches ahead the grid entries of those colliders, which their re-filing after the move writes.</summary>
+    internal void WarmColliderEntries()
+    {
+        if (_collidersBelow == 0 || SceneObject.Host is not { } host) return;
+        var colliders = _subtreeColliders;
+        for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
+        {
+            if (colliders[i] is { } c) host.Physics.WarmEntries(c);
+        }
+    }
+
     /// <summary>Whether a collider a move of this transform tells waits to be filed in the grid again.</summary>
     internal bool AnyColliderDirty()
     {
