@@ -31,7 +31,7 @@ public static class ReferenceScene
     public static int Workers { get; } =
         int.TryParse(Environment.GetEnvironmentVariable("GEARWALL_BENCH_WORKERS"), out int n) && n > 0 ? n : Math.Min(8, Environment.ProcessorCount);
 
-    /// <summary>Whether the workers keep to processors of their own (<see cref="ParallelWork.OwnProcessors"/>):
+    /// <summary>Whether the workers sleep on processors of their own (<see cref="ParallelWork.OwnProcessors"/>):
     /// GEARWALL_BENCH_OWN_PROCESSORS=0 turns it off, to compare the two in runs side by side.</summary>
     public static bool OwnProcessors { get; } = Environment.GetEnvironmentVariable("GEARWALL_BENCH_OWN_PROCESSORS") != "0";
 

@@ -17,8 +17,8 @@ public interface IIndexedWork
 /// <para>The helpers are threads of its own, started at the first run that needs them, rather than the shared pool's:
 /// the pool wakes its threads one after another, each new one asking for the next, so in a frame the last helpers
 /// joined milliseconds after the caller had started, and the frame waited for them. Each helper here has its own
-/// mailbox and wake-up, so a run wakes them all at once, and, where the system allows, processors of its own (see
-/// <see cref="ProcessorSets"/>), so that helpers woken together run together.</para>
+/// mailbox and wake-up, so a run wakes them all at once, and, where the system allows, sleeps on processors of its
+/// own (see <see cref="ProcessorSets"/>), so that helpers woken together run together.</para>
 /// </summary>
 public sealed class ParallelWork : IDisposable
 {
@@ -31,22 +31,16 @@ public sealed class ParallelWork : IDisposable
     /// <summary>Most threads one <see cref="Run"/> uses, the caller's included.</summary>
     public int Workers { get; }
 
-    /// <summary>Whether each helper keeps to processors of its own where the system allows it (see
-    /// <see cref="ProcessorSets"/>); on by default. Off, they run wherever the scheduler puts them. A helper takes the
-    /// change when it next wakes.</summary>
+    /// <summary>Whether each helper sleeps on processors of its own where the system allows it (see
+    /// <see cref="ProcessorSets"/>); on by default. Off, they wake wherever the scheduler puts them. A helper takes the
+    /// change when it next goes to sleep.</summary>
     public bool OwnProcessors
     {
         get => _ownProcessors;
-        set
-        {
-            if (_ownProcessors == value) return;
-            _ownProcessors = value;
-            Interlocked.Increment(ref _placement);
-        }
+        set => _ownProcessors = value;
     }
 
     private volatile bool _ownProcessors = true;
-    private int _placement;
 
     /// <summary>Runs <paramref name="work"/> for the indices 0 to <paramref name="count"/> − 1. The first exception an item
     /// throws is rethrown here, after the others have finished.</summary>
@@ -120,7 +114,7 @@ public sealed class ParallelWork : IDisposable
         private volatile bool _stopped;
         // The processors the process allows and this helper's share of them; null where it cannot choose.
         private ulong[]? _allowed, _own;
-        private int _placed = -1;
+        private bool _kept;
 
         public Helper(ParallelWork owner, int index, int of)
         {
@@ -151,8 +145,9 @@ public sealed class ParallelWork : IDisposable
             if (_allowed is not null) _own = ProcessorSets.Share(_allowed, _index, _of);
             while (true)
             {
+                KeepToOwn();
                 _wake.Wait();
-                Place();
+                Free();
                 if (_stopped)
                 {
                     Interlocked.Exchange(ref _mail, null)?.Execute();
@@ -163,14 +158,20 @@ public sealed class ParallelWork : IDisposable
             }
         }
 
-        // Where the owner's choice changed since the last wake; a refusal leaves the helper where it was, which is
-        // only slower.
-        private void Place()
+        // Only while it sleeps: that is when the scheduler chooses where it wakes. Awake it may go anywhere, so that a
+        // helper whose own processors another program holds moves on rather than stall the run. A refusal leaves it
+        // where it was, which is only slower.
+        private void KeepToOwn()
         {
-            int wanted = Volatile.Read(ref _owner._placement);
-            if (wanted == _placed || _own is null) return;
-            _placed = wanted;
-            ProcessorSets.KeepThisThreadTo(_owner._ownProcessors ? _own : _allowed!);
+            if (_kept || _own is null || !_owner._ownProcessors) return;
+            _kept = ProcessorSets.KeepThisThreadTo(_own);
+        }
+
+        private void Free()
+        {
+            if (!_kept) return;
+            _kept = false;
+            ProcessorSets.KeepThisThreadTo(_allowed!);
         }
     }
 

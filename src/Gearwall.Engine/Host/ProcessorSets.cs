@@ -7,9 +7,10 @@ namespace Gearwall.Engine;
 /// system lets a thread choose its processors (Linux).
 /// <para>Why: a scheduler that packs woken threads onto the processors already busy, as virtual machines' do to spare
 /// their host, puts a helper woken for a run beside another helper, and it starts only when that one has finished: a
-/// frame's runs had six processors of eight. Helpers on sets of their own cannot meet. Each set holds two processors
-/// or more, so a helper whose processor another program holds moves to its other one; with fewer processors than
-/// that the helpers are left to the scheduler. Where a thread runs changes no result, only how soon.</para>
+/// frame's runs had six processors of eight. Helpers that sleep on sets of their own wake apart. Each set holds two
+/// processors or more, so a helper whose processor another program holds wakes on its other one; with fewer
+/// processors than that the helpers are left to the scheduler. Where a thread runs changes no result, only how
+/// soon.</para>
 /// </summary>
 internal static partial class ProcessorSets
 {
@@ -17,13 +18,17 @@ internal static partial class ProcessorSets
     private const int Words = 16;
 
     /// <summary>The processors this thread may run on, or null where it cannot be told or chosen.</summary>
-    public static ulong[]? OfThisThread()
+    public static ulong[]? OfThisThread() => OfThread(0);
+
+    /// <summary>The processors the thread with the system's id <paramref name="thread"/> may run on (0: this one), or
+    /// null where it cannot be told.</summary>
+    public static ulong[]? OfThread(int thread)
     {
         if (!OperatingSystem.IsLinux()) return null;
         var mask = new ulong[Words];
         try
         {
-            return GetAffinity(0, Words * sizeof(ulong), mask) == 0 ? mask : null;
+            return GetAffinity(thread, Words * sizeof(ulong), mask) == 0 ? mask : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -63,6 +68,23 @@ internal static partial class ProcessorSets
         }
         return share;
     }
+
+    /// <summary>This thread's id with the system, for <see cref="OfThread"/>; 0 where there is none to be had.</summary>
+    public static int SystemIdOfThisThread()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            return GetThreadId();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "gettid")]
+    private static partial int GetThreadId();
 
     [LibraryImport("libc", EntryPoint = "sched_getaffinity")]
     private static partial int GetAffinity(int thread, nint size, [Out] ulong[] mask);

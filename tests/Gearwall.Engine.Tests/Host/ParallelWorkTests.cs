@@ -110,37 +110,59 @@ public class ParallelWorkTests
     }
 
     [Fact]
-    public void Helpers_keep_to_processors_of_their_own_until_told_otherwise()
+    public void Helpers_sleep_on_processors_of_their_own_and_run_anywhere_until_told_otherwise()
     {
         const int workers = 3;
         var allowed = ProcessorSets.OfThisThread();
         // Where threads cannot choose, or there are too few processors for two each, nothing is kept to.
         if (allowed is null || ProcessorSets.Share(allowed, 0, workers - 1) is null) return;
+        var shares = Enumerable.Range(0, workers - 1).Select(h => ProcessorSets.Share(allowed, h, workers - 1)!).ToList();
         using var work = new ParallelWork(workers);
         var seen = new Where();
+        // The first run wakes helpers that have not slept on their own processors yet; the second, helpers that have.
         work.Run(seen, 64);
-        var helpers = seen.Masks.Where(kv => kv.Key != Environment.CurrentManagedThreadId).Select(kv => kv.Value).ToList();
+        seen.Threads.Clear();
+        work.Run(seen, 64);
+        var helpers = seen.Threads.Where(kv => kv.Key != ProcessorSets.SystemIdOfThisThread()).ToList();
         Assert.NotEmpty(helpers);
-        foreach (var mask in helpers)
-        {
-            Assert.Contains(Enumerable.Range(0, workers - 1), h => ProcessorSets.Share(allowed, h, workers - 1)!.SequenceEqual(mask));
-        }
-        Assert.Equal(helpers.Count, helpers.Select(m => string.Join(",", m)).Distinct().Count());
+        // Awake, anywhere the process may run.
+        Assert.All(helpers, kv => Assert.Equal(allowed, kv.Value));
+        // Asleep again, each on a share of its own.
+        var asleep = helpers.Select(kv => WhenSettled(kv.Key, mask => shares.Any(s => s.SequenceEqual(mask)))).ToList();
+        Assert.All(asleep, mask => Assert.Contains(shares, s => s.SequenceEqual(mask)));
+        Assert.Equal(asleep.Count, asleep.Select(m => string.Join(",", m)).Distinct().Count());
 
         work.OwnProcessors = false;
-        seen.Masks.Clear();
+        seen.Threads.Clear();
         work.Run(seen, 64);
-        Assert.All(seen.Masks.Values, mask => Assert.Equal(allowed, mask));
+        foreach (var (thread, mask) in seen.Threads)
+        {
+            Assert.Equal(allowed, mask);
+            Assert.Equal(allowed, WhenSettled(thread, m => m.SequenceEqual(allowed)));
+        }
     }
 
-    /// <summary>Each thread's processors, noted by the items it ran; each item lingers so the helpers all join in.</summary>
+    // A helper goes back to sleep a moment after the run returns.
+    private static ulong[] WhenSettled(int thread, Func<ulong[], bool> settled)
+    {
+        var mask = ProcessorSets.OfThread(thread)!;
+        for (int i = 0; i < 200 && !settled(mask); i++)
+        {
+            Thread.Sleep(5);
+            mask = ProcessorSets.OfThread(thread)!;
+        }
+        return mask;
+    }
+
+    /// <summary>Each thread's processors while it ran an item, by its system id; each item lingers so that the helpers
+    /// all join in.</summary>
     private sealed class Where : IIndexedWork
     {
-        public readonly System.Collections.Concurrent.ConcurrentDictionary<int, ulong[]> Masks = new();
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<int, ulong[]> Threads = new();
 
         public void Run(int index)
         {
-            Masks[Environment.CurrentManagedThreadId] = ProcessorSets.OfThisThread()!;
+            Threads[ProcessorSets.SystemIdOfThisThread()] = ProcessorSets.OfThisThread()!;
             Thread.SpinWait(20_000);
         }
     }
