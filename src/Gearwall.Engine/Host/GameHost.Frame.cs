@@ -86,8 +86,9 @@ public sealed partial class GameHost
 
     // How far ahead of the tick walk each step of the fetching runs: the component first, then each object it leads
     // to once the one before has arrived (its scene object, the transform, the list of colliders a move tells, those
-    // colliders, their objects, their entries in the grid). A step that reads what the step before asked for at the
-    // same turn of the walk waits for it as a plain load would, so each read comes at least a turn after its fetch.
+    // colliders, their objects, their entries in the grid when the next tick files them). A step that reads what the
+    // step before asked for at the same turn of the walk waits for it as a plain load would, so each read comes at
+    // least a turn after its fetch. The colliders' slots, which only the filing reads, it asks for itself.
     private const int WarmComponent = 14, WarmObject = 11, WarmTransform = 8, WarmColliderList = 6, WarmColliders = 4,
         WarmColliderObjects = 2, WarmEntries = 1;
     // A behaviour with many fields, an enemy's say, spans several cache lines; its type is not known before it arrives.

@@ -261,31 +261,26 @@ public sealed class Transform
         for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++) CacheWarmer.Warm(colliders[i], ColliderLines);
     }
 
-    /// <summary>Fetches ahead the objects of those colliders, which their re-filing reads.</summary>
+    /// <summary>Fetches ahead the objects of those colliders, through which a move tells the physics.</summary>
     internal void WarmColliderObjects()
     {
         if (_collidersBelow == 0) return;
         var colliders = _subtreeColliders;
         for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
         {
-            if (colliders[i] is not { } c) continue;
-            CacheWarmer.Warm(c._slots);
-            // The object's own colliders share its object and transform, which the walk has asked for already.
-            if (c.SceneObject is { } owner && owner != SceneObject) CacheWarmer.WarmBytes(owner, CacheWarmer.SizeOf<SceneObject>());
+            // The object's own colliders share its object, which the walk has asked for already.
+            if (colliders[i] is { SceneObject: { } owner } && owner != SceneObject) CacheWarmer.WarmBytes(owner, CacheWarmer.SizeOf<SceneObject>());
         }
     }
 
-    /// <summary>Fetches ahead the grid entries of those colliders, which their re-filing after the move writes, and
-    /// the transforms of those on other objects (asked for a turn after their objects, which lead to them).</summary>
+    /// <summary>Fetches ahead the grid entries of those colliders, which their re-filing after the move writes.</summary>
     internal void WarmColliderEntries()
     {
         if (_collidersBelow == 0 || SceneObject.Host is not { } host) return;
         var colliders = _subtreeColliders;
         for (int i = 0; i < _subtreeColliderCount && i < colliders.Length; i++)
         {
-            if (colliders[i] is not { } c) continue;
-            host.Physics.WarmEntries(c);
-            if (c.SceneObject is { } owner && owner != SceneObject) CacheWarmer.WarmBytes(owner.Transform, CacheWarmer.SizeOf<Transform>());
+            if (colliders[i] is { } c) host.Physics.WarmEntries(c);
         }
     }
 
