@@ -90,6 +90,10 @@ public sealed class ParallelWork : IDisposable
         var helpers = new Helper[Workers - 1];
         for (int i = 0; i < helpers.Length; i++) helpers[i] = new Helper(this, i, helpers.Length);
         _helpers = helpers;
+        // A helper that wakes late still holds its job when the next run starts, and a frame makes several runs: jobs
+        // made here, one per worker, spare the frames in play the allocation of one more (seen under load, about one
+        // frame in a few hundred).
+        for (int i = _jobs.Count; i < Workers; i++) _jobs.Add(new Job());
     }
 
     // A helper may start after the caller has drained its job; the job is reused only once every helper handed it
