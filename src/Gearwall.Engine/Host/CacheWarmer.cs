@@ -41,10 +41,15 @@ public static class CacheWarmer
     private static class Sized<T> where T : class
     {
         // The instance size the runtime keeps in the type's own record, after its flags word, counts the word before
-        // the object's start as well.
-        public static readonly int Bytes = ReadSize();
+        // the object's start as well. That record is the runtime's own, not a promise: a size no class of this game
+        // comes near means it reads differently, and two lines are asked for instead, which is only slower.
+        public static readonly int Bytes = Plausible(ReadSize());
+
+        private const int MostBytes = 4096, Fallback = 128;
 
         private static unsafe int ReadSize() => (int)*(uint*)((byte*)typeof(T).TypeHandle.Value + 4) - sizeof(nint);
+
+        private static int Plausible(int bytes) => bytes > 0 && bytes <= MostBytes ? bytes : Fallback;
     }
 
     /// <summary>The cache line holding <paramref name="at"/> (inside an array, say).</summary>
