@@ -2,8 +2,9 @@ using System.Runtime.ExceptionServices;
 
 namespace Gearwall.Engine;
 
-/// <summary>One item of a piece of work spread over threads. It may only read the world: every item runs while the
-/// frame waits, on whichever thread takes it, and no host is current there.</summary>
+/// <summary>One item of a piece of work spread over threads. It may read the world and write only what is its own
+/// item's alone (its results, or state no other item touches, such as one collider's shape and grid entries): every
+/// item runs while the frame waits, on whichever thread takes it, and no host is current there.</summary>
 public interface IIndexedWork
 {
     void Run(int index);
