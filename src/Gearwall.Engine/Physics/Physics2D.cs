@@ -255,6 +255,17 @@ public sealed partial class Physics2D
         found.Colliders.AsSpan(0, Math.Min(sink.Count + 1, found.Colliders.Length)).Clear();
     }
 
+    /// <summary>The occupied cells a cell walk over the box visits (<paramref name="anyCells"/> false when there are
+    /// none); false where the box is wider than the crowd, for the general walk, which then looks at each collider
+    /// once.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool CellsToWalk(Vector2 min, Vector2 max, out bool anyCells, out int x0, out int y0, out int x1, out int y1)
+    {
+        _grid.CellRange(min, max, out x0, out y0, out x1, out y1);
+        anyCells = _grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1);
+        return !anyCells || !_grid.WiderThanCrowd(x0, y0, x1, y1);
+    }
+
     /// <summary>The ordered circle overlap over the cells, the way most queries go: every entry met is tested from
     /// the copy of its shape, and only where the hits sit is written down, so that the walk stores no reference and
     /// calls nothing. False, having done nothing, where the circle is wider than the crowd; the general walk, which
@@ -267,9 +278,7 @@ public sealed partial class Physics2D
         var grid = _grid;
         var min = center - new Vector2(radius);
         var max = center + new Vector2(radius);
-        grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
-        bool anyCells = grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1);
-        if (anyCells && ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * grid.BucketedCount + 16) return false;
+        if (!CellsToWalk(min, max, out bool anyCells, out int x0, out int y0, out int x1, out int y1)) return false;
         int n = 0;
         var oversized = grid.Oversized;
         if (oversized.Count != 0)
@@ -367,9 +376,7 @@ public sealed partial class Physics2D
         var grid = _grid;
         var min = center - new Vector2(radius);
         var max = center + new Vector2(radius);
-        grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
-        bool anyCells = grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1);
-        if (anyCells && ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * grid.BucketedCount + 16) return false;
+        if (!CellsToWalk(min, max, out bool anyCells, out int x0, out int y0, out int x1, out int y1)) return false;
         int seen = 0, tests = 0;
         if (anyCells && (seen = GatherCells(grid, x0, y0, x1, y1, layerMask, found, grow: false, out tests)) < 0) return false;
         var oversized = grid.Oversized;
@@ -866,8 +873,7 @@ public sealed partial class Physics2D
         }
         _grid.CellRange(min, max, out int x0, out int y0, out int x1, out int y1);
         if (!_grid.ClampToExtent(ref x0, ref y0, ref x1, ref y1)) return;
-        long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
-        if (cells > 2L * _grid.BucketedCount + 16)
+        if (_grid.WiderThanCrowd(x0, y0, x1, y1))
         {
             // A box wider than the crowd: looking at each collider once is cheaper than visiting empty cells.
             for (int i = 0; i < _colliders.Count; i++)

@@ -314,6 +314,10 @@ internal sealed class SpatialGrid
         y1 = CellOf(max.Y + _pad);
     }
 
+    /// <summary>Whether a cell range holds more cells than twice the filed colliders and a few: looking at each collider
+    /// once is then cheaper than visiting cells that are mostly empty.</summary>
+    public bool WiderThanCrowd(int x0, int y0, int x1, int y1) => ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > 2L * _bucketed + 16;
+
     /// <summary>Narrows a cell range to the occupied extent; false when nothing is left.</summary>
     public bool ClampToExtent(ref int x0, ref int y0, ref int x1, ref int y1)
     {
